@@ -1,0 +1,8 @@
+namespace Spadework.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Spadework.Engine.Meshes;
+
+public enum IndexFormat
+{
+    UInt16,
+    UInt32,
+}

@@ -1,0 +1,18 @@
+namespace Spadework.Engine.Meshes;
+
+/// <summary>
+/// What a mesh edit touched. <see cref="Vertices"/> lists the moved vertices when known (none means
+/// "possibly all"); <see cref="TopologyChanged"/> means triangles were added or removed.
+/// </summary>
+public sealed class MeshChange(int firstVertex, int lastVertex, IReadOnlyList<int>? vertices, bool topologyChanged)
+{
+    public int FirstVertex { get; } = firstVertex;
+
+    public int LastVertex { get; } = lastVertex;
+
+    public IReadOnlyList<int>? Vertices { get; } = vertices;
+
+    public bool TopologyChanged { get; } = topologyChanged;
+
+    public bool IsPartial => Vertices is not null && !TopologyChanged;
+}

@@ -1,0 +1,43 @@
+namespace Spadework.Engine.Storage;
+
+/// <summary>Where the game keeps player data: saves, settings, logs.</summary>
+public static class DataPaths
+{
+    public const string EnvironmentVariable = "SPADEWORK_DATA_DIR";
+
+    /// <summary>
+    /// The data folder: <paramref name="commandLine"/> if given, else $SPADEWORK_DATA_DIR, else
+    /// $XDG_DATA_HOME/Spadework, else ~/.local/share/Spadework.
+    /// </summary>
+    public static string Resolve(string? commandLine = null)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLine))
+        {
+            return Path.GetFullPath(commandLine);
+        }
+
+        var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv))
+        {
+            return Path.GetFullPath(fromEnv);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Spadework");
+    }
+
+    /// <summary>
+    /// Turns an object name into a single safe file-name part: path separators, ".." and characters
+    /// not allowed in file names are replaced, so the result always stays inside its folder.
+    /// </summary>
+    public static string SafeFileName(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var chars = name.Select(ch => ch is '/' or '\\' || invalid.Contains(ch) ? '_' : ch).ToArray();
+        var result = new string(chars).Replace("..", "__", StringComparison.Ordinal).Trim();
+        return result.Length == 0 ? "_" : result;
+    }
+}
