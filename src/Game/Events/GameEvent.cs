@@ -21,16 +21,22 @@ public class GameEvent : DataAsset
     /// itself does not disturb the calls still to come; one registered during the raise is not called.
     /// </summary>
     /// <remarks>
-    /// A listener that removes others can shrink the list under the walk: positions past its end are
-    /// skipped, so nobody is called twice and nothing is read out of range.
+    /// The walk goes over the listeners as they were when the raise began and skips any that a listener
+    /// unregistered on the way, so removing others can neither call someone twice nor run out of range.
     /// </remarks>
     public virtual void Raise()
     {
-        for (var i = listeners.Count - 1; i >= 0; i--)
+        if (listeners.Count == 0)
         {
-            if (i < listeners.Count)
+            return;
+        }
+
+        var present = listeners.ToArray();
+        for (var i = present.Length - 1; i >= 0; i--)
+        {
+            if (listeners.Contains(present[i]))
             {
-                listeners[i].OnEventRaised();
+                present[i].OnEventRaised();
             }
         }
     }
