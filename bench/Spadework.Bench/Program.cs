@@ -4,7 +4,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Benchmarks: none yet");
-        return 0;
+        var which = args.FirstOrDefault() ?? "all";
+        var result = 0;
+        if (which is "voxel" or "all")
+        {
+            result |= Voxel.VoxelEditBench.Run();
+        }
+
+        return result;
     }
 }
