@@ -27,6 +27,9 @@ public sealed class StoredSettings
 
     public bool IsDirty { get; private set; }
 
+    /// <summary>Raised after a key is set, with that key (diagnostics and tests that follow write order).</summary>
+    public event Action<string>? KeyWritten;
+
     public IEnumerable<string> Keys => values.Keys;
 
     public static StoredSettings InMemory() => new(null);
@@ -100,6 +103,7 @@ public sealed class StoredSettings
     {
         values[key] = value;
         IsDirty = true;
+        KeyWritten?.Invoke(key);
     }
 
     private void Load()
