@@ -3,6 +3,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Game.Progression;
 using Spadework.Game.Tools;
 using Spadework.Sdk.Joystick;
 
@@ -17,7 +18,8 @@ internal sealed class PlayerRig : IDisposable
 
     public PlayerRig(Vector3 start, Action<Scene, PlayerRig>? level = null)
     {
-        test = HeadlessHost.Create();
+        test = HeadlessHost.Create(Path.Combine(Path.GetTempPath(), "spadework-no-resources"));
+        Host.Resources.RegisterAsset(PlayerStatsManager.AssetName, new PlayerStatsManager());
         Host.Scenes.LoadNow("T", scene =>
         {
             level?.Invoke(scene, this);
@@ -31,6 +33,11 @@ internal sealed class PlayerRig : IDisposable
             Movement = Body.AddComponent<MovementController>();
             Movement.m_Joystick = Joystick;
             Look = Body.AddComponent<CameraLook>();
+            Jetpack = Body.AddComponent<JetpackController>();
+            JumpButton = scene.CreateObject("JumpButton");
+            JetpackButton = scene.CreateObject("JetpackButton");
+            Jetpack.jumpButton = JumpButton;
+            Jetpack.jetpackButton = JetpackButton;
             var camera = scene.CreateObject("Camera", Body.Transform);
             camera.Tag = Camera.MainCameraTag;
             camera.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
@@ -54,6 +61,14 @@ internal sealed class PlayerRig : IDisposable
     public CameraLook Look { get; private set; } = null!;
 
     public Camera Camera { get; private set; } = null!;
+
+    public JetpackController Jetpack { get; private set; } = null!;
+
+    public SceneObject JumpButton { get; private set; } = null!;
+
+    public SceneObject JetpackButton { get; private set; } = null!;
+
+    public PlayerStatsManager Stats => PlayerStatsManager.Instance!;
 
     public OnScreenJoystick Joystick { get; private set; } = null!;
 
