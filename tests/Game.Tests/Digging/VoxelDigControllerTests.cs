@@ -75,7 +75,7 @@ public sealed class VoxelDigControllerTests
         t.Host.RunFrames(4, 0.02f);
 
         Assert.Equal(4, terrain.EditCount);
-        Assert.False(terrain.IsSolid(new(8f, VoxelDigScene.Ground - 0.3f, 8f)));
+        Assert.False(terrain.IsSolid(new(8.13f, VoxelDigScene.Ground - 0.3f, 7.79f)));
     }
 
     [Theory]

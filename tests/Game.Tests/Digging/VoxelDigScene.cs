@@ -27,7 +27,7 @@ internal static class VoxelDigScene
     {
         var o = scene.CreateObject("Main Camera");
         o.Tag = Camera.MainCameraTag;
-        o.Transform.Position = position ?? new Vector3(8f, 12f, 8f);
+        o.Transform.Position = position ?? new Vector3(8.13f, 12f, 7.79f);
         o.Transform.LookAt(o.Transform.Position - Vector3.UnitY, Vector3.UnitZ);
         return o.AddComponent<Camera>();
     }
