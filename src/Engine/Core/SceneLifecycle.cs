@@ -89,6 +89,11 @@ internal sealed class SceneLifecycle(GameHost host)
                         {
                             TryAwaken(c);
                         }
+                        else if (!deferred.Contains(c))
+                        {
+                            // Switched on during a build: it wakes with the build's components.
+                            deferred.Add(c);
+                        }
                     }
                     else if (c.State == ComponentState.Awake && c.Enabled && !c.EnableNotified)
                     {
