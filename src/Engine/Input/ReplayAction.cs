@@ -1,0 +1,20 @@
+namespace Spadework.Engine.Input;
+
+/// <summary>What one line of a replay file does; the names are the file's words in lower case.</summary>
+public enum ReplayAction
+{
+    KeyDown,
+    KeyUp,
+    MouseDown,
+    MouseMove,
+    MouseUp,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TouchCancel,
+    ButtonDown,
+    ButtonUp,
+    Axis,
+    Look,
+    Scroll,
+}
