@@ -3,6 +3,8 @@ using Raylib_cs;
 using Spadework.Engine.Input;
 using GamepadAxis = Spadework.Engine.Input.GamepadAxis;
 using GamepadButton = Spadework.Engine.Input.GamepadButton;
+using MouseButton = Spadework.Engine.Input.MouseButton;
+using RlMouse = Raylib_cs.MouseButton;
 
 namespace Spadework.Engine.Backend;
 
@@ -19,6 +21,7 @@ internal sealed class RaylibInput
     private readonly HashSet<GamepadButton> buttonsDown = new();
     private readonly Dictionary<GamepadAxis, float> axes = new();
     private readonly Dictionary<int, Vector2> touches = new();
+    private readonly HashSet<MouseButton> otherButtons = new();
     private Vector2 mouse = new(-1, -1);
     private bool mouseDown;
     private bool cursorHidden;
@@ -46,6 +49,7 @@ internal sealed class RaylibInput
                 keysDown.Clear();
                 buttonsDown.Clear();
                 touches.Clear();
+                otherButtons.Clear();
                 mouseDown = false;
             }
         }
@@ -65,10 +69,11 @@ internal sealed class RaylibInput
             Record(new ReplayEvent(frame, ReplayAction.MouseMove) { Position = position });
         }
 
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var down = Raylib.IsMouseButtonDown(RlMouse.Left);
         if (down != mouseDown)
         {
             mouseDown = down;
+            input.SetMouseButton(MouseButton.Left, down);
             if (down)
             {
                 input.PointerDown(ReplayEvent.MouseFinger, position);
@@ -79,6 +84,25 @@ internal sealed class RaylibInput
             }
 
             Record(new ReplayEvent(frame, down ? ReplayAction.MouseDown : ReplayAction.MouseUp) { Position = position });
+        }
+
+        foreach (var (button, code) in new[] { (MouseButton.Right, RlMouse.Right), (MouseButton.Middle, RlMouse.Middle) })
+        {
+            var held = Raylib.IsMouseButtonDown(code);
+            if (held != otherButtons.Contains(button))
+            {
+                if (held)
+                {
+                    otherButtons.Add(button);
+                }
+                else
+                {
+                    otherButtons.Remove(button);
+                }
+
+                input.SetMouseButton(button, held);
+                Record(new ReplayEvent(frame, held ? ReplayAction.MouseButtonDown : ReplayAction.MouseButtonUp) { MouseButton = button });
+            }
         }
 
         if (!mouseDown)

@@ -51,7 +51,8 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.BeginTextureMode(target);
         }
 
-        Raylib.ClearBackground(ToColor(camera.BackgroundColor));
+        // The sky is scene-wide, whichever camera is the main one.
+        Raylib.ClearBackground(ToColor(settings.SkyColor));
         visibility.Run(host, camera, w / (float)h);
         if (shader.IsValid)
         {

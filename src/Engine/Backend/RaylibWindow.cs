@@ -113,6 +113,8 @@ public sealed class RaylibWindow(WindowOptions options)
             Directory.CreateDirectory(directory);
         }
 
+        // Batched 2D drawing (the UI) reaches the framebuffer only when flushed.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -8,6 +8,8 @@ public enum ReplayAction
     MouseDown,
     MouseMove,
     MouseUp,
+    MouseButtonDown,
+    MouseButtonUp,
     TouchDown,
     TouchMove,
     TouchUp,

@@ -20,6 +20,9 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
 
     public GamepadButton Button { get; init; }
 
+    /// <summary>For the right and middle buttons; the left one is the emulated finger (mousedown, mouseup).</summary>
+    public MouseButton MouseButton { get; init; }
+
     public GamepadAxis Axis { get; init; }
 
     public float Value { get; init; }
@@ -37,6 +40,7 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
                 break;
             case ReplayAction.MouseDown:
                 input.SetMousePosition(Position);
+                input.SetMouseButton(MouseButton.Left, true);
                 input.PointerDown(MouseFinger, Position);
                 break;
             case ReplayAction.MouseMove:
@@ -45,7 +49,14 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
                 break;
             case ReplayAction.MouseUp:
                 input.SetMousePosition(Position);
+                input.SetMouseButton(MouseButton.Left, false);
                 input.PointerUp(MouseFinger, Position);
+                break;
+            case ReplayAction.MouseButtonDown:
+                input.SetMouseButton(MouseButton, true);
+                break;
+            case ReplayAction.MouseButtonUp:
+                input.SetMouseButton(MouseButton, false);
                 break;
             case ReplayAction.TouchDown:
                 input.PointerDown(Finger, Position);
@@ -88,6 +99,7 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
             ReplayAction.TouchDown or ReplayAction.TouchMove or ReplayAction.TouchUp or ReplayAction.TouchCancel =>
                 $"{Finger.ToString(CultureInfo.InvariantCulture)} {F(Position.X)} {F(Position.Y)}",
             ReplayAction.ButtonDown or ReplayAction.ButtonUp => Button.ToString(),
+            ReplayAction.MouseButtonDown or ReplayAction.MouseButtonUp => MouseButton.ToString(),
             ReplayAction.Axis => $"{Axis} {F(Value)}",
             _ => F(Value),
         };

@@ -83,6 +83,9 @@ public static class ReplayReader
             case ReplayAction.ButtonDown or ReplayAction.ButtonUp:
                 Expect(1, "a gamepad button name");
                 return e with { Button = Name<GamepadButton>(args[0], "gamepad button") };
+            case ReplayAction.MouseButtonDown or ReplayAction.MouseButtonUp:
+                Expect(1, "a mouse button name");
+                return e with { MouseButton = Name<MouseButton>(args[0], "mouse button") };
             case ReplayAction.Axis:
                 Expect(2, "an axis name and a value from -1 to 1");
                 return e with { Axis = Name<GamepadAxis>(args[0], "gamepad axis"), Value = Math.Clamp(Number(args[1]), -1f, 1f) };

@@ -5,7 +5,7 @@ namespace Spadework.Engine.Rendering;
 
 /// <summary>
 /// Scene-wide lighting and fog of one host: the flat ambient colour, the distance fog and the sky colour
-/// shown where no camera clears the screen. The depth-driven light controller changes these every frame.
+/// the view is cleared to. The depth-driven light controller changes these every frame.
 /// </summary>
 public sealed class RenderSettings
 {
