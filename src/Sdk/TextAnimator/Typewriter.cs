@@ -102,7 +102,8 @@ public sealed class Typewriter : Component
         revealClock += Time.DeltaTime;
         var perChar = 1f / CharactersPerSecond;
         var shownText = target.ShownText;
-        while (shown < total && revealClock >= perChar)
+        // A small allowance so that frame times summing to a character's time reveal it.
+        while (shown < total && revealClock >= perChar - 1e-5f)
         {
             revealClock -= perChar;
             shown++;
