@@ -182,7 +182,8 @@ public sealed class MovementController : Component
         else
         {
             m_IsFloating = true;
-            if (m_CharacterController?.CollisionFlags == CollisionFlags.Above)
+            // Any touch above counts, also while brushing a tunnel wall.
+            if (m_CharacterController is { } c && c.CollisionFlags.HasFlag(CollisionFlags.Above))
             {
                 m_MovementDirection.Y = 0f;
             }
