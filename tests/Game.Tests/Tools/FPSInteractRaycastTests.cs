@@ -39,11 +39,12 @@ public sealed class FPSInteractRaycastTests
         rig.Frames(1);
         Assert.False(rig.Backdrop.ActiveSelf);
 
-        rig.Ring.Fills.Clear();
         rig.Place<CountingInteractable>(2f);
-        rig.Frames(2);
+        rig.Frames(1);
         Assert.True(rig.Backdrop.ActiveSelf);
-        Assert.Equal([0f, 0f, 0.25f], rig.Ring.Fills);
+        Assert.Equal(0f, rig.Ring.FillAmount);
+        rig.Frames(1);
+        Assert.Equal(0.25f, rig.Ring.FillAmount);
         rig.Frames(3);
         Assert.False(rig.Backdrop.ActiveSelf);
     }
@@ -56,7 +57,7 @@ public sealed class FPSInteractRaycastTests
         rig.Frames(1);
 
         Assert.Equal([1], thing.interactFrames);
-        Assert.All(rig.Ring.Fills, f => Assert.Equal(0f, f));
+        Assert.Equal(0f, rig.Ring.FillAmount);
         rig.Frames(5);
         Assert.Equal(1, thing.interacts);
     }

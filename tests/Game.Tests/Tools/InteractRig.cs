@@ -3,6 +3,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Tools;
 
 namespace Spadework.Game.Tests.Tools;
@@ -21,6 +22,7 @@ internal sealed class InteractRig : IDisposable
             Eye.AddComponent<Camera>();
             Ray = Eye.AddComponent<FPSInteractRaycast>();
             Ray.interactDelay = interactDelay;
+            Ring = scene.CreateObject("Ring").AddComponent<Image>();
             Ray.crosshair = Ring;
             Backdrop = scene.CreateObject("RingBackdrop");
             Ray.crosshairBG = Backdrop;
@@ -33,7 +35,7 @@ internal sealed class InteractRig : IDisposable
 
     public FPSInteractRaycast Ray { get; private set; } = null!;
 
-    public FakeRing Ring { get; } = new();
+    public Image Ring { get; private set; } = null!;
 
     public SceneObject Backdrop { get; private set; } = null!;
 
@@ -60,17 +62,6 @@ internal sealed class InteractRig : IDisposable
     public void Frames(int n, float dt = 0.25f) => Host.RunFrames(n, dt);
 
     public void Dispose() => test.Dispose();
-
-    internal sealed class FakeRing : ICrosshairRing
-    {
-        public List<float> Fills { get; } = new();
-
-        public float FillAmount
-        {
-            get => Fills.Count > 0 ? Fills[^1] : 0f;
-            set => Fills.Add(value);
-        }
-    }
 }
 
 /// <summary>Counts what the ray tells it; can refuse use or destroy itself when used.</summary>
