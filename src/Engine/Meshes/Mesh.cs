@@ -20,6 +20,12 @@ public sealed class Mesh
     private Vector2[] uv = [];
     private Vector3[] normals = [];
     private int[][]? vertexTriangles;
+    private Bounds bounds;
+
+    // Whether normals/bounds are the computed ones for the current positions; a commit only patches
+    // around the edit when they are, otherwise it recomputes them in full.
+    private bool normalsCurrent;
+    private bool boundsCurrent;
 
     public string Name { get; set; } = "Mesh";
 
@@ -28,7 +34,15 @@ public sealed class Mesh
     /// <summary>Hint that the mesh is edited often (the renderer keeps a dynamic buffer).</summary>
     public bool IsDynamic { get; private set; }
 
-    public Bounds Bounds { get; set; }
+    public Bounds Bounds
+    {
+        get => bounds;
+        set
+        {
+            bounds = value;
+            boundsCurrent = false;
+        }
+    }
 
     /// <summary>Bumped on every change.</summary>
     public int Version { get; private set; }
@@ -45,6 +59,8 @@ public sealed class Mesh
         {
             var topology = value.Length != vertices.Length;
             vertices = (Vector3[])value.Clone();
+            normalsCurrent = false;
+            boundsCurrent = false;
             if (topology)
             {
                 vertexTriangles = null;
@@ -61,6 +77,7 @@ public sealed class Mesh
         {
             triangles = (int[])value.Clone();
             vertexTriangles = null;
+            normalsCurrent = false;
             if (vertices.Length > 65535)
             {
                 IndexFormat = IndexFormat.UInt32;
@@ -97,6 +114,7 @@ public sealed class Mesh
         set
         {
             normals = (Vector3[])value.Clone();
+            normalsCurrent = false;
             Notify(new MeshChange(0, vertices.Length - 1, null, false));
         }
     }
@@ -113,6 +131,23 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>
+    /// Replaces the whole geometry at once, taking ownership of the arrays (no copies), and raises one
+    /// topology change: for meshes rebuilt wholesale, such as voxel chunks.
+    /// </summary>
+    public void SetGeometry(Vector3[] newVertices, int[] newTriangles, Vector3[] newNormals, Vector4[] newColors, Vector2[] newUv)
+    {
+        vertices = newVertices;
+        triangles = newTriangles;
+        normals = newNormals;
+        colors = newColors;
+        uv = newUv;
+        vertexTriangles = null;
+        IndexFormat = vertices.Length > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        RecalculateBounds();
+        Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true));
+    }
+
     public Mesh Clone()
     {
         var m = new Mesh
@@ -120,7 +155,9 @@ public sealed class Mesh
             Name = Name,
             IndexFormat = IndexFormat,
             IsDynamic = IsDynamic,
-            Bounds = Bounds,
+            bounds = bounds,
+            normalsCurrent = normalsCurrent,
+            boundsCurrent = boundsCurrent,
             vertices = (Vector3[])vertices.Clone(),
             triangles = (int[])triangles.Clone(),
             colors = (Vector4[])colors.Clone(),
@@ -132,6 +169,68 @@ public sealed class Mesh
 
     /// <summary>Area-weighted vertex normals over every triangle.</summary>
     public void RecalculateNormals()
+    {
+        ComputeAllNormals();
+        Notify(new MeshChange(0, vertices.Length - 1, null, false));
+    }
+
+    public void RecalculateBounds()
+    {
+        boundsCurrent = true;
+        if (vertices.Length == 0)
+        {
+            bounds = default;
+            return;
+        }
+
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>
+    /// After in-place edits of the listed vertices: recomputes the normals of every vertex sharing a
+    /// triangle with them and the bounds (the same result as <see cref="RecalculateNormals"/> and
+    /// <see cref="RecalculateBounds"/>), and notifies listeners. The change lists the moved vertices; its
+    /// range covers every vertex whose position or normal changed.
+    /// </summary>
+    public void CommitVertexChanges(IReadOnlyList<int> changed)
+    {
+        int first;
+        int last;
+        if (!normalsCurrent || normals.Length != vertices.Length)
+        {
+            // Authored or stale normals: the result must match a full recalculation.
+            ComputeAllNormals();
+            (first, last) = (0, vertices.Length - 1);
+        }
+        else
+        {
+            (first, last) = RecalculateNormalsAround(changed);
+        }
+
+        if (changed.Count > 0 || !boundsCurrent)
+        {
+            RecalculateBounds();
+        }
+
+        Notify(new MeshChange(first, last, changed, false));
+    }
+
+    /// <summary>Triangles (by first index into the triangle list) that use each vertex.</summary>
+    public int[] TrianglesOfVertex(int vertex)
+    {
+        BuildAdjacency();
+        return vertexTriangles![vertex];
+    }
+
+    private void ComputeAllNormals()
     {
         if (normals.Length != vertices.Length)
         {
@@ -152,73 +251,18 @@ public sealed class Mesh
             normals[i] = SafeNormalize(normals[i]);
         }
 
-        Notify(new MeshChange(0, vertices.Length - 1, null, false));
+        normalsCurrent = true;
     }
 
-    public void RecalculateBounds()
-    {
-        if (vertices.Length == 0)
-        {
-            Bounds = default;
-            return;
-        }
-
-        var min = vertices[0];
-        var max = vertices[0];
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-
-        Bounds = Bounds.FromMinMax(min, max);
-    }
-
-    /// <summary>
-    /// After in-place edits of the listed vertices: recomputes the normals of every vertex sharing a
-    /// triangle with them (same result as <see cref="RecalculateNormals"/>), refreshes the bounds and
-    /// notifies listeners of the touched range.
-    /// </summary>
-    public void CommitVertexChanges(IReadOnlyList<int> changed)
-    {
-        if (changed.Count == 0)
-        {
-            Notify(new MeshChange(0, -1, changed, false));
-            return;
-        }
-
-        if (normals.Length != vertices.Length)
-        {
-            RecalculateNormals();
-        }
-        else
-        {
-            RecalculateNormalsAround(changed);
-        }
-
-        RecalculateBounds();
-        var first = int.MaxValue;
-        var last = -1;
-        foreach (var v in changed)
-        {
-            first = Math.Min(first, v);
-            last = Math.Max(last, v);
-        }
-
-        Notify(new MeshChange(first, last, changed, false));
-    }
-
-    /// <summary>Triangles (by first index into the triangle list) that use each vertex.</summary>
-    public int[] TrianglesOfVertex(int vertex)
-    {
-        BuildAdjacency();
-        return vertexTriangles![vertex];
-    }
-
-    private void RecalculateNormalsAround(IReadOnlyList<int> changed)
+    private (int First, int Last) RecalculateNormalsAround(IReadOnlyList<int> changed)
     {
         BuildAdjacency();
         var affected = new HashSet<int>();
+        foreach (var v in changed)
+        {
+            affected.Add(v);
+        }
+
         foreach (var v in changed)
         {
             foreach (var t in vertexTriangles![v])
@@ -240,6 +284,16 @@ public sealed class Mesh
 
             normals[v] = SafeNormalize(sum);
         }
+
+        var first = int.MaxValue;
+        var last = -1;
+        foreach (var v in affected)
+        {
+            first = Math.Min(first, v);
+            last = Math.Max(last, v);
+        }
+
+        return last < 0 ? (0, -1) : (first, last);
     }
 
     private void BuildAdjacency()

@@ -1,0 +1,121 @@
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Storage;
+
+namespace Spadework.Game.Digging;
+
+/// <summary>
+/// The file in the data folder that keeps one terrain object's dug mesh between runs.
+/// </summary>
+internal static class DugMeshFile
+{
+    /// <summary>
+    /// The object's file: data folder + name + "_mesh.bytes". The name comes from the scene, so it is
+    /// made a plain file name first and can never point outside the data folder.
+    /// </summary>
+    public static string PathFor(string dataDirectory, string objectName) =>
+        Path.Combine(dataDirectory, DataPaths.SafeFileName(objectName + "_mesh.bytes"));
+
+    /// <summary>Writes the mesh, replacing the file at once (never a half-written file).</summary>
+    public static void Save(Mesh mesh, string path)
+    {
+        var record = new MeshSaveData(mesh.Vertices, mesh.Triangles, mesh.Colors, mesh.Uv);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, record.ToBytes());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the mesh to {path}: {e.Message}");
+            return;
+        }
+
+        Log.Info("Mesh saved to: " + path);
+    }
+
+    /// <summary>
+    /// The mesh stored at <paramref name="path"/>, or none when the file cannot be used: then the file is
+    /// kept aside (so a later save cannot overwrite the player's terrain) and one error line is logged.
+    /// </summary>
+    public static Mesh? Load(string path, string meshName)
+    {
+        MeshSaveData record;
+        try
+        {
+            record = MeshSaveData.FromBytes(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is MeshFileFormatException or IOException or UnauthorizedAccessException)
+        {
+            return Reject(path, e.Message);
+        }
+
+        var problem = FindProblem(record);
+        if (problem is not null)
+        {
+            return Reject(path, problem);
+        }
+
+        var vertices = record.GetVertices();
+        var mesh = new Mesh
+        {
+            Name = meshName,
+            // Terrains past 65,535 vertices need 32-bit indices, or the stored mesh would not load.
+            IndexFormat = vertices.Length > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16,
+        };
+        mesh.Vertices = vertices;
+        mesh.Triangles = record.triangles;
+        mesh.Colors = record.GetColors();
+        mesh.Uv = record.GetUVs();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>What makes a well-formed record unusable as a mesh, if anything.</summary>
+    private static string? FindProblem(MeshSaveData record)
+    {
+        var vertexCount = record.verticesData.Length / 3;
+        foreach (var f in record.verticesData)
+        {
+            if (!float.IsFinite(f))
+            {
+                return "a vertex position is not a finite number";
+            }
+        }
+
+        if (record.triangles.Length % 3 != 0)
+        {
+            return $"{record.triangles.Length} triangle indices do not make whole triangles";
+        }
+
+        foreach (var index in record.triangles)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                return $"triangle index {index} is outside the {vertexCount} vertices";
+            }
+        }
+
+        var colors = record.colorsData.Length / 4;
+        if (colors != 0 && colors != vertexCount)
+        {
+            return $"{colors} colours for {vertexCount} vertices";
+        }
+
+        var uvs = record.uvData.Length / 2;
+        if (uvs != 0 && uvs != vertexCount)
+        {
+            return $"{uvs} texture coordinates for {vertexCount} vertices";
+        }
+
+        return null;
+    }
+
+    private static Mesh? Reject(string path, string reason)
+    {
+        var aside = AtomicFile.KeepAside(path);
+        var kept = aside is null ? "it stays in place" : $"kept it as {aside}";
+        Log.Error($"Could not load the mesh from {path} ({reason}); {kept} and using the terrain as built.");
+        return null;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+
+namespace Spadework.Game.Digging;
+
+/// <summary>
+/// While a finger (or the mouse) is held on the screen, adds detail to the mesh where the pointer
+/// meets the world by splitting the nearby triangles in four, then presses the nearby vertices down.
+/// Needs no energy and keeps no file.
+/// </summary>
+public sealed class OptimizedVexelDigging : Component
+{
+    private const int SubdivideColliderEvery = 10;
+    private const int DigColliderEvery = 5;
+
+    public float digRadius = 1f;
+    public float digDepth = 0.2f;
+    public int maxVertices = 10000;
+
+    private readonly List<int> reached = new();
+    private readonly List<int> toSplit = new();
+    private MeshFilter? meshFilter;
+    private Mesh? mesh;
+    private MeshCollider? meshCollider;
+    private MeshVertexIndex? vertexIndex;
+    private bool colliderTopologyBehind;
+
+    protected override void Start()
+    {
+        meshFilter = GetComponent<MeshFilter>();
+        meshCollider = GetComponent<MeshCollider>();
+        if (meshFilter is null)
+        {
+            Log.Error($"{Name} has no MeshFilter; it cannot be dug.");
+            return;
+        }
+
+        mesh = meshFilter.Mesh;
+        if (mesh is null)
+        {
+            Log.Error($"{Name} has no mesh to dig.");
+            return;
+        }
+
+        mesh.MarkDynamic();
+        DigColors.EnsureOnePerVertex(mesh);
+        vertexIndex = new MeshVertexIndex(mesh);
+    }
+
+    protected override void OnDestroy() => vertexIndex?.Dispose();
+
+    protected override void Update()
+    {
+        if (mesh is null || !TryGetHeldPointer(out var pointer) || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        if (!Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit))
+        {
+            return;
+        }
+
+        if (mesh.VertexCount < maxVertices)
+        {
+            SubdivideMesh(hit.Point);
+        }
+
+        ApplyDigging(hit.Point);
+    }
+
+    /// <summary>Splits every triangle with a vertex inside the dig sphere into four (keeping the original).</summary>
+    public void SubdivideMesh(Vector3 worldPoint)
+    {
+        if (mesh is null || meshFilter is null)
+        {
+            return;
+        }
+
+        var p = Transform.InverseTransformPoint(worldPoint);
+        CollectTrianglesToSplit(p);
+        if (toSplit.Count > 0)
+        {
+            var vertices = new List<Vector3>(mesh.VertexSpan.ToArray());
+            var triangles = new List<int>(mesh.TriangleSpan.ToArray());
+            var colors = new List<Vector4>(mesh.ColorSpan.ToArray());
+            var cache = new Dictionary<long, int>();
+            foreach (var i in toSplit)
+            {
+                int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                var ab = GetOrCreateMidpoint(a, b, vertices, colors, cache);
+                var bc = GetOrCreateMidpoint(b, c, vertices, colors, cache);
+                var ca = GetOrCreateMidpoint(c, a, vertices, colors, cache);
+                triangles.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
+            }
+
+            mesh.Vertices = [.. vertices];
+            mesh.Triangles = [.. triangles];
+            mesh.Colors = [.. colors];
+            colliderTopologyBehind = true;
+        }
+
+        mesh.RecalculateNormals();
+        meshFilter.Mesh = mesh;
+        if (Time.FrameCount % SubdivideColliderEvery == 0)
+        {
+            RefreshCollider();
+        }
+    }
+
+    /// <summary>Presses the vertices inside the dig sphere down and marks them a little more dug.</summary>
+    public void ApplyDigging(Vector3 worldPoint)
+    {
+        if (mesh is null || meshFilter is null || vertexIndex is null)
+        {
+            return;
+        }
+
+        var p = Transform.InverseTransformPoint(worldPoint);
+        var vertices = mesh.VertexSpan;
+        var colors = mesh.ColorSpan;
+        vertexIndex.FindWithin(p, digRadius, reached);
+        foreach (var i in reached)
+        {
+            var d = Vector3.Distance(vertices[i], p);
+            var t = Math.Clamp(d / digRadius, 0f, 1f);
+            vertices[i].Y = vertices[i].Y - digDepth * (1f - t);
+            colors[i].X = Math.Clamp(colors[i].X + 0.1f, 0f, 1f);
+        }
+
+        mesh.CommitVertexChanges(reached);
+        meshFilter.Mesh = mesh;
+        if (Time.FrameCount % DigColliderEvery == 0)
+        {
+            RefreshCollider();
+        }
+    }
+
+    /// <summary>
+    /// The vertex half-way between <paramref name="indexA"/> and <paramref name="indexB"/>, made once per
+    /// edge and pass: the cache is keyed by the edge whichever way round it is walked.
+    /// </summary>
+    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache)
+    {
+        var key = EdgeKey(indexA, indexB);
+        if (cache.TryGetValue(key, out var existing))
+        {
+            return existing;
+        }
+
+        var index = vertices.Count;
+        vertices.Add((vertices[indexA] + vertices[indexB]) * 0.5f);
+        colors.Add((colors[indexA] + colors[indexB]) * 0.5f);
+        cache[key] = index;
+        return index;
+    }
+
+    // Both indices in full: unique for any vertex count, not only below 65,536.
+    private static long EdgeKey(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
+
+    /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; in list order.</summary>
+    private void CollectTrianglesToSplit(Vector3 p)
+    {
+        toSplit.Clear();
+        if (mesh!.VertexCount >= maxVertices)
+        {
+            return;
+        }
+
+        vertexIndex!.FindWithin(p, digRadius, reached);
+        foreach (var v in reached)
+        {
+            toSplit.AddRange(mesh.TrianglesOfVertex(v));
+        }
+
+        toSplit.Sort();
+        var unique = 0;
+        for (var k = 0; k < toSplit.Count; k++)
+        {
+            if (unique == 0 || toSplit[k] != toSplit[unique - 1])
+            {
+                toSplit[unique++] = toSplit[k];
+            }
+        }
+
+        toSplit.RemoveRange(unique, toSplit.Count - unique);
+    }
+
+    private void RefreshCollider()
+    {
+        if (meshCollider is null)
+        {
+            return;
+        }
+
+        // Moved vertices reach the collider through the mesh's commits; new triangles need a rebuild.
+        if (colliderTopologyBehind || !ReferenceEquals(meshCollider.SharedMesh, mesh))
+        {
+            meshCollider.SharedMesh = null;
+            meshCollider.SharedMesh = mesh;
+            colliderTopologyBehind = false;
+        }
+    }
+
+    private bool TryGetHeldPointer(out Vector2 position)
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                position = touch.Position;
+                return true;
+            }
+        }
+
+        position = default;
+        return false;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+
+namespace Spadework.Game.Digging;
+
+/// <summary>
+/// Digs by cutting the triangles that touch the dig sphere out of the terrain and laying a flat
+/// 5 × 5-vertex floor ("Dug Mesh") one dig depth below the dig point.
+/// </summary>
+/// <remarks>
+/// The floor is placed in the terrain's local coordinates on an object at the world origin, so hole and
+/// floor line up while the terrain itself sits at the origin, unrotated and unscaled.
+/// </remarks>
+public sealed class VexelDiggingDynamic : Component
+{
+    public const string PatchName = "Dug Mesh";
+
+    private const int PatchSide = 5;
+
+    public Material? digMaterial;
+    public Texture? baseTexture;
+    public Texture? dugTexture;
+
+    private readonly List<int> reached = new();
+    private readonly List<int> cut = new();
+    private MeshFilter? meshFilter;
+    private Mesh? mesh;
+    private MeshCollider? meshCollider;
+    private MeshRenderer? meshRenderer;
+    private string savePath = string.Empty;
+    private MeshVertexIndex? vertexIndex;
+
+    protected override void Start()
+    {
+        meshFilter = GetComponent<MeshFilter>();
+        meshCollider = GetComponent<MeshCollider>();
+        meshRenderer = GetComponent<MeshRenderer>();
+        if (meshFilter is null)
+        {
+            Log.Error($"{Name} has no MeshFilter; it cannot be dug.");
+            return;
+        }
+
+        savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+        if (File.Exists(savePath))
+        {
+            LoadMesh();
+        }
+
+        if (mesh is null)
+        {
+            mesh = meshFilter.Mesh;
+            if (mesh is null)
+            {
+                Log.Error($"{Name} has no mesh to dig.");
+                return;
+            }
+
+            mesh.MarkDynamic();
+        }
+
+        DigColors.EnsureOnePerVertex(mesh);
+        ApplyMaterial();
+    }
+
+    protected override void OnDestroy() => vertexIndex?.Dispose();
+
+    /// <summary>One stroke: cuts out every triangle with a vertex inside the sphere and adds a floor patch below.</summary>
+    public void ApplyDigging(Vector3 worldPoint, float digRadius, float digDepth)
+    {
+        if (mesh is null || meshFilter is null)
+        {
+            return;
+        }
+
+        var p = Transform.InverseTransformPoint(worldPoint);
+        CollectTrianglesToCut(p, digRadius);
+        if (cut.Count > 0)
+        {
+            mesh.Triangles = RemoveTriangles(mesh.TriangleSpan, cut);
+        }
+
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        meshFilter.Mesh = mesh;
+        GenerateNewMesh(p, digRadius, digDepth);
+        if (meshCollider is not null)
+        {
+            meshCollider.SharedMesh = null;
+            meshCollider.SharedMesh = mesh;
+        }
+    }
+
+    /// <summary>Builds the floor patch: a square of side 2r centred under <paramref name="p"/> (terrain-local), one depth below.</summary>
+    public void GenerateNewMesh(Vector3 p, float digRadius, float digDepth)
+    {
+        var vertices = new Vector3[PatchSide * PatchSide];
+        var colors = new Vector4[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        for (var x = 0; x < PatchSide; x++)
+        {
+            for (var z = 0; z < PatchSide; z++)
+            {
+                var k = PatchSide * x + z;
+                vertices[k] = new Vector3(
+                    p.X + 2f * digRadius * (x * 0.25f - 0.5f),
+                    p.Y - digDepth,
+                    p.Z + 2f * digRadius * (z * 0.25f - 0.5f));
+                colors[k] = new Vector4(1f, 0f, 0f, 1f);
+                uvs[k] = new Vector2(x * 0.25f, z * 0.25f);
+            }
+        }
+
+        var triangles = new List<int>(32 * 3);
+        for (var x = 0; x < PatchSide - 1; x++)
+        {
+            for (var z = 0; z < PatchSide - 1; z++)
+            {
+                var a = 6 + x + 5 * z;
+                triangles.AddRange([a - 6, a - 1, a - 5, a - 5, a - 1, a]);
+            }
+        }
+
+        var patch = new Mesh { Name = PatchName };
+        patch.Vertices = vertices;
+        patch.Triangles = [.. triangles];
+        patch.Colors = colors;
+        patch.Uv = uvs;
+        patch.RecalculateNormals();
+        patch.RecalculateBounds();
+
+        var patchObject = SceneObject.Scene!.CreateObject(PatchName);
+        patchObject.AddComponent<MeshFilter>().Mesh = patch;
+        patchObject.AddComponent<MeshRenderer>().SharedMaterial = digMaterial;
+        patchObject.AddComponent<MeshCollider>().SharedMesh = patch;
+        patchObject.Transform.SetParent(Transform, worldPositionStays: true);
+    }
+
+    public void ApplyMaterial()
+    {
+        if (digMaterial is null || meshRenderer is null)
+        {
+            return;
+        }
+
+        meshRenderer.Material = digMaterial;
+        meshRenderer.Material.SetTexture("_MainTex", baseTexture);
+        meshRenderer.Material.SetTexture("_DugTex", dugTexture);
+    }
+
+    public void SaveMesh()
+    {
+        if (mesh is null)
+        {
+            return;
+        }
+
+        DugMeshFile.Save(mesh, savePath);
+    }
+
+    public void LoadMesh()
+    {
+        if (meshFilter is null)
+        {
+            return;
+        }
+
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        if (loaded is not null)
+        {
+            mesh = loaded;
+            meshFilter.Mesh = mesh;
+            if (meshCollider is not null)
+            {
+                meshCollider.SharedMesh = mesh;
+            }
+
+            Log.Info("Mesh loaded from: " + savePath);
+        }
+
+        ApplyMaterial();
+    }
+
+    /// <summary>The same edge-midpoint step as the subdividing deformer; this one never subdivides.</summary>
+    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache)
+    {
+        var key = ((long)Math.Min(indexA, indexB) << 32) | (uint)Math.Max(indexA, indexB);
+        if (cache.TryGetValue(key, out var existing))
+        {
+            return existing;
+        }
+
+        var index = vertices.Count;
+        vertices.Add((vertices[indexA] + vertices[indexB]) * 0.5f);
+        colors.Add((colors[indexA] + colors[indexB]) * 0.5f);
+        cache[key] = index;
+        return index;
+    }
+
+    /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; ascending.</summary>
+    private void CollectTrianglesToCut(Vector3 p, float digRadius)
+    {
+        if (vertexIndex?.Mesh != mesh)
+        {
+            vertexIndex?.Dispose();
+            vertexIndex = new MeshVertexIndex(mesh!);
+        }
+
+        vertexIndex!.FindWithin(p, digRadius, reached);
+        cut.Clear();
+        foreach (var v in reached)
+        {
+            cut.AddRange(mesh!.TrianglesOfVertex(v));
+        }
+
+        cut.Sort();
+        var unique = 0;
+        for (var k = 0; k < cut.Count; k++)
+        {
+            if (unique == 0 || cut[k] != cut[unique - 1])
+            {
+                cut[unique++] = cut[k];
+            }
+        }
+
+        cut.RemoveRange(unique, cut.Count - unique);
+    }
+
+    /// <summary>The index list without the triangles starting at the given (ascending) positions.</summary>
+    private static int[] RemoveTriangles(ReadOnlySpan<int> triangles, List<int> starts)
+    {
+        var result = new int[triangles.Length - 3 * starts.Count];
+        var from = 0;
+        var to = 0;
+        foreach (var s in starts)
+        {
+            triangles[from..s].CopyTo(result.AsSpan(to));
+            to += s - from;
+            from = s + 3;
+        }
+
+        triangles[from..].CopyTo(result.AsSpan(to));
+        return result;
+    }
+}

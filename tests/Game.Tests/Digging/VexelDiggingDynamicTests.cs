@@ -1,0 +1,121 @@
+using System.Numerics;
+using Spadework.Engine.Hosting;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Digging;
+
+namespace Spadework.Game.Tests.Digging;
+
+public sealed class VexelDiggingDynamicTests
+{
+    private static Mesh Triangles(params Vector3[][] triangles)
+    {
+        var mesh = new Mesh();
+        mesh.Vertices = triangles.SelectMany(t => t).ToArray();
+        mesh.Triangles = Enumerable.Range(0, mesh.VertexCount).ToArray();
+        return mesh;
+    }
+
+    [Fact]
+    public void A_triangle_with_only_its_third_vertex_inside_the_sphere_is_cut_out()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = Triangles(
+            [new(5, 0, 0), new(6, 0, 0), new(0.2f, 0, 0)],
+            [new(5, 0, 5), new(6, 0, 5), new(5, 0, 6)],
+            [new(1, 0, 0), new(5, 0, 0), new(5, 0, 1)]);
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, authored);
+
+        // Vertex 8 of the last triangle lies exactly on the sphere: not inside.
+        dig.ApplyDigging(Vector3.Zero, 1f, 0.5f);
+
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal([3, 4, 5, 6, 7, 8], mesh.Triangles);
+        Assert.Equal(9, mesh.VertexCount);
+        Assert.Same(mesh, dig.GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
+    public void Each_stroke_adds_a_dug_floor_patch_below_the_dig_point()
+    {
+        using var t = HeadlessHost.Create();
+        var floorMaterial = new Material("Dug");
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(3, 10f), extra: o => o.GetComponent<VexelDiggingDynamic>()!.digMaterial = floorMaterial);
+
+        // Far from every vertex: nothing is cut, a patch is still added.
+        dig.ApplyDigging(new Vector3(5, 0, 5), 0.5f, 0.5f);
+        dig.ApplyDigging(new Vector3(5, 0, 15), 0.5f, 0.5f);
+
+        Assert.Equal(8 * 3, TerrainFixture.WorkingMesh(dig).Triangles.Length);
+        var patches = dig.Transform.Children.Where(c => c.SceneObject.Name == "Dug Mesh").ToArray();
+        Assert.Equal(2, patches.Length);
+
+        var patch = patches[0].SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(25, patch.VertexCount);
+        Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), patch.VertexSpan[0]);
+        Assert.Equal(new Vector3(5.5f, -0.5f, 5.5f), patch.VertexSpan[24]);
+        Assert.Equal([0, 5, 1, 1, 5, 6], patch.Triangles[..6]);
+        Assert.Equal(32 * 3, patch.Triangles.Length);
+        Assert.All(patch.Colors, c => Assert.Equal(new Vector4(1, 0, 0, 1), c));
+        Assert.Equal(new Vector2(1, 1), patch.Uv[24]);
+        Assert.All(patch.Normals, n => Assert.Equal(-Vector3.UnitY, n));
+        Assert.Same(floorMaterial, patches[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(patch, patches[0].SceneObject.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.Equal(Vector3.Zero, patches[0].Position);
+    }
+
+    [Fact]
+    public void The_patch_of_the_documented_stroke_spans_half_a_unit_each_way()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(3, 10f));
+
+        dig.GenerateNewMesh(Vector3.Zero, 0.5f, 0.5f);
+        t.Host.RunFrame(0.02f);
+
+        var patch = dig.Transform.Find("Dug Mesh")!.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), patch.VertexSpan[0]);
+        Assert.Equal(new Vector3(0.5f, -0.5f, 0.5f), patch.VertexSpan[24]);
+        Assert.Equal(Bounds.FromMinMax(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f)), patch.Bounds);
+    }
+
+    [Fact]
+    public void The_dig_material_carries_the_base_and_dug_textures()
+    {
+        using var t = HeadlessHost.Create();
+        var baseTexture = new Texture("Grass", 1, 1, new byte[4]);
+        var dugTexture = new Texture("Dirt", 1, 1, new byte[4]);
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(3, 1f), extra: o =>
+        {
+            var d = o.GetComponent<VexelDiggingDynamic>()!;
+            d.digMaterial = new Material("Dig");
+            d.baseTexture = baseTexture;
+            d.dugTexture = dugTexture;
+        });
+
+        var material = dig.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal("Dig", material.Name);
+        Assert.Same(baseTexture, material.GetTexture("_MainTex"));
+        Assert.Same(dugTexture, material.GetTexture("_DugTex"));
+    }
+
+    [Fact]
+    public void Its_saved_mesh_comes_back_with_the_hole()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(5, 1f);
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, authored);
+        dig.ApplyDigging(new Vector3(2, 0, 2), 0.5f, 0.5f);
+        var cut = TerrainFixture.WorkingMesh(dig).Triangles;
+        dig.SaveMesh();
+        t.Host.Dispose();
+
+        using var restarted = HeadlessHost.Open(t.DataDirectory);
+        var again = TerrainFixture.Load<VexelDiggingDynamic>(restarted, authored);
+
+        Assert.Equal(cut, TerrainFixture.WorkingMesh(again).Triangles);
+        Assert.True(cut.Length < authored.Triangles.Length);
+        Assert.True(restarted.Logger.Contains("Mesh loaded from: " + Path.Combine(t.DataDirectory, "Terrain_mesh.bytes")));
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Digging;
+
+namespace Spadework.Game.Tests.Digging;
+
+public sealed class VexelDiggingTests
+{
+    // 9 × 9 vertices, 0.5 apart: vertex 40 sits at (2, 0, 2).
+    private const int Centre = 40;
+    private static readonly Vector3 CentrePoint = new(2, 0, 2);
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1.5f, 0f)]
+    public void A_vertex_sinks_by_the_depth_falling_off_to_nothing_at_the_radius(float distance, float share)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+
+        // Radius 1 and depth 0.8, dug at a point `distance` beside vertex 40 along x.
+        dig.ApplyDigging(CentrePoint - new Vector3(distance, 0, 0), 1f, 0.8f);
+
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal(-0.8f * share, mesh.VertexSpan[Centre].Y, 6);
+        Assert.Equal(share > 0 ? 0.5f : 0f, mesh.ColorSpan[Centre].X);
+    }
+
+    [Fact]
+    public void Two_strokes_at_one_point_sink_twice_and_mark_red_half_then_full()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal(0f, mesh.ColorSpan[Centre].X);
+
+        // Each stroke lands where the ray meets the surface: on the sunken vertex.
+        dig.ApplyDigging(CentrePoint, 1f, 0.3f);
+        Assert.Equal(0.5f, mesh.ColorSpan[Centre].X);
+        dig.ApplyDigging(mesh.VertexSpan[Centre], 1f, 0.3f);
+        Assert.Equal(1f, mesh.ColorSpan[Centre].X);
+        Assert.Equal(-0.6f, mesh.VertexSpan[Centre].Y, 6);
+        dig.ApplyDigging(mesh.VertexSpan[Centre], 1f, 0.3f);
+
+        Assert.Equal(1f, mesh.ColorSpan[Centre].X);
+        Assert.Equal(-0.9f, mesh.VertexSpan[Centre].Y, 6);
+    }
+
+    [Fact]
+    public void The_stroke_is_dug_in_the_terrains_local_space_and_never_changes_the_authored_mesh()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(9, 0.5f);
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
+        dig.Transform.Position = new Vector3(10, 5, 0);
+
+        dig.ApplyDigging(new Vector3(12, 5, 2), 1f, 1f);
+
+        Assert.Equal(-1f, TerrainFixture.WorkingMesh(dig).VertexSpan[Centre].Y);
+        Assert.Equal(0f, authored.VertexSpan[Centre].Y);
+        Assert.Empty(authored.ColorSpan.ToArray());
+    }
+
+    [Fact]
+    public void A_stroke_that_reaches_no_vertex_still_refreshes_normals_bounds_and_collider()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f, jitter: 0.1f));
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        var expected = mesh.Clone();
+        expected.RecalculateNormals();
+        expected.RecalculateBounds();
+        mesh.Normals = new Vector3[mesh.VertexCount];
+        mesh.Bounds = default;
+        dig.GetComponent<MeshCollider>()!.SharedMesh = null;
+        var changes = 0;
+        mesh.Changed += (_, _) => changes++;
+
+        dig.ApplyDigging(new Vector3(100, 0, 100), 1f, 1f);
+
+        Assert.Equal(expected.Normals, mesh.Normals);
+        Assert.Equal(expected.Bounds, mesh.Bounds);
+        Assert.Equal(1, changes);
+        Assert.Same(mesh, dig.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.Same(mesh, dig.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Fact]
+    public void Strokes_give_exactly_what_digging_every_vertex_gives()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(40, 0.5f, jitter: 0.3f);
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
+        var reference = authored.Clone();
+        reference.Colors = new Vector4[reference.VertexCount];
+        var random = new Random(5);
+
+        for (var stroke = 0; stroke < 60; stroke++)
+        {
+            // Some strokes reach past the edge, some miss the terrain, some are tiny.
+            var p = new Vector3((float)random.NextDouble() * 24 - 2, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() * 24 - 2);
+            var radius = stroke % 7 == 0 ? 0.2f : (float)random.NextDouble() * 3f;
+            var depth = (float)random.NextDouble() * 2.2f;
+            dig.ApplyDigging(p, radius, depth);
+            NaiveDig.Stroke(reference, p, radius, depth, 0.5f);
+        }
+
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal(reference.Vertices, mesh.Vertices);
+        Assert.Equal(reference.Colors, mesh.Colors);
+        Assert.Equal(reference.Normals, mesh.Normals);
+        Assert.Equal(reference.Bounds, mesh.Bounds);
+    }
+
+    [Fact]
+    public void A_saved_mesh_is_loaded_after_a_restart()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(9, 0.5f);
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
+        dig.ApplyDigging(CentrePoint, 1f, 0.5f);
+        var dug = TerrainFixture.WorkingMesh(dig);
+        dig.SaveMesh();
+        var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
+        Assert.True(t.Host.Logger.Contains("Mesh saved to: " + path));
+        t.Host.Dispose();
+
+        using var restarted = HeadlessHost.Open(t.DataDirectory);
+        var again = TerrainFixture.Load<VexelDigging>(restarted, authored);
+        var loaded = TerrainFixture.WorkingMesh(again);
+
+        Assert.True(restarted.Logger.Contains("Mesh loaded from: " + path));
+        Assert.Equal(dug.Vertices, loaded.Vertices);
+        Assert.Equal(dug.Triangles, loaded.Triangles);
+        Assert.Equal(dug.Colors, loaded.Colors);
+        Assert.Equal(dug.Uv, loaded.Uv);
+        Assert.Equal(dug.Normals, loaded.Normals);
+        Assert.Same(loaded, again.GetComponent<MeshCollider>()!.SharedMesh);
+
+        // The loaded mesh digs on from where it was.
+        again.ApplyDigging(loaded.VertexSpan[Centre], 1f, 0.5f);
+        Assert.Equal(-1f, loaded.VertexSpan[Centre].Y);
+        Assert.Equal(1f, loaded.ColorSpan[Centre].X);
+    }
+
+    [Fact]
+    public void A_stored_terrain_of_more_than_65535_vertices_loads_with_32_bit_indices()
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(257, 0.5f);
+        TerrainFixture.Load<VexelDigging>(t.Host, authored).SaveMesh();
+        t.Host.Dispose();
+
+        using var restarted = HeadlessHost.Open(t.DataDirectory);
+        var loaded = TerrainFixture.WorkingMesh(TerrainFixture.Load<VexelDigging>(restarted, authored));
+
+        Assert.Equal(257 * 257, loaded.VertexCount);
+        Assert.Equal(IndexFormat.UInt32, loaded.IndexFormat);
+        Assert.Equal(authored.Triangles, loaded.Triangles);
+    }
+
+    public static TheoryData<string, byte[]> UnusableFiles() => new()
+    {
+        { "not a mesh file", "hello"u8.ToArray() },
+        { "an index past the vertices", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 3], [], []).ToBytes() },
+        { "indices that make no whole triangle", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1], [], []).ToBytes() },
+        { "fewer colours than vertices", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 2], [Vector4.One], []).ToBytes() },
+        { "a position that is not a number", new MeshSaveData([Vector3.Zero, new Vector3(float.NaN), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void An_unusable_file_is_kept_aside_and_the_terrain_as_built_is_dug(string why, byte[] file)
+    {
+        using var t = HeadlessHost.Create();
+        var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
+        File.WriteAllBytes(path, file);
+        var authored = TerrainFixture.Grid(9, 0.5f);
+
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
+
+        var errors = t.Host.Logger.Recent.Where(e => e.Level == LogLevel.Error).ToArray();
+        Assert.True(errors.Length == 1, why);
+        Assert.Contains(path, errors[0].Message);
+        Assert.False(t.Host.Logger.Contains("Mesh loaded from: "));
+        Assert.False(File.Exists(path));
+        var aside = Assert.Single(Directory.GetFiles(t.DataDirectory, "Terrain_mesh.bytes.corrupt-*"));
+        Assert.Equal(file, File.ReadAllBytes(aside));
+
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal(authored.Vertices, mesh.Vertices);
+        dig.ApplyDigging(CentrePoint, 1f, 1f);
+        Assert.Equal(-1f, mesh.VertexSpan[Centre].Y);
+
+        // Saving writes a fresh file and leaves the kept one alone.
+        dig.SaveMesh();
+        Assert.True(File.Exists(path));
+        Assert.Equal(file, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("../../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    public void The_object_name_cannot_move_the_file_out_of_the_data_folder(string name)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(3, 1f), name);
+
+        dig.SaveMesh();
+
+        var file = Assert.Single(Directory.GetFiles(t.DataDirectory, "*_mesh.bytes"));
+        Assert.Equal(Path.GetFullPath(t.DataDirectory), Path.GetDirectoryName(Path.GetFullPath(file)));
+    }
+
+    [Fact]
+    public void Without_a_mesh_filter_it_logs_an_error_and_strokes_do_nothing()
+    {
+        using var t = HeadlessHost.Create();
+        VexelDigging? dig = null;
+        t.Host.Scenes.LoadNow("Dig", scene => dig = scene.CreateObject("Bare").AddComponent<VexelDigging>());
+        t.Host.RunFrame(0.02f);
+
+        dig!.ApplyDigging(Vector3.Zero, 1f, 1f);
+        dig.SaveMesh();
+
+        Assert.Contains(t.Host.Logger.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("MeshFilter"));
+        Assert.Empty(Directory.GetFiles(t.DataDirectory, "*_mesh.bytes"));
+    }
+
+    [Fact]
+    public void Smoothing_moves_each_vertex_half_way_to_the_average_of_its_close_neighbours()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(3, 1f));
+        var random = new Random(3);
+        var points = Enumerable.Range(0, 300).Select(_ => new Vector3((float)random.NextDouble() * 10, (float)random.NextDouble() * 3, (float)random.NextDouble() * 10)).ToArray();
+        var expected = new Vector3[points.Length];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var close = points.Where((q, j) => j != i && Vector3.Distance(points[i], q) < 1.5f).ToArray();
+            expected[i] = close.Length == 0 ? points[i] : points[i] + (close.Aggregate(Vector3.Zero, (a, b) => a + b) / close.Length - points[i]) * 0.5f;
+        }
+
+        dig.SmoothMesh(points, 3f);
+
+        Assert.Equal(expected, points);
+    }
+}
