@@ -1,10 +1,27 @@
+using Spadework.Bench.Physics;
+
 namespace Spadework.Bench;
 
+/// <summary>
+/// Runs one benchmark suite, named by the first argument:
+/// <c>dotnet run -c Release --project bench/Spadework.Bench -- physics</c>. Add a suite with one line in <see cref="Suites"/>.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["physics"] = PhysicsBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Benchmarks: none yet");
-        return 0;
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.WriteLine("Usage: Spadework.Bench <suite> [options]");
+            Console.WriteLine("Suites: " + string.Join(", ", Suites.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
+        }
+
+        return suite(args[1..]);
     }
 }
