@@ -37,15 +37,7 @@ internal static class DigStrokeBench
 
         var points = StrokePoints(fastStrokes + naiveStrokes, seed: 42);
 
-        // Warm-up on a throwaway terrain, so the JIT is not measured.
-        using (var warm = HeadlessHost.Create())
-        {
-            var w = LoadTerrain(warm.Host);
-            foreach (var p in points.Take(50))
-            {
-                w.ApplyDigging(OnSurface(w.GetComponent<MeshFilter>()!.SharedMesh!, p), Shovel, Shovel);
-            }
-        }
+        WarmUp(points);
 
         fastHost.Host.MakeCurrent();
         var shared = new Vector3[naiveStrokes];
@@ -77,6 +69,7 @@ internal static class DigStrokeBench
         var loadMedian = Medians.Measure(20, _ => fast.LoadMesh());
         Console.WriteLine($"SaveMesh:          median {saveMedian:F3} ms");
         Console.WriteLine($"LoadMesh:          median {loadMedian:F3} ms");
+        SaveOnRamDisk();
         failures += Check("SaveMesh <= 10 ms", saveMedian <= 10);
         failures += Check("LoadMesh <= 10 ms", loadMedian <= 10);
 
@@ -100,6 +93,56 @@ internal static class DigStrokeBench
 
         RayCasts(fastHost.Host, fast.GetComponent<MeshFilter>()!.SharedMesh!);
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs every measured path on a throwaway terrain until the JIT has compiled its optimised code
+    /// (methods are promoted after about 30 calls and a short quiet period).
+    /// </summary>
+    private static void WarmUp(Vector2[] points)
+    {
+        using var warm = HeadlessHost.Create();
+        var w = LoadTerrain(warm.Host);
+        var mesh = w.GetComponent<MeshFilter>()!.SharedMesh!;
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                w.ApplyDigging(OnSurface(mesh, points[i]), Shovel, Shovel);
+                NaiveStroke(w.Transform, w.GetComponent<MeshFilter>()!, w.GetComponent<MeshCollider>()!, mesh.Clone(), OnSurface(mesh, points[i]));
+            }
+
+            for (var i = 0; i < 40; i++)
+            {
+                w.SaveMesh();
+                w.LoadMesh();
+            }
+
+            Thread.Sleep(500);
+        }
+    }
+
+    /// <summary>SaveMesh where flushing to disk costs nothing, to tell the disk's share from ours.</summary>
+    private static void SaveOnRamDisk()
+    {
+        const string ramDisk = "/dev/shm";
+        if (!Directory.Exists(ramDisk))
+        {
+            return;
+        }
+
+        var dir = Path.Combine(ramDisk, "spadework-bench-" + Environment.ProcessId);
+        try
+        {
+            using var host = HeadlessHost.Open(dir);
+            var dig = LoadTerrain(host);
+            var median = Medians.Measure(20, _ => dig.SaveMesh());
+            Console.WriteLine($"SaveMesh (RAM disk, no flush cost): median {median:F3} ms");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static VexelDigging LoadTerrain(GameHost host)

@@ -19,7 +19,7 @@ internal static class DugMeshFile
     /// <summary>Writes the mesh, replacing the file at once (never a half-written file).</summary>
     public static void Save(Mesh mesh, string path)
     {
-        var record = new MeshSaveData(mesh.Vertices, mesh.Triangles, mesh.Colors, mesh.Uv);
+        var record = MeshSaveData.Of(mesh.VertexSpan, mesh.Triangles, mesh.ColorSpan, mesh.UvSpan);
         try
         {
             AtomicFile.WriteAllBytes(path, record.ToBytes());
