@@ -68,6 +68,9 @@ internal static class DugMeshFile
         mesh.Uv = record.GetUVs();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+
+        // It is dug on just like the authored terrain, so the renderer should keep it in a dynamic buffer.
+        mesh.MarkDynamic();
         return mesh;
     }
 
