@@ -1,12 +1,127 @@
+using System.Numerics;
 using Spadework.Engine.Core;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Tools;
+using Spadework.Sdk.Joystick;
 
 namespace Spadework.App.Level;
 
 /// <summary>The player body, its camera and tools, the spawn point and the signpost.</summary>
 public static class PlayerContent
 {
+    public const string PlayerName = "Player";
+    public const string SpawnPointName = "SpawnPoint";
+    public const string DigControllerName = "DigController";
+
+    /// <summary>Where the player starts, on the ground found below this point.</summary>
+    public static readonly Vector3 SpawnColumn = new(0f, 60f, -6f);
+
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var host = scene.Host;
+        var spawn = scene.CreateObject(SpawnPointName);
+        spawn.Transform.Position = GroundBelow(scene, SpawnColumn) + Vector3.UnitY * 0.1f;
+
+        var joystick = scene.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
+
+        var player = scene.CreateObject(PlayerName);
+        player.Tag = "Player";
+        player.Layer = LayerMask.NameToLayer("Player");
+        player.Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
+
+        var controller = player.AddComponent<CharacterController>();
+        controller.Height = 1.8f;
+        controller.Radius = 0.4f;
+        controller.Center = new Vector3(0f, 0.9f, 0f);
+
+        var controls = player.AddComponent<PlayerMovementInput>();
+        var movement = player.AddComponent<MovementController>();
+        movement.m_Joystick = joystick;
+        movement.m_WalkSpeed = 3f;
+        movement.m_RunSpeed = 6f;
+        movement.m_CrouchSpeed = 1.5f;
+        movement.m_Acceleration = 12f;
+        movement.m_JumpForce = 5f;
+        movement.m_Gravity = 15f;
+        movement.m_CrouchHeight = 1.1f;
+        controls.movement = movement;
+
+        var cameraObject = scene.CreateObject("PlayerCamera", player.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        movement.m_Camera = cameraObject.Transform;
+
+        HandOverMainCamera(scene, cameraObject);
+
+        var look = player.AddComponent<CameraLook>();
+        look.m_CameraTransform = cameraObject.Transform;
+        look.m_Sensitivity = new Vector2(8f, 8f);
+
+        // Drag up to look up, as desktop players expect.
+        look.m_InvertY = true;
+        look.m_TopClamp = 85f;
+        look.m_BottomClamp = 85f;
+        look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, UiPointer.Find(host));
+
+        player.AddComponent<JetpackController>();
+
+        var interact = player.AddComponent<FPSInteractRaycast>();
+        interact.interactRange = 3.5f;
+
+        MoveDigControllerOnto(scene, player);
+        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f));
+    }
+
+    /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
+    private static void HandOverMainCamera(Scene scene, SceneObject ours)
+    {
+        foreach (var other in scene.AllObjects().Where(o => o.Tag == Camera.MainCameraTag && o != ours).ToArray())
+        {
+            other.SetActive(false);
+        }
+
+        ours.Tag = Camera.MainCameraTag;
+    }
+
+    private static void MoveDigControllerOnto(Scene scene, SceneObject player)
+    {
+        var dig = scene.AllObjects().FirstOrDefault(o => o.Name == DigControllerName);
+        if (dig is null || dig.Transform.IsChildOf(player.Transform))
+        {
+            return;
+        }
+
+        dig.Transform.SetParent(player.Transform, worldPositionStays: false);
+        dig.Transform.LocalPosition = Vector3.Zero;
+        dig.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private static void BuildSignpost(Scene scene, Vector3 foot)
+    {
+        var sign = scene.CreateObject("Signpost");
+        sign.Layer = LayerMask.NameToLayer("Interactable");
+        sign.Transform.Position = GroundBelow(scene, foot + Vector3.UnitY * 60f);
+        var box = sign.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.9f, 1.6f, 0.3f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
+
+        var outline = sign.AddComponent<Outline>();
+        outline.Enabled = false;
+        outline.ColorIndex = 1;
+
+        var help = sign.AddComponent<HelpSign>();
+        var interactable = sign.AddComponent<InteractableObjectSceneEvent>();
+        interactable.outline = outline;
+        interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
+    }
+
+    private static Vector3 GroundBelow(Scene scene, Vector3 from)
+    {
+        var mask = LayerMask.Everything & ~LayerMask.GetMask("Player", "Interactable");
+        return scene.Host.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 200f, mask, QueryTriggerInteraction.Ignore)
+            ? hit.Point
+            : new Vector3(from.X, 1f, from.Z);
     }
 }

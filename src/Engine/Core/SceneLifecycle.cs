@@ -89,6 +89,10 @@ internal sealed class SceneLifecycle(GameHost host)
                         {
                             TryAwaken(c);
                         }
+                        else if (!deferred.Contains(c))
+                        {
+                            deferred.Add(c);
+                        }
                     }
                     else if (c.State == ComponentState.Awake && c.Enabled && !c.EnableNotified)
                     {

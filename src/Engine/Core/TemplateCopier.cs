@@ -5,8 +5,8 @@ namespace Spadework.Engine.Core;
 
 /// <summary>
 /// Copies an object tree. Copies get new objects and components; references to objects, transforms
-/// and components inside the tree point to the copies, other references are shared. Arrays and lists
-/// are copied per instance, delegates are dropped, <see cref="EmbeddedDataAttribute"/> classes are
+/// and components inside the tree point to the copies, other references are shared. Arrays, lists,
+/// dictionaries and hash sets are copied per instance, delegates are dropped, <see cref="EmbeddedDataAttribute"/> classes are
 /// copied deeply and <see cref="ITemplateCopyable"/> values copy themselves.
 /// </summary>
 internal static class TemplateCopier
@@ -67,6 +67,30 @@ internal static class TemplateCopier
             foreach (var item in list)
             {
                 copy.Add(CopyValue(item, context));
+            }
+
+            return copy;
+        }
+
+        // A component's own lookup tables must not be shared by its copies either.
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && value is IDictionary dictionary)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry entry in dictionary)
+            {
+                copy[CopyValue(entry.Key, context)!] = CopyValue(entry.Value, context);
+            }
+
+            return copy;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>) && value is IEnumerable set)
+        {
+            var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in set)
+            {
+                add.Invoke(copy, [CopyValue(item, context)]);
             }
 
             return copy;

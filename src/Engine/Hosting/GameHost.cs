@@ -199,6 +199,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(current, this))
         {

@@ -24,6 +24,8 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> rawButtons = new();
     private readonly HashSet<GamepadButton> buttonsHeld = new();
     private readonly HashSet<GamepadButton> buttonsDown = new();
+    private readonly HashSet<MouseButton> rawMouseButtons = new();
+    private readonly HashSet<MouseButton> mouseButtonsHeld = new();
     private Vector2 rawMouse;
     private Vector2 lastMouse;
     private float rawScroll;
@@ -67,6 +69,9 @@ public sealed class InputState
 
     public bool GetButtonDown(GamepadButton button) => buttonsDown.Contains(button);
 
+    /// <summary>Whether a mouse button is held this frame (the left one also drives finger emulation).</summary>
+    public bool GetMouseButton(MouseButton button) => mouseButtonsHeld.Contains(button);
+
     // Raw reports from sources.
     public void SetKey(Key key, bool isDown)
     {
@@ -81,6 +86,18 @@ public sealed class InputState
     }
 
     public void SetMousePosition(Vector2 position) => rawMouse = position;
+
+    public void SetMouseButton(MouseButton button, bool isDown)
+    {
+        if (isDown)
+        {
+            rawMouseButtons.Add(button);
+        }
+        else
+        {
+            rawMouseButtons.Remove(button);
+        }
+    }
 
     public void AddScroll(float amount) => rawScroll += amount;
 
@@ -135,6 +152,7 @@ public sealed class InputState
     {
         rawKeys.Clear();
         rawButtons.Clear();
+        rawMouseButtons.Clear();
         foreach (var id in rawPointers.Keys.ToArray())
         {
             PointerUp(id, rawPointers[id].Position, cancelled: true);
@@ -173,6 +191,8 @@ public sealed class InputState
 
         buttonsHeld.IntersectWith(rawButtons);
 
+        mouseButtonsHeld.Clear();
+        mouseButtonsHeld.UnionWith(rawMouseButtons);
         MousePosition = rawMouse;
         MouseDelta = rawMouse - lastMouse;
         lastMouse = rawMouse;

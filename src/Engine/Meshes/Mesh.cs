@@ -136,6 +136,23 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
+    /// <summary>
+    /// Replaces the whole geometry at once, taking ownership of the arrays (no copies), and raises one
+    /// topology change: for meshes rebuilt wholesale, such as voxel chunks.
+    /// </summary>
+    public void SetGeometry(Vector3[] newVertices, int[] newTriangles, Vector3[] newNormals, Vector4[] newColors, Vector2[] newUv)
+    {
+        vertices = newVertices;
+        triangles = newTriangles;
+        normals = newNormals;
+        colors = newColors;
+        uv = newUv;
+        vertexTriangles = null;
+        IndexFormat = vertices.Length > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        RecalculateBounds();
+        Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true));
+    }
+
     public Mesh Clone()
     {
         var m = new Mesh

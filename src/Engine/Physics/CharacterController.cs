@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Spadework.Engine.Meshes;
 
 namespace Spadework.Engine.Physics;
 
@@ -6,13 +8,34 @@ namespace Spadework.Engine.Physics;
 /// A capsule moved by displacements with collide-and-slide. Not a rigid body: it only moves when
 /// <see cref="Move"/> is called. Switch it off to place its object freely (teleport).
 /// </summary>
+/// <remarks>
+/// The capsule stays upright whatever the object's rotation, and its settings are in world units.
+/// A move rises by the step offset (when walking on the ground), slides sideways, then comes down;
+/// <see cref="CollisionFlags"/> tells which of those passes touched something. Triggers never block it.
+/// </remarks>
 public sealed class CharacterController : Collider
 {
-    public float Height { get; set; } = 2f;
+    private float height = 2f;
+    private float radius = 0.5f;
+    private Vector3 center = new(0, 1f, 0);
 
-    public float Radius { get; set; } = 0.5f;
+    public float Height
+    {
+        get => height;
+        set { height = value; ShapeChanged(); }
+    }
 
-    public Vector3 Center { get; set; } = new(0, 1f, 0);
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
 
     /// <summary>Steepest walkable slope, degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
@@ -28,12 +51,41 @@ public sealed class CharacterController : Collider
     /// <summary>Displacement per second achieved by the last move.</summary>
     public Vector3 Velocity { get; private set; }
 
+    public override Bounds Bounds
+    {
+        get
+        {
+            var (r, half) = ShapeFactory.CapsuleSize(radius, height);
+            return new Bounds(Transform.Position + center, new Vector3(r, half + r, r));
+        }
+    }
+
+    /// <summary>Moves by <paramref name="motion"/>, stopping at and sliding along what it meets.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        Transform.Position += motion;
-        CollisionFlags = CollisionFlags.None;
-        IsGrounded = false;
-        Velocity = Time.DeltaTime > 0 ? motion / Time.DeltaTime : Vector3.Zero;
+        var start = Transform.Position;
+        if (Binding is null)
+        {
+            // Off or not in a scene: nothing to collide with.
+            Transform.Position += motion;
+            CollisionFlags = CollisionFlags.None;
+        }
+        else
+        {
+            CollisionFlags = Physics.Move(this, motion);
+        }
+
+        IsGrounded = (CollisionFlags & CollisionFlags.Below) != 0;
+        Velocity = Time.DeltaTime > 0 ? (Transform.Position - start) / Time.DeltaTime : Vector3.Zero;
         return CollisionFlags;
+    }
+
+    /// <summary>Radius and half length of the straight part.</summary>
+    internal (float Radius, float HalfLength) CapsuleSize => ShapeFactory.CapsuleSize(radius, height);
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        var (r, half) = CapsuleSize;
+        return ShapeFactory.Offset(ShapeFactory.Capsule(r, half), center);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Spadework.Engine.Core;
 using Spadework.Engine.Meshes;
 
 namespace Spadework.Engine.Physics;
@@ -7,7 +9,74 @@ namespace Spadework.Engine.Physics;
 /// later in-place edits committed on the mesh (<see cref="Mesh.CommitVertexChanges"/>) refit only the
 /// touched triangles.
 /// </summary>
+/// <remarks>
+/// Triangles are one-sided: rays and contacts meet the side a triangle faces (see <see cref="Mesh"/>),
+/// so a ray from under a terrain passes through it. The collider stays static even on an object with a
+/// <see cref="Rigidbody"/>. Assigning the mesh again, even the same one, rebuilds the whole shape.
+/// </remarks>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? SharedMesh { get; set; }
+    private Mesh? sharedMesh;
+    private Mesh? listening;
+
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh;
+        set
+        {
+            sharedMesh = value;
+            Listen(Binding is null ? null : value);
+            ShapeChanged();
+        }
+    }
+
+    public override Bounds Bounds => sharedMesh is null ? new Bounds(Transform.Position, Vector3.Zero) : BoxBounds(sharedMesh.Bounds.Center, sharedMesh.Bounds.Extents);
+
+    /// <summary>The mesh's triangle number of a shape index.</summary>
+    internal int TriangleNumber(int shapeIndex) => Binding?.Mesh is { } m && (uint)shapeIndex < (uint)m.ToMesh.Length ? m.ToMesh[shapeIndex] : -1;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Listen(sharedMesh);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Listen(null);
+        base.OnDisable();
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        listening = null;
+    }
+
+    private void Listen(Mesh? mesh)
+    {
+        if (ReferenceEquals(mesh, listening))
+        {
+            return;
+        }
+
+        if (listening is not null)
+        {
+            listening.Changed -= OnMeshChanged;
+        }
+
+        listening = mesh;
+        if (mesh is not null)
+        {
+            mesh.Changed += OnMeshChanged;
+        }
+    }
+
+    private void OnMeshChanged(Mesh mesh, MeshChange change)
+    {
+        if (Binding is { } binding && ReferenceEquals(mesh, sharedMesh))
+        {
+            binding.World.MeshChanged(this, change);
+        }
+    }
 }

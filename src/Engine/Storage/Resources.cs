@@ -55,7 +55,7 @@ public sealed class Resources(string root)
         {
             asset = JsonFields.FromJson<T>(File.ReadAllText(path)) ?? new T();
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Resource \"{name}\" at {path} is unreadable ({e.Message}); using its defaults");
             asset = new T();
@@ -82,9 +82,9 @@ public sealed class Resources(string root)
 
     private string? PathOf(string name)
     {
-        var full = Path.GetFullPath(Path.Combine(Root, name.EndsWith('/') ? name : name));
+        var rootFull = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root));
+        var full = Path.GetFullPath(Path.Combine(rootFull, name));
         var candidate = Directory.Exists(full) ? full : full + ".json";
-        var rootFull = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
-        return candidate.StartsWith(rootFull, StringComparison.Ordinal) ? candidate : null;
+        return candidate.StartsWith(rootFull + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? candidate : null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Spadework.Engine.Logging;
 
 namespace Spadework.Engine.Storage;
@@ -11,14 +10,16 @@ namespace Spadework.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// File format: a JSON object mapping each key to a one-entry object, {"int": 3}, {"float": 0.5} or
-/// {"string": "..."}. A file that does not parse is renamed aside with a ".corrupt" suffix, logged, and
-/// the store starts empty. Reading a key as the wrong type gives the default.
+/// {"string": "..."}; NaN and the infinities are written by name ({"float": "NaN"}). A file that does not
+/// parse, or holds anything else, is renamed aside with a ".corrupt" suffix, logged, and the store starts
+/// empty. Reading a key as the wrong type gives the default.
 /// </remarks>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private bool overwriteRefused;
 
     private StoredSettings(string? path) => FilePath = path;
 
@@ -26,6 +27,9 @@ public sealed class StoredSettings
     public string? FilePath { get; }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Raised after a key is set, with that key (diagnostics and tests that follow write order).</summary>
+    public event Action<string>? KeyWritten;
 
     public IEnumerable<string> Keys => values.Keys;
 
@@ -69,6 +73,12 @@ public sealed class StoredSettings
             return;
         }
 
+        if (overwriteRefused)
+        {
+            Log.Error($"Settings are not saved: {FilePath} could not be read or moved aside, and it is not overwritten");
+            return;
+        }
+
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
@@ -82,24 +92,44 @@ public sealed class StoredSettings
 
     public byte[] Serialize()
     {
-        var root = new JsonObject();
-        foreach (var (key, value) in values)
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
         {
-            root[key] = value switch
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
             {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
-                _ => new JsonObject { ["string"] = (string)value },
-            };
+                writer.WriteStartObject(key);
+                switch (value)
+                {
+                    case int i:
+                        writer.WriteNumber("int", i);
+                        break;
+                    case float f when float.IsFinite(f):
+                        writer.WriteNumber("float", f);
+                        break;
+                    case float f:
+                        // JSON numbers cannot hold NaN or the infinities; they are written by name.
+                        writer.WriteString("float", f.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", (string)value);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
         }
 
-        return JsonSerializer.SerializeToUtf8Bytes(root);
+        return buffer.ToArray();
     }
 
     private void Set(string key, object value)
     {
         values[key] = value;
         IsDirty = true;
+        KeyWritten?.Invoke(key);
     }
 
     private void Load()
@@ -111,37 +141,65 @@ public sealed class StoredSettings
 
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(FilePath)) as JsonObject
-                ?? throw new FormatException("the top level is not an object");
-            foreach (var (key, node) in root)
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                values[key] = ReadValue(node) ?? throw new FormatException($"key \"{key}\" has no int, float or string value");
+                throw new FormatException("the top level is not an object");
+            }
+
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (values.ContainsKey(entry.Name))
+                {
+                    throw new FormatException($"key \"{entry.Name}\" appears twice");
+                }
+
+                values[entry.Name] = ReadValue(entry.Value) ?? throw new FormatException($"key \"{entry.Name}\" has no int, float or string value");
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             var aside = AtomicFile.KeepAside(FilePath);
-            Log.Error($"Settings file {FilePath} is unreadable ({e.Message}); kept as {aside ?? "(not moved)"}, starting with empty settings");
+            // A file that could not be moved is never overwritten: it may still be the player's only copy.
+            overwriteRefused = aside is null;
+            Log.Error($"Settings file {FilePath} is unreadable ({e.Message}); kept as {aside ?? "(not moved, and will not be overwritten)"}, starting with empty settings");
         }
     }
 
-    private static object? ReadValue(JsonNode? node)
+    private static object? ReadValue(JsonElement entry)
     {
-        if (node is not JsonObject entry || entry.Count != 1)
+        if (entry.ValueKind != JsonValueKind.Object)
         {
             return null;
         }
 
-        var (kind, value) = entry.First();
-        return kind switch
+        object? result = null;
+        var count = 0;
+        foreach (var typed in entry.EnumerateObject())
         {
-            "int" => value!.GetValue<int>(),
-            "float" => (float)value!.GetValue<double>(),
-            "string" => value!.GetValue<string>(),
-            _ => null,
-        };
+            count++;
+            var value = typed.Value;
+            result = typed.Name switch
+            {
+                "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) => i,
+                "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) => (float)d,
+                "float" when value.ValueKind == JsonValueKind.String && ReadNamedFloat(value.GetString()) is { } named => named,
+                "string" when value.ValueKind == JsonValueKind.String => value.GetString(),
+                _ => null,
+            };
+        }
+
+        return count == 1 ? result : null;
     }
+
+    private static float? ReadNamedFloat(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
 
     public override string ToString() => string.Join(", ", values.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value}")));
 }

@@ -12,7 +12,8 @@ namespace Spadework.Engine.Timing;
 /// Runs once per frame, after every component's per-frame update and before the after-update step:
 /// first the calls that are due, in order of due time and then of scheduling, then every live routine
 /// in the order it was started. A repeating call whose period is shorter than the frame catches up,
-/// running once per elapsed period. Calls of destroyed components are dropped; a disabled component
+/// running once per elapsed period; a call scheduled by a running call waits for the next frame. Calls of
+/// destroyed components are dropped; a disabled component
 /// is still called. Routines stop when their component's object is deactivated or destroyed.
 /// </remarks>
 public sealed class Scheduler
@@ -22,6 +23,7 @@ public sealed class Scheduler
     private readonly List<TimedCall> calls = new();
     private readonly List<Routine> routines = new();
     private long sequence;
+    private bool running;
 
     public int PendingCalls => calls.Count;
 
@@ -74,6 +76,26 @@ public sealed class Scheduler
 
     private void RunCalls(long now)
     {
+        // Calls scheduled by a call of this pass wait for the next frame, so a method that invokes itself
+        // with no delay runs once a frame instead of spinning here.
+        foreach (var c in calls)
+        {
+            c.AddedThisPass = false;
+        }
+
+        running = true;
+        try
+        {
+            RunDueCalls(now);
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    private void RunDueCalls(long now)
+    {
         var guard = 0;
         while (true)
         {
@@ -118,7 +140,7 @@ public sealed class Scheduler
         for (var i = 0; i < calls.Count; i++)
         {
             var c = calls[i];
-            if (c.Due > now)
+            if (c.Due > now || c.AddedThisPass)
             {
                 continue;
             }
@@ -167,7 +189,7 @@ public sealed class Scheduler
             return;
         }
 
-        calls.Add(new TimedCall(target, methodName, method, due, period, ++sequence));
+        calls.Add(new TimedCall(target, methodName, method, due, period, ++sequence) { AddedThisPass = running });
     }
 
     private static Action<Component>? Resolve(Type type, string name)
@@ -205,5 +227,8 @@ public sealed class Scheduler
         public long Period { get; } = period;
 
         public long Sequence { get; set; } = sequence;
+
+        /// <summary>Scheduled while due calls were running: waits for the next pass.</summary>
+        public bool AddedThisPass { get; set; }
     }
 }

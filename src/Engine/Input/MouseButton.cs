@@ -1,0 +1,8 @@
+namespace Spadework.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,10 @@
+namespace Spadework.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The whole image is drawn.</summary>
+    Simple,
+
+    /// <summary>Only the part given by the fill amount is drawn.</summary>
+    Filled,
+}

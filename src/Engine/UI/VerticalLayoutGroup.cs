@@ -1,0 +1,65 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+
+namespace Spadework.Engine.UI;
+
+/// <summary>
+/// Stacks the active children of its object from the top down, each at its own height, with
+/// padding and spacing; <see cref="ChildControlWidth"/> stretches them to the inner width.
+/// </summary>
+public sealed class VerticalLayoutGroup : Component
+{
+    public float PaddingLeft { get; set; }
+
+    public float PaddingRight { get; set; }
+
+    public float PaddingTop { get; set; }
+
+    public float PaddingBottom { get; set; }
+
+    public float Spacing { get; set; }
+
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool ChildControlWidth { get; set; } = true;
+
+    /// <summary>Sets the anchors and positions of the children inside <paramref name="own"/>, the group's local rectangle.</summary>
+    internal void Arrange(UiRect own)
+    {
+        var children = Transform.Children
+            .Select(c => c.SceneObject)
+            .Where(o => o.ActiveSelf)
+            .Select(o => o.GetComponent<RectTransform>())
+            .OfType<RectTransform>()
+            .ToList();
+        var innerWidth = own.Width - PaddingLeft - PaddingRight;
+        var total = children.Sum(c => c.SizeDelta.Y) + (Spacing * Math.Max(0, children.Count - 1));
+        var free = own.Height - PaddingTop - PaddingBottom - total;
+        var cursor = PaddingTop + ChildAlignment switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => free * 0.5f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => free,
+            _ => 0f,
+        };
+
+        foreach (var child in children)
+        {
+            var height = child.SizeDelta.Y;
+            var width = ChildControlWidth ? innerWidth : child.SizeDelta.X;
+            var left = ChildControlWidth ? PaddingLeft : HorizontalStart(own.Width, width);
+            // Anchored to the group's top-left corner, so positions are offsets from it.
+            child.AnchorMin = new Vector2(0, 1);
+            child.AnchorMax = new Vector2(0, 1);
+            child.SizeDelta = new Vector2(width, height);
+            child.AnchoredPosition = new Vector2(left + (width * child.Pivot.X), -cursor - (height * (1 - child.Pivot.Y)));
+            cursor += height + Spacing;
+        }
+    }
+
+    private float HorizontalStart(float ownWidth, float width) => ChildAlignment switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => PaddingLeft + ((ownWidth - PaddingLeft - PaddingRight - width) * 0.5f),
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => ownWidth - PaddingRight - width,
+        _ => PaddingLeft,
+    };
+}

@@ -1,0 +1,5 @@
+namespace Spadework.Game.Events;
+
+public sealed class FloatValue : ValueAsset<float>
+{
+}

@@ -1,0 +1,173 @@
+using System.Collections;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.Timing;
+
+namespace Spadework.Game.Tools;
+
+/// <summary>
+/// Casts a ray from the camera every frame. An interactable under it is told it is looked at; if it
+/// can be used, the crosshair ring fills over <see cref="interactDelay"/> seconds and then uses it.
+/// The interact key uses it at once. One look uses an object at most once.
+/// </summary>
+public sealed class FPSInteractRaycast : Component
+{
+    public float interactRange = 3f;
+    public float interactDelay = 1f;
+    public Key interactKey = Key.E;
+    public int interactLayer = LayerMask.GetMask("Default", "Interactable", "Terrain");
+    public ICrosshairRing? crosshair;
+    public SceneObject? crosshairBG;
+
+    private Camera? playerCamera;
+    private IInteractable? lastInteractable;
+    private Routine? interactionCoroutine;
+    private bool hasInteracted;
+
+    /// <summary>The object currently looked at, if any.</summary>
+    public IInteractable? LastInteractable => lastInteractable;
+
+    /// <summary>Use what the ray points at now (the key path, also bindable to an on-screen control).</summary>
+    public void TryInteract()
+    {
+        if (!CastRay(QueryTriggerInteraction.UseGlobal, out var hit))
+        {
+            return;
+        }
+
+        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable || hasInteracted)
+        {
+            return;
+        }
+
+        Use(interactable);
+    }
+
+    protected override void Start()
+    {
+        playerCamera = Camera.Main;
+        if (playerCamera is null)
+        {
+            Log.Warning("FPSInteractRaycast: no main camera; nothing can be looked at");
+        }
+
+        SetFill(0f);
+        SetBackdrop(false);
+    }
+
+    protected override void Update()
+    {
+        DetectInteractableObject();
+        if (Input.GetKeyDown(interactKey))
+        {
+            TryInteract();
+        }
+    }
+
+    private void DetectInteractableObject()
+    {
+        if (!CastRay(QueryTriggerInteraction.Collide, out var hit))
+        {
+            ClearLastInteractable();
+            return;
+        }
+
+        // A collider without an interactable leaves the current detection (and its countdown) alone.
+        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable || ReferenceEquals(interactable, lastInteractable))
+        {
+            return;
+        }
+
+        ClearLastInteractable();
+        interactable.Detected();
+        lastInteractable = interactable;
+        hasInteracted = false;
+        StopCountdown();
+        if (interactable.CanInteract())
+        {
+            interactionCoroutine = StartRoutine(AutoInteract(interactable));
+        }
+    }
+
+    private IEnumerator AutoInteract(IInteractable interactable)
+    {
+        var elapsed = 0f;
+        SetBackdrop(true);
+        while (elapsed < interactDelay)
+        {
+            SetFill(elapsed / interactDelay);
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+
+        if (!hasInteracted)
+        {
+            Use(interactable);
+        }
+
+        // The ring keeps its last fill until the detection is cleared.
+        SetBackdrop(false);
+    }
+
+    private void Use(IInteractable interactable)
+    {
+        interactable.Interact();
+        hasInteracted = true;
+        if (IsGone(interactable))
+        {
+            ClearLastInteractable();
+        }
+    }
+
+    private void ClearLastInteractable()
+    {
+        if (lastInteractable is not null)
+        {
+            if (!IsGone(lastInteractable))
+            {
+                lastInteractable.NoLongerDetecting();
+            }
+
+            lastInteractable = null;
+        }
+
+        hasInteracted = false;
+        StopCountdown();
+        SetFill(0f);
+        SetBackdrop(false);
+    }
+
+    private void StopCountdown()
+    {
+        interactionCoroutine?.Stop();
+        interactionCoroutine = null;
+    }
+
+    private bool CastRay(QueryTriggerInteraction triggers, out RaycastHit hit)
+    {
+        if (playerCamera is not { IsAlive: true } camera)
+        {
+            hit = default;
+            return false;
+        }
+
+        var origin = camera.Transform;
+        return Physics.Raycast(new Ray(origin.Position, origin.Forward), out hit, interactRange, interactLayer, triggers);
+    }
+
+    /// <summary>A scene component that was destroyed (or is being destroyed this frame) no longer exists.</summary>
+    private static bool IsGone(IInteractable interactable) => interactable is Component c && (!c.IsAlive || c.IsDestroying);
+
+    private void SetFill(float amount)
+    {
+        if (crosshair is not null)
+        {
+            crosshair.FillAmount = amount;
+        }
+    }
+
+    private void SetBackdrop(bool visible) => crosshairBG?.SetActive(visible);
+}

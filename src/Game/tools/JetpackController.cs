@@ -1,0 +1,142 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.Physics;
+using Spadework.Game.Progression;
+
+namespace Spadework.Game.Tools;
+
+/// <summary>
+/// Once a jetpack upgrade is bought, the jump button gives way to the jetpack button. Holding it
+/// (or the jetpack key) lifts the player at the store's jetpack force and drains the battery;
+/// released, the player falls under the jetpack's own gravity. While on, it owns all vertical
+/// motion and the movement controller only walks.
+/// </summary>
+public sealed class JetpackController : Component
+{
+    public bool enableJetpack = true;
+    public float gravity = 9.8f;
+    public Key jetpackKey = Key.Space;
+    public SceneObject? jetpackButton;
+    public SceneObject? jumpButton;
+
+    private CharacterController? characterController;
+    private MovementController? movementController;
+    private Vector3 movementVelocity;
+    private bool isJetpackButtonPressed;
+    private PlayerStatsManager? listenedStore;
+
+    /// <summary>Vertical speed this component applies, units per second.</summary>
+    public float VerticalSpeed => movementVelocity.Y;
+
+    /// <summary>True while thrust lifted the player in the last frame.</summary>
+    public bool IsThrusting { get; private set; }
+
+    public void ToggleJetpack(bool enable)
+    {
+        var wasEnabled = enableJetpack;
+        enableJetpack = enable;
+        jetpackButton?.SetActive(enable);
+        jumpButton?.SetActive(!enable);
+
+        // Without the jetpack nobody else would apply gravity or jumps, so vertical motion goes
+        // back to the movement controller.
+        if (wasEnabled && !enable && movementController is not null)
+        {
+            movementController.isJetpackEnabled = false;
+            movementVelocity.Y = 0f;
+            IsThrusting = false;
+        }
+    }
+
+    public void PressJetpackButton() => isJetpackButtonPressed = true;
+
+    public void ReleaseJetpackButton() => isJetpackButtonPressed = false;
+
+    protected override void OnEnable()
+    {
+        if (listenedStore is null && PlayerStatsManager.Instance is { } stats)
+        {
+            stats.OnDataChanged += CheckStats;
+            listenedStore = stats;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (listenedStore is not null)
+        {
+            listenedStore.OnDataChanged -= CheckStats;
+            listenedStore = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        characterController = GetComponent<CharacterController>();
+        movementController = GetComponent<MovementController>();
+        CheckStats();
+    }
+
+    protected override void Update()
+    {
+        if (!enableJetpack)
+        {
+            return;
+        }
+
+        if (movementController is { isJetpackEnabled: false })
+        {
+            movementController.isJetpackEnabled = true;
+
+            // The lift is the jetpack's own: the walk's last vertical speed is not kept on top of it.
+            movementController.m_MovementDirection.Y = 0f;
+        }
+
+        var dt = Time.DeltaTime;
+        HandleJetpack(dt);
+        ApplyMovement(dt);
+    }
+
+    private void CheckStats() => ToggleJetpack(PlayerStatsManager.Instance is { jetpackLevel: > 0 });
+
+    private void HandleJetpack(float dt)
+    {
+        var stats = PlayerStatsManager.Instance;
+        var wantsThrust = Input.GetKey(jetpackKey) || isJetpackButtonPressed;
+        var grounded = characterController is { IsGrounded: true };
+        if (grounded)
+        {
+            // A small push that keeps the capsule on the ground.
+            movementVelocity.Y = -gravity * dt;
+        }
+
+        if (wantsThrust && stats is { energyBattery: > 0f })
+        {
+            movementVelocity.Y = stats.jetpackForce;
+            stats.DecreaseEnergyBattery(stats.jetpackFuelConsumptionRate * dt);
+            IsThrusting = true;
+            PlayThrustSound();
+        }
+        else
+        {
+            IsThrusting = false;
+            if (!grounded)
+            {
+                movementVelocity.Y -= gravity * dt;
+            }
+        }
+    }
+
+    private void ApplyMovement(float dt)
+    {
+        if (characterController is { IsActiveAndEnabled: true })
+        {
+            characterController.Move(movementVelocity * dt);
+        }
+    }
+
+    private void PlayThrustSound()
+    {
+    }
+}

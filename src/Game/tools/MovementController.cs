@@ -1,0 +1,274 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Physics;
+using Spadework.Sdk.FirstPerson;
+using Spadework.Sdk.Joystick;
+
+namespace Spadework.Game.Tools;
+
+/// <summary>
+/// Walks, runs and crouches the player's body from the joystick and the input flags, applies
+/// gravity, jumps and landings, and moves the character controller once per frame. While
+/// <see cref="isJetpackEnabled"/> is set the jetpack owns all vertical motion.
+/// </summary>
+public sealed class MovementController : Component
+{
+    /// <summary>Downward speed that keeps the capsule pressed onto the ground.</summary>
+    public const float StickToGroundSpeed = -1f;
+
+    public OnScreenJoystick? m_Joystick;
+    public float m_Acceleration = 1f;
+    public float m_WalkSpeed = 1f;
+    public float m_RunSpeed = 3f;
+    public float m_CrouchSpeed = 0.5f;
+    public float m_CrouchDelay = 0.5f;
+    public float m_CrouchHeight = 1f;
+    public float m_JumpForce = 1f;
+    public float m_Gravity = 10f;
+    public float m_LandMomentum = 2f;
+    public HeadBob m_WalkBob = new();
+    public HeadBob m_IdleBob = new() { HorizontalBobRange = 0.002f, VerticalBobRange = 0.01f, BobSpeed = 0.25f };
+    public Transform? m_Camera;
+    public CharacterController? m_CharacterController;
+    public Vector3 m_MovementDirection;
+    public bool isJetpackEnabled;
+
+    private Vector3 m_HeadMovement;
+    private Vector3 m_OriginalScale = Vector3.One;
+    private float m_MinFallLand = -10f;
+    private float m_CrouchTimeElapse;
+    private float m_OriginalLandMomentum;
+    private bool m_IsFloating;
+    private readonly Random footstepRandom = new();
+
+    public bool Input_Sprint { get; set; }
+
+    public bool Input_Jump { get; set; }
+
+    public bool Input_Crouch { get; set; }
+
+    public float Walk_Speed { get => m_WalkSpeed; set => m_WalkSpeed = value; }
+
+    public float Run_Speed { get => m_RunSpeed; set => m_RunSpeed = value; }
+
+    public float Crouch_Speed { get => m_CrouchSpeed; set => m_CrouchSpeed = value; }
+
+    public float Jump_Force { get => m_JumpForce; set => m_JumpForce = value; }
+
+    public float Acceleration { get => m_Acceleration; set => m_Acceleration = value; }
+
+    public float Land_Momentum { get => m_LandMomentum; set => m_LandMomentum = value; }
+
+    /// <summary>Horizontal speed of the capsule's last move.</summary>
+    public float m_MovementVelocity => m_CharacterController is { } c ? new Vector2(c.Velocity.X, c.Velocity.Z).Length() : 0f;
+
+    public Vector2 Input_Movement => m_Joystick is { } j ? j.Axes : Vector2.Zero;
+
+    public bool m_IsWalking => m_MovementVelocity > 0f;
+
+    public bool m_OnLanded => m_IsFloating && m_MovementDirection.Y < m_MinFallLand && IsGrounded;
+
+    public bool m_OnJump => !IsGrounded && !m_IsFloating;
+
+    public bool IsFloating => m_IsFloating;
+
+    public bool IsCrouching => m_CrouchTimeElapse > 0f;
+
+    public float m_speed =>
+        Input_Crouch ? m_CrouchSpeed
+        : Input_Sprint ? m_RunSpeed
+        : Input_Movement != Vector2.Zero ? m_WalkSpeed
+        : 0f;
+
+    private bool IsGrounded => m_CharacterController is { IsGrounded: true };
+
+    /// <summary>Puts the body at the target's pose at once, with no speed left.</summary>
+    public void Teleport(Transform target)
+    {
+        var controller = m_CharacterController;
+        var wasEnabled = controller?.Enabled ?? false;
+        if (controller is not null)
+        {
+            controller.Enabled = false;
+        }
+
+        Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        if (controller is not null)
+        {
+            controller.Enabled = wasEnabled;
+        }
+
+        m_MovementDirection = Vector3.Zero;
+    }
+
+    protected override void Start()
+    {
+        m_CharacterController ??= GetComponent<CharacterController>();
+        m_OriginalScale = Transform.LocalScale;
+        m_OriginalLandMomentum = m_LandMomentum;
+        m_WalkBob.Setup();
+        m_IdleBob.Setup();
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        GroundMovement(dt);
+        if (!isJetpackEnabled)
+        {
+            VerticalMovement(dt);
+        }
+
+        Crouch(dt);
+        var stepped = HeadBobbing(dt);
+        Footsteps(stepped);
+
+        if (m_CharacterController is { IsActiveAndEnabled: true } controller)
+        {
+            controller.Move(m_MovementDirection * dt);
+        }
+
+        if (m_Camera is not null)
+        {
+            m_Camera.LocalPosition += m_HeadMovement;
+        }
+
+        m_HeadMovement = Vector3.Zero;
+    }
+
+    private void GroundMovement(float dt)
+    {
+        var input = Input_Movement;
+        var speed = m_speed;
+        var target = Transform.Forward * input.Y * speed + Transform.Right * input.X * speed;
+        if (Input_Sprint && target.LengthSquared() < 1e-10f)
+        {
+            target = Transform.Forward * speed;
+        }
+
+        var maxChange = m_Acceleration * dt;
+        m_MovementDirection.X = MoveTowards(m_MovementDirection.X, target.X, maxChange);
+        m_MovementDirection.Z = MoveTowards(m_MovementDirection.Z, target.Z, maxChange);
+
+        // After a hard landing the speed is held down and comes back over the authored time.
+        if (m_LandMomentum != m_OriginalLandMomentum)
+        {
+            m_LandMomentum = Math.Clamp(m_LandMomentum + dt, 0f, m_OriginalLandMomentum);
+            var ratio = m_OriginalLandMomentum > 0f ? m_LandMomentum / m_OriginalLandMomentum : 1f;
+            m_MovementDirection.X *= ratio;
+            m_MovementDirection.Z *= ratio;
+        }
+    }
+
+    private void VerticalMovement(float dt)
+    {
+        if (m_OnLanded)
+        {
+            m_LandMomentum = 0f;
+            PlaySound(SoundKind.Land);
+        }
+
+        if (IsGrounded)
+        {
+            m_IsFloating = false;
+            m_MovementDirection.Y = StickToGroundSpeed;
+            if (Input_Jump)
+            {
+                // One jump sound per jump.
+                PlaySound(SoundKind.Jump);
+                m_MovementDirection.Y = m_JumpForce;
+            }
+        }
+        else
+        {
+            m_IsFloating = true;
+            if (m_CharacterController?.CollisionFlags == CollisionFlags.Above)
+            {
+                m_MovementDirection.Y = 0f;
+            }
+
+            m_MovementDirection.Y -= m_Gravity * dt;
+        }
+    }
+
+    private void Crouch(float dt)
+    {
+        var controllerHeight = m_CharacterController?.Height ?? 2f;
+        var crouchScaleY = controllerHeight > 0f ? m_CrouchHeight / controllerHeight * m_OriginalScale.Y : m_OriginalScale.Y;
+        var scaleY = Transform.LocalScale.Y;
+        if (Input_Crouch && scaleY != crouchScaleY)
+        {
+            CrouchTransition(dt, crouchScaleY);
+        }
+        else if (!Input_Crouch && scaleY != m_OriginalScale.Y && HasHeadroom(controllerHeight, scaleY))
+        {
+            CrouchTransition(-dt, crouchScaleY);
+        }
+    }
+
+    /// <summary>Moves the crouch a step forward (down) or backward (up) along an eased curve.</summary>
+    private void CrouchTransition(float step, float crouchScaleY)
+    {
+        var delay = MathF.Max(1e-4f, m_CrouchDelay);
+        m_CrouchTimeElapse = Math.Clamp(m_CrouchTimeElapse + step, 0f, delay);
+        var t = m_CrouchTimeElapse / delay;
+        var eased = t * t * (3f - 2f * t);
+        var scale = Transform.LocalScale;
+        scale.Y = t >= 1f ? crouchScaleY : t <= 0f ? m_OriginalScale.Y : m_OriginalScale.Y + (crouchScaleY - m_OriginalScale.Y) * eased;
+        Transform.LocalScale = scale;
+    }
+
+    /// <summary>Standing up needs the space above the crouched head to be free.</summary>
+    private bool HasHeadroom(float controllerHeight, float scaleY)
+    {
+        var currentHeight = controllerHeight * scaleY;
+        var missing = controllerHeight * m_OriginalScale.Y - currentHeight;
+        if (missing <= 0f)
+        {
+            return true;
+        }
+
+        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
+        var top = Transform.Position + Vector3.UnitY * (currentHeight - 0.05f);
+        return !Physics.Raycast(new Ray(top, Vector3.UnitY), out _, missing + 0.05f, mask, QueryTriggerInteraction.Ignore);
+    }
+
+    private void Footsteps(bool stepped)
+    {
+        if (stepped && FootstepCount > 0)
+        {
+            // Every authored clip takes its turn, the last one included.
+            PlayFootstep(footstepRandom.Next(FootstepCount));
+        }
+    }
+
+    /// <summary>Advances the walk or idle bob; true when the walk bob put a foot down this frame.</summary>
+    private bool HeadBobbing(float dt)
+    {
+        var speed = m_MovementVelocity;
+        var moving = speed > 0f && !m_IsFloating;
+        if (moving || !m_WalkBob.IsAtRest)
+        {
+            m_HeadMovement += m_WalkBob.DoHeadBob(speed > 0f ? speed : m_WalkSpeed, dt, settle: !moving);
+            return m_WalkBob.IsStep;
+        }
+
+        m_HeadMovement += m_IdleBob.DoHeadBob(1f, dt);
+        return false;
+    }
+
+    private int FootstepCount => 0;
+
+    private void PlayFootstep(int index) => _ = index;
+
+    private void PlaySound(SoundKind kind) => _ = kind;
+
+    private enum SoundKind
+    {
+        Jump,
+        Land,
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.Storage;
+
+namespace Spadework.Sdk.Voxel;
+
+/// <summary>
+/// A voxel terrain in the scene: builds its density field from a height source when it wakes, loads its
+/// stored chunks, shows every chunk as a mesh with a collider, and takes edits.
+/// </summary>
+/// <remarks>
+/// The object's position is the terrain's minimum corner; it is not rotated or scaled.
+/// <see cref="EditImmediate"/> changes the shape and its collision before it returns.
+/// <see cref="EditBuffered"/> queues the edit: queued edits are applied at the next after-update step,
+/// the touched chunks are re-meshed (on worker threads unless <see cref="MeshOnWorkerThreads"/> is off)
+/// and the meshes are swapped in on the main thread in a later frame; a burst of edits re-meshes each
+/// chunk once. Modified chunks are stored one file each under the data folder.
+/// </remarks>
+public sealed class VoxelTerrainRuntime : Component
+{
+    public const string StorageFolder = "VoxelTerrain";
+
+    private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done)> queued = new();
+    private readonly HashSet<VoxelChunk> dirty = new();
+    private readonly Dictionary<VoxelChunk, Task<VoxelMeshData>> inFlight = new();
+    private readonly Dictionary<VoxelChunk, VoxelChunkView> views = new();
+    private VoxelVolume? volume;
+    private VoxelChunkStore? store;
+
+    public int ChunksX { get; set; } = 13;
+
+    public int ChunksY { get; set; } = 5;
+
+    public int ChunksZ { get; set; } = 13;
+
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>World height of the authored surface at a world (x, z); flat at mid-height when unset.</summary>
+    public Func<float, float, float>? HeightSource { get; set; }
+
+    public Material? Material { get; set; }
+
+    public int TerrainLayer { get; set; } = Math.Max(0, LayerMask.NameToLayer("Terrain"));
+
+    /// <summary>Name of this terrain's folder of stored chunks; the object's name when unset.</summary>
+    public string? StorageName { get; set; }
+
+    public bool MeshOnWorkerThreads { get; set; } = true;
+
+    public bool WriteInBackground { get; set; } = true;
+
+    /// <summary>Edits applied so far (immediate and buffered).</summary>
+    public int EditCount { get; private set; }
+
+    /// <summary>Chunks restored from their files when the terrain was built.</summary>
+    public int LoadedChunkCount { get; private set; }
+
+    /// <summary>Buffered edits waiting, or chunk meshes not yet swapped in.</summary>
+    public bool HasPendingWork => queued.Count > 0 || dirty.Count > 0 || inFlight.Count > 0;
+
+    public VoxelVolume Volume => volume ?? throw new InvalidOperationException("The voxel terrain has not been built");
+
+    public string DataFolder => Path.Combine(Host.DataDirectory, StorageFolder, DataPaths.SafeFileName(StorageName ?? Name));
+
+    /// <summary>Raised after each edit is applied to the terrain data.</summary>
+    public event Action<Vector3, VoxelBrush>? Edited;
+
+    /// <summary>Immediate edit: the shape and its collision have changed when this returns.</summary>
+    public void EditImmediate(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget)
+    {
+        var touched = new HashSet<VoxelChunk>();
+        ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
+        var block = new VoxelBlock();
+        foreach (var chunk in touched)
+        {
+            dirty.Remove(chunk);
+            block.CopyFrom(Volume, chunk);
+            Show(SurfaceNets.Build(block));
+        }
+    }
+
+    /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
+    public void EditBuffered(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget, Action? onComplete = null) =>
+        queued.Enqueue((position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), onComplete));
+
+    /// <summary>
+    /// Writes every chunk changed since it was last written (queued edits included). In the background,
+    /// except while the game quits, when it finishes before returning.
+    /// </summary>
+    public void PersistAllModifiedData()
+    {
+        if (volume is null || store is null)
+        {
+            return;
+        }
+
+        ApplyQueuedEdits();
+        var unsaved = volume.Chunks.Where(c => c.Unsaved).ToList();
+        if (unsaved.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var c in unsaved)
+        {
+            c.Unsaved = false;
+        }
+
+        store.Save(unsaved, volume.CellSize, wait: Host.QuitRequested || !WriteInBackground);
+        Log.Info($"Voxel terrain saved: {unsaved.Count} chunks to {store.Folder}");
+    }
+
+    /// <summary>Removes every stored chunk, so the next load shows the authored terrain.</summary>
+    public void DeleteAllPersistedData()
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        var deleted = store.DeleteAll();
+        foreach (var c in volume?.Chunks ?? [])
+        {
+            c.Modified = false;
+            c.Unsaved = false;
+        }
+
+        Log.Info($"Voxel terrain data deleted: {deleted} chunk files");
+    }
+
+    /// <summary>True when the world point lies inside the ground.</summary>
+    public bool IsSolid(Vector3 world) => Volume.IsSolid(world - Transform.Position);
+
+    /// <summary>Applies every queued edit and swaps in every pending mesh now (tools, tests, benchmarks).</summary>
+    public void CompletePendingWork()
+    {
+        ApplyQueuedEdits();
+        foreach (var (chunk, task) in inFlight.ToArray())
+        {
+            inFlight.Remove(chunk);
+            Show(task.Result);
+        }
+
+        var block = new VoxelBlock();
+        foreach (var chunk in dirty.ToArray())
+        {
+            dirty.Remove(chunk);
+            block.CopyFrom(Volume, chunk);
+            Show(SurfaceNets.Build(block));
+        }
+    }
+
+    protected override void Awake() => Build();
+
+    protected override void LateUpdate()
+    {
+        if (volume is null)
+        {
+            return;
+        }
+
+        foreach (var (chunk, task) in inFlight.ToArray())
+        {
+            if (task.IsCompleted)
+            {
+                inFlight.Remove(chunk);
+                Show(task.Result);
+            }
+        }
+
+        ApplyQueuedEdits();
+        ScheduleMeshes();
+        foreach (var (x, y, z) in store?.DrainFailures() ?? [])
+        {
+            if (volume.GetChunk(x, y, z) is { } c)
+            {
+                c.Unsaved = true;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A write in flight must land before another scene (or a delete) touches the folder.
+        store?.WaitForWrites();
+        inFlight.Clear();
+    }
+
+    private void Build()
+    {
+        var origin = Transform.Position;
+        var v = new VoxelVolume(ChunksX, ChunksY, ChunksZ, CellSize);
+        var height = HeightSource;
+        var mid = v.Extent.Y * 0.5f;
+        Func<float, float, float> local = height is null ? (_, _) => mid : (x, z) => height(origin.X + x, origin.Z + z) - origin.Y;
+        Parallel.ForEach(v.Chunks, c => v.Author(c, local));
+        volume = v;
+        store = new VoxelChunkStore(DataFolder);
+        LoadedChunkCount = store.LoadInto(v);
+        if (LoadedChunkCount > 0)
+        {
+            Log.Info($"Voxel terrain loaded {LoadedChunkCount} stored chunks from {store.Folder}");
+        }
+
+        var meshes = new VoxelMeshData[v.Chunks.Count];
+        Parallel.For(0, meshes.Length, () => new VoxelBlock(), (i, _, block) =>
+        {
+            block.CopyFrom(v, v.Chunks[i]);
+            meshes[i] = SurfaceNets.Build(block);
+            return block;
+        }, _ => { });
+        foreach (var m in meshes)
+        {
+            Show(m);
+        }
+    }
+
+    private void ApplyEdit(Vector3 position, in VoxelBrush brush, ISet<VoxelChunk> touched)
+    {
+        Volume.Apply(position - Transform.Position, brush, touched);
+        EditCount++;
+        Edited?.Invoke(position, brush);
+    }
+
+    private void ApplyQueuedEdits()
+    {
+        while (queued.TryDequeue(out var edit))
+        {
+            ApplyEdit(edit.Position, edit.Brush, dirty);
+            edit.Done?.Invoke();
+        }
+    }
+
+    private void ScheduleMeshes()
+    {
+        foreach (var chunk in dirty.ToArray())
+        {
+            if (inFlight.ContainsKey(chunk))
+            {
+                continue;
+            }
+
+            dirty.Remove(chunk);
+            var block = new VoxelBlock();
+            block.CopyFrom(Volume, chunk);
+            if (MeshOnWorkerThreads)
+            {
+                inFlight[chunk] = Task.Run(() => SurfaceNets.Build(block));
+            }
+            else
+            {
+                inFlight[chunk] = Task.FromResult(SurfaceNets.Build(block));
+            }
+        }
+    }
+
+    private void Show(VoxelMeshData data)
+    {
+        var chunk = Volume.GetChunk(data.ChunkX, data.ChunkY, data.ChunkZ)!;
+        if (views.TryGetValue(chunk, out var view))
+        {
+            // A mesh built from older samples than the one shown (an immediate edit overtook it) is dropped.
+            if (data.Version > view.AppliedVersion)
+            {
+                view.Apply(data);
+            }
+
+            return;
+        }
+
+        if (!data.IsEmpty && SceneObject.Scene is { } scene)
+        {
+            views[chunk] = VoxelChunkView.Create(scene, Transform, data, VoxelChunk.Size * CellSize, TerrainLayer, Material);
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Spadework.Engine.Input;
+using Spadework.Engine.UI;
+
+namespace Spadework.Engine.Tests.UI;
+
+public sealed class WidgetTests
+{
+    [Fact]
+    public void Dragging_a_slider_sets_its_value_within_the_range()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Slider", new Vector2(100, 100), new Vector2(1000, 50));
+        o.AddComponent<Image>();
+        var slider = o.AddComponent<Slider>();
+        var fill = ui.Widget("Fill", Vector2.Zero, new Vector2(1000, 50), o).AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        slider.FillImage = fill;
+        slider.MinValue = 10;
+        slider.MaxValue = 20;
+        var changes = new List<float>();
+        slider.ValueChanged += changes.Add;
+
+        ui.Down(new Vector2(350, 120));
+        var atQuarter = slider.Value;
+        ui.Move(new Vector2(5000, 120));
+        ui.Up(new Vector2(5000, 120));
+
+        Assert.Equal(12.5f, atQuarter, 3);
+        Assert.Equal(20f, slider.Value);
+        Assert.Equal(1f, fill.FillAmount);
+        Assert.Equal([12.5f, 20f], changes);
+    }
+
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_slider_value_stays_in_range(float set, float expected)
+    {
+        using var ui = new UiFixture();
+        var slider = ui.Widget("Slider", Vector2.Zero, new Vector2(100, 10)).AddComponent<Slider>();
+
+        slider.Value = set;
+
+        Assert.Equal(expected, slider.Value);
+    }
+
+    [Fact]
+    public void An_input_field_takes_focus_typing_and_return_then_escape()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Field", new Vector2(100, 100), new Vector2(600, 80));
+        o.AddComponent<Image>();
+        var field = o.AddComponent<InputField>();
+        field.TextComponent = ui.Widget("Text", Vector2.Zero, new Vector2(600, 80), o).AddComponent<Text>();
+        field.Placeholder = ui.Widget("Placeholder", Vector2.Zero, new Vector2(600, 80), o).AddComponent<Text>();
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.Submitted += submitted.Add;
+        field.EditEnded += ended.Add;
+
+        ui.Host.Input.AddTypedText("ignored");
+        ui.Frame();
+        ui.Tap(new Vector2(150, 120));
+        ui.Host.Input.AddTypedText("ab<c");
+        ui.Frame();
+        ui.Host.Input.SetKey(Key.Backspace, true);
+        ui.Frame();
+        ui.Host.Input.SetKey(Key.Backspace, false);
+        ui.Host.Input.SetKey(Key.Return, true);
+        ui.Frame();
+        var focusedAfterReturn = field.IsFocused;
+        ui.Host.Input.SetKey(Key.Return, false);
+        ui.Host.Input.SetKey(Key.Escape, true);
+        ui.Frame();
+        ui.Frame();
+
+        Assert.Equal("ab<", field.Text);
+        Assert.Equal(["ab<"], submitted);
+        Assert.True(focusedAfterReturn);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ab<"], ended);
+        Assert.False(field.Placeholder.Enabled);
+        Assert.Equal("ab<", field.TextComponent.Value);
+        Assert.False(field.TextComponent.RichText);
+    }
+
+    [Fact]
+    public void A_tap_elsewhere_drops_the_focus_and_an_empty_field_shows_its_placeholder()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Field", new Vector2(100, 100), new Vector2(600, 80));
+        o.AddComponent<Image>();
+        var field = o.AddComponent<InputField>();
+        field.Placeholder = ui.Widget("Placeholder", Vector2.Zero, new Vector2(600, 80), o).AddComponent<Text>();
+        field.CharacterLimit = 3;
+
+        field.Select();
+        ui.Host.Input.AddTypedText("abcdef");
+        ui.Frame();
+        var typed = field.Text;
+        ui.Tap(new Vector2(1500, 900));
+        field.Text = "";
+        ui.Frame();
+
+        Assert.Equal("abc", typed);
+        Assert.False(field.IsFocused);
+        Assert.True(field.Placeholder.Enabled);
+    }
+
+    [Fact]
+    public void A_vertical_layout_stacks_active_children_from_the_top()
+    {
+        using var ui = new UiFixture();
+        var list = ui.Widget("List", new Vector2(100, 100), new Vector2(400, 1000));
+        var layout = list.AddComponent<VerticalLayoutGroup>();
+        layout.PaddingTop = 10;
+        layout.PaddingLeft = 20;
+        layout.PaddingRight = 20;
+        layout.Spacing = 5;
+        var a = ui.Widget("A", Vector2.Zero, new Vector2(50, 100), list);
+        var hidden = ui.Widget("Hidden", Vector2.Zero, new Vector2(50, 100), list);
+        var b = ui.Widget("B", Vector2.Zero, new Vector2(50, 60), list);
+        hidden.SetActive(false);
+
+        ui.Ui.Layout();
+
+        Assert.Equal(new UiRect(120, 990, 360, 100), a.GetComponent<RectTransform>()!.CanvasRect);
+        Assert.Equal(new UiRect(120, 925, 360, 60), b.GetComponent<RectTransform>()!.CanvasRect);
+    }
+
+    [Fact]
+    public void Images_draw_back_to_front_with_their_fill_and_masks_clip()
+    {
+        using var ui = new UiFixture();
+        var bar = ui.Widget("Bar", new Vector2(0, 0), new Vector2(100, 20));
+        bar.AddComponent<RectMask>();
+        var back = bar.AddComponent<Image>();
+        back.Color = new Vector4(0, 0, 0, 1);
+        var front = ui.Widget("Fill", Vector2.Zero, new Vector2(100, 20), bar).AddComponent<Image>();
+        front.Type = ImageType.Filled;
+        front.FillMethod = FillMethod.Radial360;
+        front.FillAmount = 0.25f;
+        var empty = ui.Widget("Empty", Vector2.Zero, new Vector2(10, 10)).AddComponent<Image>();
+        empty.Type = ImageType.Filled;
+        empty.FillAmount = 0;
+
+        var painter = ui.Draw();
+
+        Assert.Equal(["image", "clip", "image", "unclip"], painter.Calls);
+        Assert.Equal(new Vector4(0, 0, 0, 1), painter.Images[0].Color);
+        Assert.Equal(new UiFill(FillMethod.Radial360, 0.25f, 0, true), painter.Images[1].Fill);
+    }
+
+    [Fact]
+    public void A_label_draws_colour_runs_wraps_and_fades_with_its_group()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Label", new Vector2(0, 0), new Vector2(190, 100));
+        o.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var label = o.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "Sell <color=#FF0000>gold</color> now for $5";
+
+        var painter = ui.Draw();
+
+        // 10 px per character: "Sell gold now for" is 170 px, so "$5" wraps.
+        Assert.Equal(["Sell ", "gold", " now for", "$5"], painter.Texts.Select(t => t.Text));
+        Assert.Equal(new Vector4(1, 0, 0, 0.5f), painter.Texts[1].Color);
+        Assert.Equal(new Vector4(1, 1, 1, 0.5f), painter.Texts[0].Color);
+        Assert.Equal(new Vector2(50, 1080 - 100), painter.Texts[1].Position);
+        Assert.Equal(1080 - 100 + 23, painter.Texts[3].Position.Y);
+        Assert.Equal("Sell gold now for $5", label.ShownText);
+    }
+
+    [Theory]
+    [InlineData("<color=#00FF0080>a</color>", 0f, 1f, 0f, 0.502f)]
+    [InlineData("<color=red>a</color>", 1f, 0f, 0f, 1f)]
+    [InlineData("<color=#ABC>a</color>", 0.667f, 0.733f, 0.8f, 1f)]
+    public void Colour_tags_read_hex_and_names(string text, float r, float g, float b, float a)
+    {
+        var run = Assert.Single(RichText.Parse(text));
+        var c = run.Color!.Value;
+        Assert.Equal(new[] { r, g, b, a }, new[] { c.X, c.Y, c.Z, c.W }.Select(v => MathF.Round(v, 3)));
+    }
+
+    [Theory]
+    [InlineData("a <b> c", "a <b> c")]
+    [InlineData("<color=nope>x</color>", "<color=nope>x")]
+    [InlineData("2 < 3 and 4 > 1", "2 < 3 and 4 > 1")]
+    [InlineData("</color>tail", "tail")]
+    public void Other_markup_shows_as_written(string text, string shown) => Assert.Equal(shown, RichText.Strip(text));
+
+    [Fact]
+    public void Max_visible_characters_cuts_the_label()
+    {
+        using var ui = new UiFixture();
+        var label = ui.Widget("Label", Vector2.Zero, new Vector2(1000, 100)).AddComponent<Text>();
+        label.Value = "<color=red>ab</color>cd";
+        label.MaxVisibleCharacters = 3;
+
+        var painter = ui.Draw();
+
+        Assert.Equal(["ab", "c"], painter.Texts.Select(t => t.Text));
+    }
+}
