@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Tools;
 using Spadework.Sdk.Joystick;
 
@@ -64,15 +65,19 @@ public static class PlayerContent
         look.m_InvertY = true;
         look.m_TopClamp = 85f;
         look.m_BottomClamp = 85f;
-        look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, UiPointer.Find(host));
+        look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, new UiSystemPointerTest(UiSystem.Get(host)));
 
-        player.AddComponent<JetpackController>();
+        var jetpack = player.AddComponent<JetpackController>();
 
         var interact = player.AddComponent<FPSInteractRaycast>();
         interact.interactRange = 3.5f;
 
+        var hud = PlayerHud.Build(scene, joystick, controls, jetpack, interact);
+        interact.crosshair = hud.Ring;
+        interact.crosshairBG = hud.RingBackdrop;
+
         MoveDigControllerOnto(scene, player);
-        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f));
+        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f), hud.HelpLine);
     }
 
     /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
@@ -99,7 +104,7 @@ public static class PlayerContent
         dig.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private static void BuildSignpost(Scene scene, Vector3 foot)
+    private static void BuildSignpost(Scene scene, Vector3 foot, Text helpLine)
     {
         var sign = scene.CreateObject("Signpost");
         sign.Layer = LayerMask.NameToLayer("Interactable");
@@ -113,6 +118,7 @@ public static class PlayerContent
         outline.ColorIndex = 1;
 
         var help = sign.AddComponent<HelpSign>();
+        help.label = helpLine;
         var interactable = sign.AddComponent<InteractableObjectSceneEvent>();
         interactable.outline = outline;
         interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
