@@ -46,12 +46,15 @@ internal sealed class VoxelChunkView
     public void Apply(VoxelMeshData data)
     {
         AppliedVersion = data.Version;
+        // A collider already holding the mesh rebuilds its shape from this change, before it returns.
         Mesh.SetGeometry(data.Vertices, data.Triangles, data.Normals, data.Colors, data.Uv);
+        if (!ReferenceEquals(Collider.SharedMesh, Mesh))
+        {
+            Collider.SharedMesh = Mesh;
+        }
+
         var shown = !data.IsEmpty;
         Renderer.Enabled = shown;
         Collider.Enabled = shown;
-        // Clearing and giving the mesh again rebuilds the collision shape before this returns.
-        Collider.SharedMesh = null;
-        Collider.SharedMesh = shown ? Mesh : null;
     }
 }
