@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
@@ -48,6 +49,10 @@ public static class PlayerContent
         movement.m_CrouchHeight = 1.1f;
         movement.m_WalkBob.BobSpeed = 0.55f;
         controls.movement = movement;
+        player.AddComponent<AudioSource>();
+        movement.m_FootStepSounds = [.. SoundBank.Footsteps];
+        movement.m_JumpSound = SoundBank.Get(SoundBank.Jump);
+        movement.m_LandSound = SoundBank.Get(SoundBank.Land);
 
         var cameraObject = scene.CreateObject("PlayerCamera", player.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -68,6 +73,7 @@ public static class PlayerContent
         look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, new UiSystemPointerTest(UiSystem.Get(host)));
 
         var jetpack = player.AddComponent<JetpackController>();
+        jetpack.jetpackSound = SoundBank.Get(SoundBank.Jetpack);
 
         var interact = player.AddComponent<FPSInteractRaycast>();
         interact.interactRange = 3.5f;
