@@ -1,10 +1,13 @@
+using BenchmarkDotNet.Running;
 using Spadework.Bench.Physics;
 
 namespace Spadework.Bench;
 
 /// <summary>
-/// Runs one benchmark suite, named by the first argument:
-/// <c>dotnet run -c Release --project bench/Spadework.Bench -- physics</c>. Add a suite with one line in <see cref="Suites"/>.
+/// Runs a plain-harness suite named by the first argument
+/// (<c>dotnet run -c Release --project bench/Spadework.Bench -- physics</c>; add one with a line in
+/// <see cref="Suites"/>), or else the BenchmarkDotNet benchmarks picked on the command line (for example
+/// <c>--filter '*StoredSettings*'</c>).
 /// </summary>
 public static class Program
 {
@@ -15,13 +18,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        if (args.Length > 0 && Suites.TryGetValue(args[0], out var suite))
         {
-            Console.WriteLine("Usage: Spadework.Bench <suite> [options]");
-            Console.WriteLine("Suites: " + string.Join(", ", Suites.Keys.Order()));
-            return args.Length == 0 ? 0 : 2;
+            return suite(args[1..]);
         }
 
-        return suite(args[1..]);
+        Console.WriteLine("Suites: " + string.Join(", ", Suites.Keys.Order()) + " (or BenchmarkDotNet options)");
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -45,6 +45,7 @@ public static class PlayerContent
         movement.m_JumpForce = 5f;
         movement.m_Gravity = 15f;
         movement.m_CrouchHeight = 1.1f;
+        movement.m_WalkBob.BobSpeed = 0.55f;
         controls.movement = movement;
 
         var cameraObject = scene.CreateObject("PlayerCamera", player.Transform);

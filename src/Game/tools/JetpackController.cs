@@ -23,6 +23,7 @@ public sealed class JetpackController : Component
     private CharacterController? characterController;
     private MovementController? movementController;
     private Vector3 movementVelocity;
+    private bool groundedByOwnMove;
     private bool isJetpackButtonPressed;
     private PlayerStatsManager? listenedStore;
 
@@ -104,7 +105,9 @@ public sealed class JetpackController : Component
     {
         var stats = PlayerStatsManager.Instance;
         var wantsThrust = Input.GetKey(jetpackKey) || isJetpackButtonPressed;
-        var grounded = characterController is { IsGrounded: true };
+        // The walk moves the capsule first each frame, without a downward push, so its grounded flag
+        // alone would read false on flat ground; this component's own last move counts as well.
+        var grounded = characterController is { IsGrounded: true } || groundedByOwnMove;
         if (grounded)
         {
             // A small push that keeps the capsule on the ground.
@@ -132,7 +135,8 @@ public sealed class JetpackController : Component
     {
         if (characterController is { IsActiveAndEnabled: true })
         {
-            characterController.Move(movementVelocity * dt);
+            var flags = characterController.Move(movementVelocity * dt);
+            groundedByOwnMove = (flags & CollisionFlags.Below) != 0;
         }
     }
 

@@ -39,6 +39,8 @@ public sealed class MovementController : Component
     private float m_CrouchTimeElapse;
     private float m_OriginalLandMomentum;
     private bool m_IsFloating;
+    private float standingHeight = 2f;
+    private Vector3 standingCenter = new(0f, 1f, 0f);
     private readonly Random footstepRandom = new();
 
     public bool Input_Sprint { get; set; }
@@ -104,6 +106,12 @@ public sealed class MovementController : Component
     protected override void Start()
     {
         m_CharacterController ??= GetComponent<CharacterController>();
+        if (m_CharacterController is not null)
+        {
+            standingHeight = m_CharacterController.Height;
+            standingCenter = m_CharacterController.Center;
+        }
+
         m_OriginalScale = Transform.LocalScale;
         m_OriginalLandMomentum = m_LandMomentum;
         m_WalkBob.Setup();
@@ -125,7 +133,7 @@ public sealed class MovementController : Component
 
         if (m_CharacterController is { IsActiveAndEnabled: true } controller)
         {
-            controller.Move(m_MovementDirection * dt);
+            controller.Move(AppliedVelocity() * dt);
         }
 
         if (m_Camera is not null)
@@ -150,14 +158,29 @@ public sealed class MovementController : Component
         m_MovementDirection.X = MoveTowards(m_MovementDirection.X, target.X, maxChange);
         m_MovementDirection.Z = MoveTowards(m_MovementDirection.Z, target.Z, maxChange);
 
-        // After a hard landing the speed is held down and comes back over the authored time.
+        // After a hard landing the walk is held down and comes back linearly over the authored time.
         if (m_LandMomentum != m_OriginalLandMomentum)
         {
             m_LandMomentum = Math.Clamp(m_LandMomentum + dt, 0f, m_OriginalLandMomentum);
-            var ratio = m_OriginalLandMomentum > 0f ? m_LandMomentum / m_OriginalLandMomentum : 1f;
-            m_MovementDirection.X *= ratio;
-            m_MovementDirection.Z *= ratio;
         }
+    }
+
+    /// <summary>
+    /// The velocity moved this frame: the walk scaled by the landing recovery. Scaling the move rather
+    /// than the stored walk keeps the recovery linear; scaling the stored walk every frame would hold
+    /// it near zero until the very end and leave it short of full speed when the time is up.
+    /// </summary>
+    private Vector3 AppliedVelocity()
+    {
+        var velocity = m_MovementDirection;
+        if (m_LandMomentum != m_OriginalLandMomentum && m_OriginalLandMomentum > 0f)
+        {
+            var ratio = m_LandMomentum / m_OriginalLandMomentum;
+            velocity.X *= ratio;
+            velocity.Z *= ratio;
+        }
+
+        return velocity;
     }
 
     private void VerticalMovement(float dt)
@@ -182,7 +205,8 @@ public sealed class MovementController : Component
         else
         {
             m_IsFloating = true;
-            if (m_CharacterController?.CollisionFlags == CollisionFlags.Above)
+            // Any touch above counts, also while brushing a tunnel wall.
+            if (m_CharacterController is { } c && c.CollisionFlags.HasFlag(CollisionFlags.Above))
             {
                 m_MovementDirection.Y = 0f;
             }
@@ -193,14 +217,13 @@ public sealed class MovementController : Component
 
     private void Crouch(float dt)
     {
-        var controllerHeight = m_CharacterController?.Height ?? 2f;
-        var crouchScaleY = controllerHeight > 0f ? m_CrouchHeight / controllerHeight * m_OriginalScale.Y : m_OriginalScale.Y;
+        var crouchScaleY = standingHeight > 0f ? m_CrouchHeight / standingHeight * m_OriginalScale.Y : m_OriginalScale.Y;
         var scaleY = Transform.LocalScale.Y;
         if (Input_Crouch && scaleY != crouchScaleY)
         {
             CrouchTransition(dt, crouchScaleY);
         }
-        else if (!Input_Crouch && scaleY != m_OriginalScale.Y && HasHeadroom(controllerHeight, scaleY))
+        else if (!Input_Crouch && scaleY != m_OriginalScale.Y && HasHeadroom())
         {
             CrouchTransition(-dt, crouchScaleY);
         }
@@ -216,21 +239,30 @@ public sealed class MovementController : Component
         var scale = Transform.LocalScale;
         scale.Y = t >= 1f ? crouchScaleY : t <= 0f ? m_OriginalScale.Y : m_OriginalScale.Y + (crouchScaleY - m_OriginalScale.Y) * eased;
         Transform.LocalScale = scale;
+
+        // The capsule keeps world-unit sizes, so it follows the body's scale by hand.
+        if (m_CharacterController is { } controller && m_OriginalScale.Y != 0f)
+        {
+            var ratio = scale.Y / m_OriginalScale.Y;
+            controller.Height = standingHeight * ratio;
+            controller.Center = standingCenter * ratio;
+        }
     }
 
     /// <summary>Standing up needs the space above the crouched head to be free.</summary>
-    private bool HasHeadroom(float controllerHeight, float scaleY)
+    private bool HasHeadroom()
     {
-        var currentHeight = controllerHeight * scaleY;
-        var missing = controllerHeight * m_OriginalScale.Y - currentHeight;
+        var ratio = m_OriginalScale.Y != 0f ? Transform.LocalScale.Y / m_OriginalScale.Y : 1f;
+        var top = standingCenter.Y * ratio + standingHeight * ratio * 0.5f;
+        var missing = standingCenter.Y + standingHeight * 0.5f - top;
         if (missing <= 0f)
         {
             return true;
         }
 
         var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
-        var top = Transform.Position + Vector3.UnitY * (currentHeight - 0.05f);
-        return !Physics.Raycast(new Ray(top, Vector3.UnitY), out _, missing + 0.05f, mask, QueryTriggerInteraction.Ignore);
+        var from = Transform.Position + Vector3.UnitY * (top - 0.05f);
+        return !Physics.Raycast(new Ray(from, Vector3.UnitY), out _, missing + 0.1f, mask, QueryTriggerInteraction.Ignore);
     }
 
     private void Footsteps(bool stepped)
