@@ -18,11 +18,14 @@ internal sealed class DigRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    private readonly TestHost test;
+    private readonly TestHost? test;
 
     public DigRig(bool meshMode = true, bool withVoxel = false, Action<Scene, DigRig>? extra = null, string? dataDirectory = null)
     {
-        test = dataDirectory is null ? HeadlessHost.Create(NoResources) : new TestHost(HeadlessHost.Open(dataDirectory, NoResources, echoLog: false), dataDirectory);
+        // A restart opens the first run's folder and leaves it for that run to remove.
+        test = dataDirectory is null ? HeadlessHost.Create(NoResources) : null;
+        Host = test?.Host ?? HeadlessHost.Open(dataDirectory!, NoResources, echoLog: false);
+        DataDirectory = test?.DataDirectory ?? dataDirectory!;
         Host.Resources.RegisterAsset(PlayerStatsManager.AssetName, new PlayerStatsManager());
         Host.Scenes.LoadNow("Dig", scene =>
         {
@@ -75,9 +78,9 @@ internal sealed class DigRig : IDisposable
 
     public static string NoResources => Path.Combine(Path.GetTempPath(), "spadework-no-resources");
 
-    public GameHost Host => test.Host;
+    public GameHost Host { get; }
 
-    public string DataDirectory => test.DataDirectory;
+    public string DataDirectory { get; }
 
     public SceneObject Terrain { get; private set; } = null!;
 
@@ -105,5 +108,15 @@ internal sealed class DigRig : IDisposable
     /// <summary>The lowest point of the terrain mesh under the camera.</summary>
     public float DugDepth() => Terrain.GetComponent<MeshFilter>()!.SharedMesh!.VertexSpan.ToArray().Min(v => v.Y);
 
-    public void Dispose() => test.Dispose();
+    public void Dispose()
+    {
+        if (test is null)
+        {
+            Host.Dispose();
+        }
+        else
+        {
+            test.Dispose();
+        }
+    }
 }
