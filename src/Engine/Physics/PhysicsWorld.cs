@@ -392,8 +392,16 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = gravity,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+
+        // Static shapes never need contacts with each other. Without this, terrain pieces that touch at
+        // their seams (voxel chunks, or two terrains in one place) fill the pair list with static pairs
+        // that the narrow phase then walks every step.
+        var pairs = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStaticShape(a) && IsStaticShape(b));
         return w;
     }
+
+    private static bool IsStaticShape(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     private void Attach(Collider c, ColliderBinding binding)
     {
@@ -433,6 +441,9 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     binding.Mesh = TriangleMeshShapes.Build(mesh, binding.Scale);
                     binding.Mesh?.AddTo(body);
+
+                    // Asleep from the next step on, so the broad phase stops refreshing its many triangles.
+                    body.SetActivationState(false);
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
                 {
