@@ -54,9 +54,19 @@ public static class PhysicsBench
         Measure.Report("commit of a stroke, mesh alone (normals, bounds), median", meshOnly, "ms");
         Measure.Report("mesh-collider refit of a stroke (difference), median", withCollider - meshOnly, "ms");
 
-        var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); }, () => collider.SharedMesh = mesh);
+        var reassign = Measure.MedianMs(strokes, () => { Pick(); Stroke(mesh, point, changed); mesh.CommitVertexChanges([]); }, () =>
+        {
+            collider.SharedMesh = null;
+            collider.SharedMesh = mesh;
+        });
+        Measure.Report("SharedMesh = null, then the same mesh, after a stroke, median", reassign, "ms");
+
+        // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
+        Mesh copy = mesh;
+        var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); copy = mesh.Clone(); }, () => collider.SharedMesh = copy);
         Measure.Report("mesh-collider full rebuild (naive path), median", rebuild, "ms");
         Measure.Report("rebuild / refit", rebuild / Math.Max(withCollider - meshOnly, 1e-6), "x");
+        collider.SharedMesh = mesh;
         host.RunFrames(3, 0.02f);
 
         Rays(host.Physics, random);

@@ -288,6 +288,38 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A mesh collider was handed a mesh (or none).</summary>
+    internal void MeshAssigned(MeshCollider collider)
+    {
+        if (collider.Binding is not { } binding)
+        {
+            return;
+        }
+
+        if (collider.SharedMesh is null)
+        {
+            if (binding.Mesh is not null && !binding.Hidden)
+            {
+                binding.Hidden = true;
+                triggers.Remove(collider);
+                WakeAll();
+            }
+
+            return;
+        }
+
+        if (binding.Mesh is { } shapes && shapes.SameTopology(collider.SharedMesh))
+        {
+            binding.Hidden = false;
+            RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
+            WakeAll();
+            return;
+        }
+
+        RebuildCollider(collider);
+        WakeAll();
+    }
+
     /// <summary>A mesh collider's mesh changed: refit what moved, or rebuild.</summary>
     internal void MeshChanged(MeshCollider collider, MeshChange change)
     {
@@ -298,14 +330,19 @@ public sealed class PhysicsWorld : IDisposable
 
         var shapes = binding.Mesh;
         var mesh = collider.SharedMesh;
-        if (shapes is null || mesh is null || change.TopologyChanged || shapes.VertexCount != mesh.VertexCount)
+        if (shapes is null || mesh is null || (change.TopologyChanged && !shapes.SameTopology(mesh)))
         {
             RebuildCollider(collider);
             WakeAll();
             return;
         }
 
-        var moved = change.IsPartial ? change.Vertices! : shapes.Differences(mesh);
+        RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));
+    }
+
+    private void RefitChanged(MeshCollider collider, ColliderBinding binding, TriangleMeshShapes shapes, IReadOnlyList<int> moved)
+    {
+        var mesh = collider.SharedMesh!;
         if (moved.Count == 0)
         {
             return;
@@ -408,6 +445,7 @@ public sealed class PhysicsWorld : IDisposable
         binding.Rigidbody = rb;
         binding.Shape = null;
         binding.Mesh = null;
+        binding.Hidden = false;
         if (rb is not null)
         {
             var shape = c.CreateShape(binding.Scale)!;
