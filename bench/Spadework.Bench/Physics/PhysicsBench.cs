@@ -106,15 +106,19 @@ public static class PhysicsBench
     private static void Controller(Scene scene, GameHost host)
     {
         var player = scene.CreateObject("Player");
-        player.Transform.Position = new Vector3(0.1f, 1f, 0.1f);
+        player.Transform.Position = new Vector3(0.1f, 5f, 0.1f);
         var cc = player.AddComponent<CharacterController>();
-        for (var i = 0; i < 200; i++)
+
+        // Circles of about 3 m over the dug ground, 0.05 m a move, with gravity.
+        var step = 0;
+        Vector3 Next() => new(MathF.Cos(step * 0.0167f) * 0.05f, -0.2f, MathF.Sin(step++ * 0.0167f) * 0.05f);
+        for (var i = 0; i < 400; i++)
         {
-            cc.Move(new Vector3(0.05f, -0.2f, 0.03f));
+            cc.Move(Next());
         }
 
-        var median = Measure.MedianMs(1000, () => { }, () => cc.Move(new Vector3(0.05f, -0.2f, 0.03f)));
-        Measure.Report("character controller move on the terrain, median", median * 1000, "us");
+        var median = Measure.MedianMs(2000, () => { }, () => cc.Move(Next()));
+        Measure.Report("character controller move over dug terrain, median", median * 1000, "us");
 
         for (var i = 0; i < 20; i++)
         {

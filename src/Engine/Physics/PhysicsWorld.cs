@@ -239,7 +239,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Body is not null)
+        if (rb.Body is { } existing && ReferenceEquals(existing.Tag, rb))
         {
             return;
         }
