@@ -18,6 +18,7 @@ namespace Spadework.Engine.Physics;
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RigidBodyShape> accepted = new();
     private readonly HashSet<Collider> found = new(ReferenceEqualityComparer.Instance);
     private readonly QueryFilter filter = new();
     private readonly TriggerTracker triggers;
@@ -186,22 +187,22 @@ public sealed class PhysicsWorld : IDisposable
         _ => QueriesHitTriggers,
     };
 
-    /// <summary>Shapes accepted by the current filter whose boxes touch the world box.</summary>
+    /// <summary>Shapes accepted by the current filter whose boxes touch the world box (a list reused by the next call).</summary>
     internal List<RigidBodyShape> Candidates(Vector3 min, Vector3 max)
     {
         var box = new JBoundingBox(min, max);
         candidates.Clear();
+        accepted.Clear();
         Tree.Query(candidates, in box);
-        var shapes = new List<RigidBodyShape>(candidates.Count);
         foreach (var proxy in candidates)
         {
             if (proxy is RigidBodyShape shape && filter.Accepts(proxy))
             {
-                shapes.Add(shape);
+                accepted.Add(shape);
             }
         }
 
-        return shapes;
+        return accepted;
     }
 
     internal CollisionFlags Move(CharacterController controller, Vector3 motion) => motor.Move(controller, motion);
@@ -236,6 +237,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private World CreateWorld()
     {
+        PhysicsWarmUp.Once();
         var w = new World
         {
             SubstepCount = 2,
