@@ -1,17 +1,112 @@
+using Spadework.App.Scenes;
+using Spadework.Engine.Backend;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Input;
 using Spadework.Engine.Storage;
 
 namespace Spadework.App;
 
 public static class Program
 {
+    private const int UsageError = 2;
+    private const int BlankScreenshot = 3;
+
     public static int Main(string[] args)
     {
-        var dataDir = DataPaths.Resolve(args.SkipWhile(a => a != "--data-dir").Skip(1).FirstOrDefault());
-        using var host = new GameHost(new HostOptions { DataDirectory = dataDir });
-        host.Scenes.LoadNow("Empty", _ => { });
-        host.RunFrames(10, 0.02f);
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Spadework: {error}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return UsageError;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        ReplayPlayer? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = new ReplayPlayer(ReplayReader.ReadFile(replayPath));
+            }
+            catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Spadework: cannot use the replay: {e.Message}");
+                return UsageError;
+            }
+        }
+
+        using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
+        host.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        host.Scenes.Register(GameScene.Name, GameScene.Build);
+        var first = options.Scene ?? StartupScene.Name;
+        if (!host.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"Spadework: no scene named \"{first}\" (known: {string.Join(", ", host.Scenes.RegisteredNames)})");
+            return UsageError;
+        }
+
+        using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
+        host.Scenes.LoadNow(first);
+        return options.Headless ? RunHeadless(host, options, replay) : RunWindow(host, options, replay, recorder);
+    }
+
+    private static int RunHeadless(GameHost host, CommandLine options, ReplayPlayer? replay)
+    {
+        var dt = options.FixedDeltaTime ?? 1f / 60f;
+        for (var frame = 1; frame <= options.Frames && !host.QuitRequested; frame++)
+        {
+            replay?.Apply(frame, host.Input);
+            host.RunFrame(dt);
+        }
+
         host.Quit();
+        return 0;
+    }
+
+    private static int RunWindow(GameHost host, CommandLine options, ReplayPlayer? replay, ReplayWriter? recorder)
+    {
+        var window = new RaylibWindow(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+            FixedDeltaTime = options.FixedDeltaTime,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotFrame,
+            Replay = replay,
+            Recorder = recorder,
+        });
+        var result = window.Run(host);
+        host.Quit();
+        if (options.Bench)
+        {
+            Console.WriteLine($"{result.Frames} frames at {options.Width}x{options.Height} in {result.Seconds:F2} s: {result.FramesPerSecond:F1} fps");
+        }
+
+        if (options.CheckScreenshot)
+        {
+            if (result.ScreenshotWritten is null)
+            {
+                Console.Error.WriteLine("Spadework: no screenshot was taken");
+                return BlankScreenshot;
+            }
+
+            Console.WriteLine($"Screenshot {result.ScreenshotWritten}: {result.ScreenshotSummary}");
+            if (result.ScreenshotBlank)
+            {
+                Console.Error.WriteLine("Spadework: the screenshot looks blank");
+                return BlankScreenshot;
+            }
+        }
+
         return 0;
     }
 }

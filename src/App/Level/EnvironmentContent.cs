@@ -1,12 +1,93 @@
+using System.Numerics;
 using Spadework.Engine.Core;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
 
 namespace Spadework.App.Level;
 
-/// <summary>Sky, sun, fog and the fallback camera.</summary>
+/// <summary>Sky, sun, ambient light and fog, a stand-in ground until the terrain exists, and the fallback camera.</summary>
 public static class EnvironmentContent
 {
+    public const string SunName = "Sun";
+    public const string FallbackCameraName = "Fallback Camera";
+
+    public static readonly Vector4 SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+
+    /// <summary>Where the player stands at the start, eye height included.</summary>
+    public static readonly Vector3 SpawnEye = new(0f, 1.7f, -6f);
+
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var settings = RenderSettings.Get(scene.Host);
+        settings.SkyColor = SkyColor;
+        settings.AmbientLight = new Vector4(0.42f, 0.42f, 0.46f, 1f);
+        settings.Fog = true;
+        settings.FogMode = FogMode.ExponentialSquared;
+        settings.FogColor = new Vector4(0.8f, 0.9f, 1f, 1f);
+        settings.FogDensity = 0.012f;
+
+        var sun = scene.CreateObject(SunName);
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
+        light.Intensity = 1f;
+
+        BuildPlaceholderGround(scene);
+
+        var cameraObject = scene.CreateObject(FallbackCameraName);
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Position = SpawnEye;
+        cameraObject.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = SkyColor;
+        cameraObject.AddComponent<FallbackCamera>();
+    }
+
+    private static void BuildPlaceholderGround(Scene scene)
+    {
+        const float size = 240f;
+        var mesh = Primitives.Plane(size, 48);
+        // One texture repeat every four units.
+        mesh.Uv = mesh.Uv.Select(uv => uv * (size / 4f)).ToArray();
+        var ground = Primitives.CreateObject(scene, PlaceholderGround.ObjectName, mesh, Vector4.One);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial!.SetTexture("_MainTex", GroundTexture());
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(size, 1f, size);
+        collider.Center = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<PlaceholderGround>();
+
+        // A few markers so the view has depth before the real level arrives.
+        var random = new Random(7);
+        for (var i = 0; i < 6; i++)
+        {
+            var rock = Primitives.CreateObject(scene, "Placeholder Rock", i % 2 == 0 ? Primitives.Sphere() : Primitives.Cube(), new Vector4(0.55f, 0.5f, 0.46f, 1f), ground.Transform);
+            rock.Transform.Position = new Vector3(random.Next(-14, 15), 0.4f, random.Next(2, 24));
+            rock.Transform.LocalScale = new Vector3(0.8f + (float)random.NextDouble() * 1.5f);
+            rock.Transform.EulerAngles = new Vector3(0f, random.Next(0, 360), 0f);
+        }
+    }
+
+    /// <summary>Grass-and-earth squares with some noise, so distance and fog read at a glance.</summary>
+    private static Texture GroundTexture()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        var random = new Random(11);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var checker = ((x / 8) + (y / 8)) % 2 == 0;
+                var noise = random.Next(-12, 13);
+                var i = (y * size + x) * 4;
+                pixels[i] = (byte)Math.Clamp((checker ? 96 : 110) + noise, 0, 255);
+                pixels[i + 1] = (byte)Math.Clamp((checker ? 140 : 128) + noise, 0, 255);
+                pixels[i + 2] = (byte)Math.Clamp((checker ? 70 : 76) + noise, 0, 255);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return new Texture("Placeholder ground", size, size, pixels);
     }
 }

@@ -1,0 +1,202 @@
+using System.Globalization;
+
+namespace Spadework.App;
+
+/// <summary>The options of the executable, read from its arguments.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Spadework [options]
+
+          --help                   Show this help and exit.
+          --data-dir DIR           Keep settings, saves and the log in DIR.
+          --scene NAME             Start in the named scene, skipping the start-up scene.
+          --size WxH               Window size in pixels (default 1280x720).
+          --fullscreen             Start in borderless fullscreen (F11 or Alt+Enter toggles).
+          --frames N               Run N frames, then quit normally (quit saves included).
+          --fixed-dt S             Every frame lasts S seconds of game time (deterministic runs).
+          --screenshot PATH        Write a PNG of a frame to PATH.
+          --screenshot-frame N     The frame to capture (default: the last, with --frames).
+          --check-screenshot       Exit with code 3 if the screenshot looks blank.
+          --replay FILE            Drive input from a replay file instead of the keyboard and mouse.
+          --record FILE            Write live input to a replay file.
+          --headless               Run without a window (needs --frames).
+          --bench-frames N         Run N frames without vsync and print the frame rate.
+          --no-vsync               Do not wait for the display between frames.
+        """;
+
+    public bool Help { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float? FixedDeltaTime { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int? ScreenshotFrame { get; private set; }
+
+    public bool CheckScreenshot { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Bench { get; private set; }
+
+    public bool VSync { get; private set; } = true;
+
+    /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{name} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (name)
+                {
+                    case "--help" or "-h":
+                        o.Help = true;
+                        break;
+                    case "--data-dir":
+                        o.DataDir = Value();
+                        break;
+                    case "--scene":
+                        o.Scene = Value();
+                        break;
+                    case "--size":
+                        (o.Width, o.Height) = Size(Value());
+                        break;
+                    case "--fullscreen":
+                        o.Fullscreen = true;
+                        break;
+                    case "--frames":
+                        o.Frames = Count(name, Value());
+                        break;
+                    case "--fixed-dt":
+                        o.FixedDeltaTime = Seconds(Value());
+                        break;
+                    case "--screenshot":
+                        o.ScreenshotPath = Value();
+                        break;
+                    case "--screenshot-frame":
+                        o.ScreenshotFrame = Count(name, Value());
+                        break;
+                    case "--check-screenshot":
+                        o.CheckScreenshot = true;
+                        break;
+                    case "--replay":
+                        o.ReplayPath = Value();
+                        break;
+                    case "--record":
+                        o.RecordPath = Value();
+                        break;
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--bench-frames":
+                        o.Frames = Count(name, Value());
+                        o.Bench = true;
+                        o.VSync = false;
+                        break;
+                    case "--no-vsync":
+                        o.VSync = false;
+                        break;
+                    default:
+                        throw new ArgumentException($"unknown option \"{name}\"");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        error = o.Check();
+        return error is null ? o : null;
+    }
+
+    private string? Check()
+    {
+        if (ScreenshotFrame is { } shot && Frames is { } frames && shot > frames)
+        {
+            return $"--screenshot-frame {shot} comes after the last frame ({frames})";
+        }
+
+        if (ScreenshotPath is null && (ScreenshotFrame is not null || CheckScreenshot))
+        {
+            return "--screenshot-frame and --check-screenshot need --screenshot PATH";
+        }
+
+        if (ScreenshotPath is not null && ScreenshotFrame is null && Frames is null)
+        {
+            return "--screenshot needs --frames N or --screenshot-frame N";
+        }
+
+        if (Headless && Frames is null)
+        {
+            return "--headless needs --frames N";
+        }
+
+        if (Headless && (ScreenshotPath is not null || Bench))
+        {
+            return "--screenshot and --bench-frames need a window; drop --headless";
+        }
+
+        if (ReplayPath is not null && RecordPath is not null)
+        {
+            return "--replay and --record cannot be used together";
+        }
+
+        return null;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 180 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new ArgumentException($"--size \"{text}\" is not WxH with W from 320 and H from 180 (e.g. 1280x720)");
+    }
+
+    private static int Count(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? n
+            : throw new ArgumentException($"{name} \"{text}\" is not a whole number of at least 1");
+
+    private static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0f && s <= 1f
+            ? s
+            : throw new ArgumentException($"--fixed-dt \"{text}\" is not a number of seconds above 0 and at most 1");
+}

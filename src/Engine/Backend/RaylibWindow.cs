@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Rendering;
+
+namespace Spadework.Engine.Backend;
+
+/// <summary>
+/// The desktop window and its main loop. Each frame: sample input (or the replay), run the host's
+/// frame stages up to LateUpdate (<see cref="GameHost.Tick"/>), draw the 3D view, draw the UI, then
+/// let the host apply destruction and scene loads (<see cref="GameHost.EndFrame"/>). Closing the
+/// window quits the host (quit callbacks run and settings are written).
+/// </summary>
+public sealed class RaylibWindow(WindowOptions options)
+{
+    private const float MaxFrameSeconds = 0.25f;
+
+    public WindowRunResult Run(GameHost host)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            host.Quit();
+            return new WindowRunResult(0, 0, null, false, null);
+        }
+
+        // Escape belongs to the game (closing panels), not to raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var input = new RaylibInput();
+        var renderer = new RaylibRenderer();
+        var ui = new UiPass();
+        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        string? written = null;
+        var blank = false;
+        string? summary = null;
+        try
+        {
+            while (!host.QuitRequested)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    host.Quit();
+                    break;
+                }
+
+                frame++;
+                HandleFullscreenKeys();
+                host.SetPaused(Raylib.IsWindowMinimized());
+                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
+                options.Replay?.Apply(frame, host.Input);
+                var dt = options.FixedDeltaTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                host.Tick(frame == 1 && options.FixedDeltaTime is null ? 1f / 60f : dt);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ui.Draw(host);
+                var last = options.MaxFrames is { } max && frame >= max;
+                if (options.ScreenshotPath is { } path && (options.ScreenshotFrame == frame || (options.ScreenshotFrame is null && last)))
+                {
+                    (blank, summary) = Capture(path);
+                    written = path;
+                }
+
+                Raylib.EndDrawing();
+                host.EndFrame();
+                if (last)
+                {
+                    host.Quit();
+                }
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return new WindowRunResult(frame, clock.Elapsed.TotalSeconds, written, blank, summary);
+    }
+
+    private static void HandleFullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Writes the back buffer as it stands to a PNG and judges whether it shows anything.</summary>
+    private static unsafe (bool Blank, string Summary) Capture(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null)
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        // Batched 2D drawing (the UI) reaches the framebuffer only when flushed.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var blank = ImageVariety.LooksBlank(pixels, out var summary);
+            if (!Raylib.ExportImage(image, path))
+            {
+                Log.Error($"The screenshot could not be written to {path}");
+            }
+            else
+            {
+                Log.Info($"Screenshot written to {path} ({summary})");
+            }
+
+            return (blank, summary);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

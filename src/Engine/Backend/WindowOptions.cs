@@ -1,0 +1,35 @@
+using Spadework.Engine.Input;
+
+namespace Spadework.Engine.Backend;
+
+public sealed class WindowOptions
+{
+    public const string DefaultTitle = "Spadework";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>Every frame lasts this long in game time (deterministic runs); none uses the real frame time.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Quit normally after this many frames.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Write a PNG of frame <see cref="ScreenshotFrame"/> (the last frame when none) here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int? ScreenshotFrame { get; init; }
+
+    /// <summary>Scripted input; live input is then ignored.</summary>
+    public ReplayPlayer? Replay { get; init; }
+
+    /// <summary>Live input changes are written here.</summary>
+    public ReplayWriter? Recorder { get; init; }
+}

@@ -1,0 +1,22 @@
+namespace Spadework.Engine.Input;
+
+/// <summary>What one line of a replay file does; the names are the file's words in lower case.</summary>
+public enum ReplayAction
+{
+    KeyDown,
+    KeyUp,
+    MouseDown,
+    MouseMove,
+    MouseUp,
+    MouseButtonDown,
+    MouseButtonUp,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TouchCancel,
+    ButtonDown,
+    ButtonUp,
+    Axis,
+    Look,
+    Scroll,
+}

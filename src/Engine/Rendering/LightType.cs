@@ -1,0 +1,7 @@
+namespace Spadework.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}
