@@ -1,7 +1,9 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Tools;
 using Spadework.Sdk.Joystick;
 
@@ -45,7 +47,12 @@ public static class PlayerContent
         movement.m_JumpForce = 5f;
         movement.m_Gravity = 15f;
         movement.m_CrouchHeight = 1.1f;
+        movement.m_WalkBob.BobSpeed = 0.55f;
         controls.movement = movement;
+        player.AddComponent<AudioSource>();
+        movement.m_FootStepSounds = [.. SoundBank.Footsteps];
+        movement.m_JumpSound = SoundBank.Get(SoundBank.Jump);
+        movement.m_LandSound = SoundBank.Get(SoundBank.Land);
 
         var cameraObject = scene.CreateObject("PlayerCamera", player.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
@@ -63,15 +70,20 @@ public static class PlayerContent
         look.m_InvertY = true;
         look.m_TopClamp = 85f;
         look.m_BottomClamp = 85f;
-        look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, UiPointer.Find(host));
+        look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, new UiSystemPointerTest(UiSystem.Get(host)));
 
-        player.AddComponent<JetpackController>();
+        var jetpack = player.AddComponent<JetpackController>();
+        jetpack.jetpackSound = SoundBank.Get(SoundBank.Jetpack);
 
         var interact = player.AddComponent<FPSInteractRaycast>();
         interact.interactRange = 3.5f;
 
+        var hud = PlayerHud.Build(scene, joystick, controls, jetpack, interact);
+        interact.crosshair = hud.Ring;
+        interact.crosshairBG = hud.RingBackdrop;
+
         MoveDigControllerOnto(scene, player);
-        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f));
+        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f), hud.HelpLine);
     }
 
     /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
@@ -98,7 +110,7 @@ public static class PlayerContent
         dig.Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private static void BuildSignpost(Scene scene, Vector3 foot)
+    private static void BuildSignpost(Scene scene, Vector3 foot, Text helpLine)
     {
         var sign = scene.CreateObject("Signpost");
         sign.Layer = LayerMask.NameToLayer("Interactable");
@@ -112,6 +124,7 @@ public static class PlayerContent
         outline.ColorIndex = 1;
 
         var help = sign.AddComponent<HelpSign>();
+        help.label = helpLine;
         var interactable = sign.AddComponent<InteractableObjectSceneEvent>();
         interactable.outline = outline;
         interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));

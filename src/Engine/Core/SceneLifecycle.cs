@@ -91,6 +91,7 @@ internal sealed class SceneLifecycle(GameHost host)
                         }
                         else if (!deferred.Contains(c))
                         {
+                            // Switched on during a build: it wakes with the build's components.
                             deferred.Add(c);
                         }
                     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Spadework.Engine.Core;
 
@@ -10,14 +11,25 @@ namespace Spadework.Engine.Physics;
 /// upward motion), a side pass (the horizontal motion) and a down pass (any downward motion, plus what
 /// the up pass rose), each sliding along what it meets and standing off by the skin width.
 /// </summary>
-internal sealed class CharacterMotor(PhysicsWorld world)
+internal sealed class CharacterMotor
 {
     private const int MaxSlides = 5;
+    private readonly PhysicsWorld world;
     private readonly List<ControllerColliderHit> hits = new();
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private Vector3 sweepFrom;
+    private Vector3 sweepDir;
     private float radius;
     private float halfLength;
     private float skin;
     private float walkable;
+    private float stepTop;
+
+    public CharacterMotor(PhysicsWorld world)
+    {
+        this.world = world;
+        sweepPost = AcceptsSweepHit;
+    }
 
     private enum Pass
     {
@@ -38,33 +50,18 @@ internal sealed class CharacterMotor(PhysicsWorld world)
         var start = cc.Transform.Position + cc.Center;
         var pos = start;
         Depenetrate(ref pos);
+        stepTop = pos.Y - halfLength - radius + MathF.Max(cc.StepOffset, 0f) + skin;
 
-        var flags = CollisionFlags.None;
         var horizontal = new Vector3(motion.X, 0, motion.Z);
-        var moving = horizontal.LengthSquared() > 1e-12f;
-        var stepUp = moving && cc.IsGrounded ? MathF.Max(cc.StepOffset, 0f) : 0f;
-        var rise = MathF.Max(motion.Y, 0f);
-        var stepUsed = 0f;
-        if (rise + stepUp > 0f)
+        var stepUp = horizontal.LengthSquared() > 1e-12f && cc.IsGrounded ? MathF.Max(cc.StepOffset, 0f) : 0f;
+        var from = pos;
+        var flags = Passes(ref pos, motion, stepUp, out var steppedOnto);
+        if (stepUp > 0f && !steppedOnto)
         {
-            var before = pos.Y;
-            if (Slide(ref pos, new Vector3(0, rise + stepUp, 0), Pass.Up) && rise > 0f)
-            {
-                flags |= CollisionFlags.Above;
-            }
-
-            stepUsed = Math.Clamp(pos.Y - before - rise, 0f, stepUp);
-        }
-
-        if (moving && Slide(ref pos, horizontal, Pass.Side))
-        {
-            flags |= CollisionFlags.Sides;
-        }
-
-        var fall = MathF.Max(-motion.Y, 0f) + stepUsed;
-        if (fall > 0f && Slide(ref pos, new Vector3(0, -fall, 0), Pass.Down))
-        {
-            flags |= CollisionFlags.Below;
+            // Rising did not end on walkable ground (too high a step, a steep face): walk as if on the level.
+            pos = from;
+            hits.Clear();
+            flags = Passes(ref pos, motion, 0f, out _);
         }
 
         cc.Transform.Position += pos - start;
@@ -82,8 +79,42 @@ internal sealed class CharacterMotor(PhysicsWorld world)
         return flags;
     }
 
-    private bool Slide(ref Vector3 pos, Vector3 motion, Pass pass)
+    /// <summary>The up, side and down passes; <paramref name="landed"/> tells whether the down pass stood on walkable ground.</summary>
+    private CollisionFlags Passes(ref Vector3 pos, Vector3 motion, float stepUp, out bool landed)
     {
+        var flags = CollisionFlags.None;
+        var rise = MathF.Max(motion.Y, 0f);
+        var stepUsed = 0f;
+        landed = false;
+        if (rise + stepUp > 0f)
+        {
+            var before = pos.Y;
+            if (Slide(ref pos, new Vector3(0, rise + stepUp, 0), Pass.Up, out _) && rise > 0f)
+            {
+                flags |= CollisionFlags.Above;
+            }
+
+            stepUsed = Math.Clamp(pos.Y - before - rise, 0f, stepUp);
+        }
+
+        var horizontal = new Vector3(motion.X, 0, motion.Z);
+        if (horizontal.LengthSquared() > 1e-12f && Slide(ref pos, horizontal, Pass.Side, out _))
+        {
+            flags |= CollisionFlags.Sides;
+        }
+
+        var fall = MathF.Max(-motion.Y, 0f) + stepUsed;
+        if (fall > 0f && Slide(ref pos, new Vector3(0, -fall, 0), Pass.Down, out landed))
+        {
+            flags |= CollisionFlags.Below;
+        }
+
+        return flags;
+    }
+
+    private bool Slide(ref Vector3 pos, Vector3 motion, Pass pass, out bool landed)
+    {
+        landed = false;
         var remaining = motion;
         var any = false;
         for (var i = 0; i < MaxSlides; i++)
@@ -114,7 +145,13 @@ internal sealed class CharacterMotor(PhysicsWorld world)
             remaining -= dir * travel;
 
             var slideNormal = normal;
-            if (pass == Pass.Up || (pass == Pass.Down && normal.Y >= walkable))
+            if (pass == Pass.Down && (normal.Y >= walkable || OnWalkableEdge(pos, point)))
+            {
+                landed = true;
+                break;
+            }
+
+            if (pass == Pass.Up)
             {
                 break;
             }
@@ -141,18 +178,45 @@ internal sealed class CharacterMotor(PhysicsWorld world)
         return any;
     }
 
+    /// <summary>
+    /// Whether a steep contact is really the rim of a walkable top (a step's edge): the rounded bottom
+    /// meets an edge at a slant, so look at the surface just past the contact point. Only an edge within
+    /// the step offset of where the move started counts.
+    /// </summary>
+    private bool OnWalkableEdge(Vector3 pos, Vector3 point)
+    {
+        var away = new Vector3(point.X - pos.X, 0, point.Z - pos.Z);
+        if (point.Y > stepTop || away.LengthSquared() < 1e-10f)
+        {
+            return false;
+        }
+
+        JVector origin = point + Vector3.Normalize(away) * 0.01f + new Vector3(0, 0.05f, 0);
+        var filter = world.Filter;
+        return world.Tree.RayCast(origin, -JVector.UnitY, 0.1f, filter.RayPre, filter.RayPost, out _, out var n, out _)
+            && Vector3.Normalize(n).Y >= walkable;
+    }
+
     private bool Sweep(Vector3 pos, Vector3 dir, float max, out float lambda, out Vector3 normal, out Vector3 point, out Collider collider)
     {
         var q = JQuaternion.Identity;
         JVector p = pos;
         JVector d = dir;
-        var filter = world.Filter;
-        if (!world.Tree.SweepCastCapsule(radius, halfLength, in q, in p, in d, max, filter.SweepPre, filter.SweepPost, out var proxy, out _, out var pointB, out var n, out lambda)
+        sweepFrom = pos;
+        sweepDir = dir;
+        if (!world.Tree.SweepCastCapsule(radius, halfLength, in q, in p, in d, max, world.Filter.SweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out lambda)
             || QueryFilter.ColliderOf(proxy) is not { } c)
         {
             normal = point = Vector3.Zero;
             collider = null!;
             return false;
+        }
+
+        if (n == JVector.Zero && proxy is RigidBodyShape touching)
+        {
+            // Started touching: the library gives no normal, so take the contact's.
+            n = ContactNormal(pos, touching, out var contact);
+            pointB = contact;
         }
 
         // The library's normal points from the capsule into what it hit.
@@ -161,6 +225,37 @@ internal sealed class CharacterMotor(PhysicsWorld world)
         point = pointB;
         collider = c;
         return true;
+    }
+
+    /// <summary>
+    /// A sweep that starts touching or overlapping a shape reports it at distance 0: that blocks only a
+    /// move further into it, so the controller can always step away from what it touches.
+    /// </summary>
+    private bool AcceptsSweepHit(DynamicTree.SweepCastResult result)
+    {
+        if (result.Lambda > 0f)
+        {
+            return true;
+        }
+
+        if (result.Entity is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        Vector3 into = ContactNormal(sweepFrom, shape, out _);
+        return Vector3.Dot(into, sweepDir) > 1e-3f;
+    }
+
+    /// <summary>The normal from the capsule at <paramref name="pos"/> into <paramref name="shape"/>.</summary>
+    private JVector ContactNormal(Vector3 pos, RigidBodyShape shape, out JVector pointOnShape)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var q = JQuaternion.Identity;
+        JVector p = pos;
+        var body = shape.RigidBody;
+        NarrowPhase.Collision(in capsule, in shape, in q, body.Orientation, in p, body.Position, out _, out pointOnShape, out var n, out _);
+        return n;
     }
 
     private void Depenetrate(ref Vector3 pos)
@@ -184,7 +279,7 @@ internal sealed class CharacterMotor(PhysicsWorld world)
                 Vector3 push = n;
                 if (depth > 1e-5f && float.IsFinite(depth) && push.LengthSquared() > 0.5f)
                 {
-                    pos -= push * (depth + 1e-4f);
+                    pos -= push * (depth + skin);
                     pushed = true;
                 }
             }

@@ -8,7 +8,7 @@ namespace Spadework.Engine.Physics;
 /// <summary>Collects contacts that started during a step and reports them to both objects afterwards.</summary>
 internal sealed class ContactReporter
 {
-    private readonly List<Arbiter> started = new();
+    private readonly List<(Arbiter Arbiter, Vector3 Relative)> started = new();
     private readonly HashSet<Arbiter> seen = new(ReferenceEqualityComparer.Instance);
     private Action<Arbiter>? onBegin;
 
@@ -32,7 +32,7 @@ internal sealed class ContactReporter
         var batch = started.ToArray();
         started.Clear();
         seen.Clear();
-        foreach (var arbiter in batch)
+        foreach (var (arbiter, relative) in batch)
         {
             var b1 = arbiter.Body1;
             var b2 = arbiter.Body2;
@@ -52,7 +52,6 @@ internal sealed class ContactReporter
                 point = ((Vector3)b1.Position + b2.Position) * 0.5f;
             }
 
-            Vector3 relative = b1.Velocity - b2.Velocity;
             Send(a, new Collision(b, point, normal, relative));
             Send(b, new Collision(a, point, -normal, -relative));
         }
@@ -63,9 +62,10 @@ internal sealed class ContactReporter
 
     private void OnBegin(Arbiter arbiter)
     {
+        // Velocities now are those of the approach, before the solver has answered the contact.
         if (seen.Add(arbiter))
         {
-            started.Add(arbiter);
+            started.Add((arbiter, arbiter.Body1.Velocity - arbiter.Body2.Velocity));
         }
     }
 }

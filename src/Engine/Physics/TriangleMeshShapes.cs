@@ -26,13 +26,13 @@ internal sealed class TriangleMeshShapes
     private const float DegenerateCross = 1e-10f;
 
     private readonly TriangleMesh mesh;
-    private readonly TriangleShape[] shapes;
+    private readonly TerrainTriangleShape[] shapes;
     private readonly int[] toShape;
     private readonly int[] stamps;
     private readonly List<int> touched = new();
     private int stamp;
 
-    private TriangleMeshShapes(TriangleMesh mesh, TriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
+    private TriangleMeshShapes(TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
     {
         this.mesh = mesh;
         this.shapes = shapes;
@@ -88,10 +88,10 @@ internal sealed class TriangleMeshShapes
         }
 
         var triangleMesh = TriangleMesh.Create<Vector3>(scaled, CollectionsMarshal.AsSpan(kept), ignoreDegenerated: false);
-        var shapes = new TriangleShape[toMesh.Count];
+        var shapes = new TerrainTriangleShape[toMesh.Count];
         for (var i = 0; i < shapes.Length; i++)
         {
-            shapes[i] = new TriangleShape(triangleMesh, i);
+            shapes[i] = new TerrainTriangleShape(triangleMesh, i);
         }
 
         return new TriangleMeshShapes(triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
@@ -164,8 +164,13 @@ internal sealed class TriangleMeshShapes
             var shape = shapes[s];
             Grow(ref changed, ref first, shape.WorldBoundingBox);
             shape.UpdateWorldBoundingBox(0f);
-            tree.Update(shape);
-            Grow(ref changed, ref first, shape.WorldBoundingBox);
+            var box = shape.WorldBoundingBox;
+            if (!Holds(tree, shape, box))
+            {
+                tree.Update(shape);
+            }
+
+            Grow(ref changed, ref first, box);
         }
 
         return true;
@@ -186,6 +191,21 @@ internal sealed class TriangleMeshShapes
         }
 
         return result;
+    }
+
+    /// <summary>Whether the tree's stored box for the shape still holds its new box.</summary>
+    private static bool Holds(DynamicTree tree, TerrainTriangleShape shape, in JBoundingBox box)
+    {
+        var nodes = tree.Nodes;
+        var ptr = ((IDynamicTreeProxy)shape).NodePtr;
+        if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].IsLeaf || !ReferenceEquals(nodes[ptr].Proxy, shape))
+        {
+            return false;
+        }
+
+        ref readonly var stored = ref nodes[ptr].ExpandedBox;
+        return stored.Min.X <= box.Min.X && stored.Min.Y <= box.Min.Y && stored.Min.Z <= box.Min.Z
+            && stored.Max.X >= box.Max.X && stored.Max.Y >= box.Max.Y && stored.Max.Z >= box.Max.Z;
     }
 
     private static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() < DegenerateCross;

@@ -9,7 +9,7 @@ public static class AtomicFile
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
-        var temp = Path.Combine(directory, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var temp = Path.Combine(directory, TempName(path, Environment.ProcessId));
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(data);
@@ -17,6 +17,34 @@ public static class AtomicFile
         }
 
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Deletes the temporary files that writes of <paramref name="path"/> cut off by a crash left behind.</summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(directory))
+        {
+            return;
+        }
+
+        var own = TempName(path, Environment.ProcessId);
+        foreach (var leftover in Directory.EnumerateFiles(directory, $".{Path.GetFileName(path)}.*.tmp"))
+        {
+            if (Path.GetFileName(leftover) == own)
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Delete(leftover);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the leftover {leftover}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>
@@ -43,4 +71,6 @@ public static class AtomicFile
             return null;
         }
     }
+
+    private static string TempName(string path, int processId) => $".{Path.GetFileName(path)}.{processId}.tmp";
 }

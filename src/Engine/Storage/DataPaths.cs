@@ -38,6 +38,6 @@ public static class DataPaths
         var invalid = Path.GetInvalidFileNameChars();
         var chars = name.Select(ch => ch is '/' or '\\' || invalid.Contains(ch) ? '_' : ch).ToArray();
         var result = new string(chars).Replace("..", "__", StringComparison.Ordinal).Trim();
-        return result.Length == 0 ? "_" : result;
+        return result.Length == 0 || result == "." ? "_" : result;
     }
 }

@@ -38,6 +38,7 @@ public sealed class StoredSettings
     public static StoredSettings Open(string path)
     {
         var store = new StoredSettings(path);
+        AtomicFile.RemoveLeftovers(path);
         store.Load();
         return store;
     }

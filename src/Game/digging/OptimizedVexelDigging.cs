@@ -145,23 +145,8 @@ public sealed class OptimizedVexelDigging : Component
     /// The vertex half-way between <paramref name="indexA"/> and <paramref name="indexB"/>, made once per
     /// edge and pass: the cache is keyed by the edge whichever way round it is walked.
     /// </summary>
-    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache)
-    {
-        var key = EdgeKey(indexA, indexB);
-        if (cache.TryGetValue(key, out var existing))
-        {
-            return existing;
-        }
-
-        var index = vertices.Count;
-        vertices.Add((vertices[indexA] + vertices[indexB]) * 0.5f);
-        colors.Add((colors[indexA] + colors[indexB]) * 0.5f);
-        cache[key] = index;
-        return index;
-    }
-
-    // Both indices in full: unique for any vertex count, not only below 65,536.
-    private static long EdgeKey(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
+    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache) =>
+        TriangleEdits.GetOrCreateMidpoint(indexA, indexB, vertices, colors, cache);
 
     /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; in list order.</summary>
     private void CollectTrianglesToSplit(Vector3 p)
@@ -173,22 +158,7 @@ public sealed class OptimizedVexelDigging : Component
         }
 
         vertexIndex!.FindWithin(p, digRadius, reached);
-        foreach (var v in reached)
-        {
-            toSplit.AddRange(mesh.TrianglesOfVertex(v));
-        }
-
-        toSplit.Sort();
-        var unique = 0;
-        for (var k = 0; k < toSplit.Count; k++)
-        {
-            if (unique == 0 || toSplit[k] != toSplit[unique - 1])
-            {
-                toSplit[unique++] = toSplit[k];
-            }
-        }
-
-        toSplit.RemoveRange(unique, toSplit.Count - unique);
+        TriangleEdits.CollectTrianglesUsing(mesh, reached, toSplit);
     }
 
     private void RefreshCollider()

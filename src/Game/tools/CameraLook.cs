@@ -1,10 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
-using Spadework.Engine.Timing;
+using Spadework.Sdk.Tween;
 
 namespace Spadework.Game.Tools;
 
@@ -43,7 +42,7 @@ public sealed class CameraLook : Component
     private Vector2 smoothDelta;
     private Vector2 currentVelocity;
     private bool stopLooking;
-    private Routine? lookTween;
+    private Tween? lookTween;
 
     public enum TouchDetectMode
     {
@@ -100,7 +99,7 @@ public sealed class CameraLook : Component
             movement.Enabled = false;
         }
 
-        lookTween?.Stop();
+        lookTween?.Kill();
         CancelInvoke(nameof(onCompleteLookAt));
         if (m_CameraTransform is null)
         {
@@ -108,7 +107,8 @@ public sealed class CameraLook : Component
             return;
         }
 
-        lookTween = StartRoutine(TurnTowards(m_CameraTransform, toLookAt.Position, 1f, () => Invoke(nameof(onCompleteLookAt), 1.3f)));
+        lookTween = Tweens.LookAt(m_CameraTransform, toLookAt.Position, 1f)
+            .OnComplete(() => Invoke(nameof(onCompleteLookAt), 1.3f));
     }
 
     protected override void Start()
@@ -203,23 +203,6 @@ public sealed class CameraLook : Component
         {
             delta += Input.MouseDelta;
         }
-    }
-
-    private IEnumerator TurnTowards(Transform camera, Vector3 target, float duration, Action onComplete)
-    {
-        var from = camera.Rotation;
-        var direction = target - camera.Position;
-        var to = direction.LengthSquared() > 1e-12f ? Angles.LookRotation(direction, Vector3.UnitY) : from;
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += Time.DeltaTime;
-            var t = Math.Clamp(elapsed / duration, 0f, 1f);
-            camera.Rotation = Quaternion.Slerp(from, to, t * t * (3f - 2f * t));
-            yield return null;
-        }
-
-        onComplete();
     }
 
     private void onCompleteLookAt()

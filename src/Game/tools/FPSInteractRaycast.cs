@@ -5,6 +5,7 @@ using Spadework.Engine.Logging;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Timing;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -19,7 +20,7 @@ public sealed class FPSInteractRaycast : Component
     public float interactDelay = 1f;
     public Key interactKey = Key.E;
     public int interactLayer = LayerMask.GetMask("Default", "Interactable", "Terrain");
-    public ICrosshairRing? crosshair;
+    public Image? crosshair;
     public SceneObject? crosshairBG;
 
     private Camera? playerCamera;
@@ -163,11 +164,17 @@ public sealed class FPSInteractRaycast : Component
 
     private void SetFill(float amount)
     {
-        if (crosshair is not null)
+        if (crosshair is { IsAlive: true })
         {
             crosshair.FillAmount = amount;
         }
     }
 
-    private void SetBackdrop(bool visible) => crosshairBG?.SetActive(visible);
+    private void SetBackdrop(bool visible)
+    {
+        if (crosshairBG is { IsAlive: true })
+        {
+            crosshairBG.SetActive(visible);
+        }
+    }
 }

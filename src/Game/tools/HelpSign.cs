@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -11,15 +12,31 @@ public sealed class HelpSign : Component
     /// <summary>Seconds the text stays on screen.</summary>
     public float showSeconds = 6f;
 
+    /// <summary>The on-screen line the help appears in, if the scene has one.</summary>
+    public Text? label;
+
     public string? ShownText { get; private set; }
 
     public void ShowHelp()
     {
         Log.Info(helpText);
         ShownText = helpText;
+        if (label is { IsAlive: true })
+        {
+            label.Value = helpText;
+            label.SceneObject.SetActive(true);
+        }
+
         CancelInvoke(nameof(HideHelp));
         Invoke(nameof(HideHelp), showSeconds);
     }
 
-    private void HideHelp() => ShownText = null;
+    private void HideHelp()
+    {
+        ShownText = null;
+        if (label is { IsAlive: true })
+        {
+            label.SceneObject.SetActive(false);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Physics;
@@ -17,12 +18,15 @@ public sealed class JetpackController : Component
     public bool enableJetpack = true;
     public float gravity = 9.8f;
     public Key jetpackKey = Key.Space;
+    public AudioClip? jetpackSound;
     public SceneObject? jetpackButton;
     public SceneObject? jumpButton;
 
     private CharacterController? characterController;
     private MovementController? movementController;
+    private AudioSource? audioSource;
     private Vector3 movementVelocity;
+    private bool groundedByOwnMove;
     private bool isJetpackButtonPressed;
     private PlayerStatsManager? listenedStore;
 
@@ -45,6 +49,7 @@ public sealed class JetpackController : Component
         {
             movementController.isJetpackEnabled = false;
             movementVelocity.Y = 0f;
+            StopThrustSound();
             IsThrusting = false;
         }
     }
@@ -75,6 +80,7 @@ public sealed class JetpackController : Component
     {
         characterController = GetComponent<CharacterController>();
         movementController = GetComponent<MovementController>();
+        audioSource = GetComponent<AudioSource>();
         CheckStats();
     }
 
@@ -104,7 +110,9 @@ public sealed class JetpackController : Component
     {
         var stats = PlayerStatsManager.Instance;
         var wantsThrust = Input.GetKey(jetpackKey) || isJetpackButtonPressed;
-        var grounded = characterController is { IsGrounded: true };
+        // The walk moves the capsule first each frame, without a downward push, so its grounded flag
+        // alone would read false on flat ground; this component's own last move counts as well.
+        var grounded = characterController is { IsGrounded: true } || groundedByOwnMove;
         if (grounded)
         {
             // A small push that keeps the capsule on the ground.
@@ -120,6 +128,11 @@ public sealed class JetpackController : Component
         }
         else
         {
+            if (IsThrusting)
+            {
+                StopThrustSound();
+            }
+
             IsThrusting = false;
             if (!grounded)
             {
@@ -132,11 +145,32 @@ public sealed class JetpackController : Component
     {
         if (characterController is { IsActiveAndEnabled: true })
         {
-            characterController.Move(movementVelocity * dt);
+            var flags = characterController.Move(movementVelocity * dt);
+            groundedByOwnMove = (flags & CollisionFlags.Below) != 0;
         }
     }
 
+    /// <summary>
+    /// The thrust sound plays on the player's own audio source, so a play that is still running is
+    /// seen and the sound restarts only once it has ended while thrust is held.
+    /// </summary>
     private void PlayThrustSound()
     {
+        if (jetpackSound is null || audioSource is not { IsAlive: true } source || source.IsPlaying)
+        {
+            return;
+        }
+
+        source.Clip = jetpackSound;
+        source.Play();
+    }
+
+    /// <summary>Letting go of the thrust cuts its sound.</summary>
+    private void StopThrustSound()
+    {
+        if (audioSource is { IsAlive: true } source && source.Clip == jetpackSound && source.IsPlaying)
+        {
+            source.Stop();
+        }
     }
 }

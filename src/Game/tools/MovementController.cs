@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Sdk.FirstPerson;
@@ -26,10 +27,14 @@ public sealed class MovementController : Component
     public float m_JumpForce = 1f;
     public float m_Gravity = 10f;
     public float m_LandMomentum = 2f;
+    public List<AudioClip> m_FootStepSounds = new();
+    public AudioClip? m_JumpSound;
+    public AudioClip? m_LandSound;
     public HeadBob m_WalkBob = new();
     public HeadBob m_IdleBob = new() { HorizontalBobRange = 0.002f, VerticalBobRange = 0.01f, BobSpeed = 0.25f };
     public Transform? m_Camera;
     public CharacterController? m_CharacterController;
+    public AudioSource? m_AudioSource;
     public Vector3 m_MovementDirection;
     public bool isJetpackEnabled;
 
@@ -39,6 +44,8 @@ public sealed class MovementController : Component
     private float m_CrouchTimeElapse;
     private float m_OriginalLandMomentum;
     private bool m_IsFloating;
+    private float standingHeight = 2f;
+    private Vector3 standingCenter = new(0f, 1f, 0f);
     private readonly Random footstepRandom = new();
 
     public bool Input_Sprint { get; set; }
@@ -103,7 +110,14 @@ public sealed class MovementController : Component
 
     protected override void Start()
     {
+        m_AudioSource ??= GetComponent<AudioSource>();
         m_CharacterController ??= GetComponent<CharacterController>();
+        if (m_CharacterController is not null)
+        {
+            standingHeight = m_CharacterController.Height;
+            standingCenter = m_CharacterController.Center;
+        }
+
         m_OriginalScale = Transform.LocalScale;
         m_OriginalLandMomentum = m_LandMomentum;
         m_WalkBob.Setup();
@@ -125,7 +139,7 @@ public sealed class MovementController : Component
 
         if (m_CharacterController is { IsActiveAndEnabled: true } controller)
         {
-            controller.Move(m_MovementDirection * dt);
+            controller.Move(AppliedVelocity() * dt);
         }
 
         if (m_Camera is not null)
@@ -150,14 +164,29 @@ public sealed class MovementController : Component
         m_MovementDirection.X = MoveTowards(m_MovementDirection.X, target.X, maxChange);
         m_MovementDirection.Z = MoveTowards(m_MovementDirection.Z, target.Z, maxChange);
 
-        // After a hard landing the speed is held down and comes back over the authored time.
+        // After a hard landing the walk is held down and comes back linearly over the authored time.
         if (m_LandMomentum != m_OriginalLandMomentum)
         {
             m_LandMomentum = Math.Clamp(m_LandMomentum + dt, 0f, m_OriginalLandMomentum);
-            var ratio = m_OriginalLandMomentum > 0f ? m_LandMomentum / m_OriginalLandMomentum : 1f;
-            m_MovementDirection.X *= ratio;
-            m_MovementDirection.Z *= ratio;
         }
+    }
+
+    /// <summary>
+    /// The velocity moved this frame: the walk scaled by the landing recovery. Scaling the move rather
+    /// than the stored walk keeps the recovery linear; scaling the stored walk every frame would hold
+    /// it near zero until the very end and leave it short of full speed when the time is up.
+    /// </summary>
+    private Vector3 AppliedVelocity()
+    {
+        var velocity = m_MovementDirection;
+        if (m_LandMomentum != m_OriginalLandMomentum && m_OriginalLandMomentum > 0f)
+        {
+            var ratio = m_LandMomentum / m_OriginalLandMomentum;
+            velocity.X *= ratio;
+            velocity.Z *= ratio;
+        }
+
+        return velocity;
     }
 
     private void VerticalMovement(float dt)
@@ -165,7 +194,7 @@ public sealed class MovementController : Component
         if (m_OnLanded)
         {
             m_LandMomentum = 0f;
-            PlaySound(SoundKind.Land);
+            PlaySound(m_LandSound);
         }
 
         if (IsGrounded)
@@ -175,14 +204,15 @@ public sealed class MovementController : Component
             if (Input_Jump)
             {
                 // One jump sound per jump.
-                PlaySound(SoundKind.Jump);
+                PlaySound(m_JumpSound);
                 m_MovementDirection.Y = m_JumpForce;
             }
         }
         else
         {
             m_IsFloating = true;
-            if (m_CharacterController?.CollisionFlags == CollisionFlags.Above)
+            // Any touch above counts, also while brushing a tunnel wall.
+            if (m_CharacterController is { } c && c.CollisionFlags.HasFlag(CollisionFlags.Above))
             {
                 m_MovementDirection.Y = 0f;
             }
@@ -193,14 +223,13 @@ public sealed class MovementController : Component
 
     private void Crouch(float dt)
     {
-        var controllerHeight = m_CharacterController?.Height ?? 2f;
-        var crouchScaleY = controllerHeight > 0f ? m_CrouchHeight / controllerHeight * m_OriginalScale.Y : m_OriginalScale.Y;
+        var crouchScaleY = standingHeight > 0f ? m_CrouchHeight / standingHeight * m_OriginalScale.Y : m_OriginalScale.Y;
         var scaleY = Transform.LocalScale.Y;
         if (Input_Crouch && scaleY != crouchScaleY)
         {
             CrouchTransition(dt, crouchScaleY);
         }
-        else if (!Input_Crouch && scaleY != m_OriginalScale.Y && HasHeadroom(controllerHeight, scaleY))
+        else if (!Input_Crouch && scaleY != m_OriginalScale.Y && HasHeadroom())
         {
             CrouchTransition(-dt, crouchScaleY);
         }
@@ -216,29 +245,38 @@ public sealed class MovementController : Component
         var scale = Transform.LocalScale;
         scale.Y = t >= 1f ? crouchScaleY : t <= 0f ? m_OriginalScale.Y : m_OriginalScale.Y + (crouchScaleY - m_OriginalScale.Y) * eased;
         Transform.LocalScale = scale;
+
+        // The capsule keeps world-unit sizes, so it follows the body's scale by hand.
+        if (m_CharacterController is { } controller && m_OriginalScale.Y != 0f)
+        {
+            var ratio = scale.Y / m_OriginalScale.Y;
+            controller.Height = standingHeight * ratio;
+            controller.Center = standingCenter * ratio;
+        }
     }
 
     /// <summary>Standing up needs the space above the crouched head to be free.</summary>
-    private bool HasHeadroom(float controllerHeight, float scaleY)
+    private bool HasHeadroom()
     {
-        var currentHeight = controllerHeight * scaleY;
-        var missing = controllerHeight * m_OriginalScale.Y - currentHeight;
+        var ratio = m_OriginalScale.Y != 0f ? Transform.LocalScale.Y / m_OriginalScale.Y : 1f;
+        var top = standingCenter.Y * ratio + standingHeight * ratio * 0.5f;
+        var missing = standingCenter.Y + standingHeight * 0.5f - top;
         if (missing <= 0f)
         {
             return true;
         }
 
         var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
-        var top = Transform.Position + Vector3.UnitY * (currentHeight - 0.05f);
-        return !Physics.Raycast(new Ray(top, Vector3.UnitY), out _, missing + 0.05f, mask, QueryTriggerInteraction.Ignore);
+        var from = Transform.Position + Vector3.UnitY * (top - 0.05f);
+        return !Physics.Raycast(new Ray(from, Vector3.UnitY), out _, missing + 0.1f, mask, QueryTriggerInteraction.Ignore);
     }
 
     private void Footsteps(bool stepped)
     {
-        if (stepped && FootstepCount > 0)
+        if (stepped && m_FootStepSounds.Count > 0)
         {
             // Every authored clip takes its turn, the last one included.
-            PlayFootstep(footstepRandom.Next(FootstepCount));
+            PlaySound(m_FootStepSounds[footstepRandom.Next(m_FootStepSounds.Count)]);
         }
     }
 
@@ -257,17 +295,8 @@ public sealed class MovementController : Component
         return false;
     }
 
-    private int FootstepCount => 0;
-
-    private void PlayFootstep(int index) => _ = index;
-
-    private void PlaySound(SoundKind kind) => _ = kind;
-
-    private enum SoundKind
-    {
-        Jump,
-        Land,
-    }
+    /// <summary>Sounds go to the sound service, played once with its default options.</summary>
+    private void PlaySound(AudioClip? clip) => AudioService.Get(Host).PlayOneShot(clip);
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;

@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -11,9 +12,15 @@ public static class UiPointer
     /// <summary>Makes <paramref name="test"/> the pointer test of the running host.</summary>
     public static void Register(IPointerOverUi? test) => Registered.Value = test;
 
+    /// <summary>The registered test, else the engine's UI event system when the scene has a canvas.</summary>
     public static IPointerOverUi? Find(GameHost host)
     {
-        _ = host;
-        return Registered.Value;
+        if (Registered.Value is { } registered)
+        {
+            return registered;
+        }
+
+        var ui = UiSystem.Get(host);
+        return ui.Canvases.Count > 0 ? new UiSystemPointerTest(ui) : null;
     }
 }

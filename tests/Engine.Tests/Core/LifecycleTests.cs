@@ -247,4 +247,19 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(Recorder.Calls);
         Assert.True(template.IsTemplate);
     }
+
+    [Fact]
+    public void A_sleeping_object_switched_on_while_a_scene_builds_wakes_with_the_build()
+    {
+        Host.Scenes.LoadNow("Start", _ => { });
+        var kept = Host.Scenes.Active.CreateObject("kept");
+        kept.SetActive(false);
+        kept.AddComponent<Recorder>();
+        Host.Scenes.DontDestroyOnLoad(kept);
+
+        Host.Scenes.LoadNow("Next", _ => kept.SetActive(true));
+        Host.RunFrame(0.02f);
+
+        Assert.Equal(["kept.Awake", "kept.OnEnable", "kept.Start", "kept.Update", "kept.LateUpdate"], Recorder.CallsWithoutFixed);
+    }
 }

@@ -119,4 +119,25 @@ public sealed class JetpackControllerTests
         rig.Frames(10);
         Assert.True(rig.Movement.m_MovementDirection.Y < before - 0.9f);
     }
+
+    [Fact]
+    public void From_the_ground_thrust_lifts_at_the_jetpack_force_and_the_fall_ends_on_the_ground()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), MovementCollisionTests.Floor);
+        rig.Stats.jetpackLevel = 1;
+        rig.Run(0.3f);
+        Assert.True(rig.Controller.IsGrounded);
+        Assert.Equal(-9.8f * PlayerRig.Dt, rig.Jetpack.VerticalSpeed, 4);
+        var ground = rig.Body.Transform.Position.Y;
+
+        rig.Host.Input.SetKey(Key.Space, true);
+        rig.Frames(10);
+        Assert.Equal(rig.Stats.jetpackForce * 10 * PlayerRig.Dt, rig.Body.Transform.Position.Y - ground, 2);
+
+        rig.Host.Input.SetKey(Key.Space, false);
+        rig.Run(3f);
+        Assert.True(rig.Controller.IsGrounded);
+        Assert.Equal(ground, rig.Body.Transform.Position.Y, 2);
+        Assert.Equal(-9.8f * PlayerRig.Dt, rig.Jetpack.VerticalSpeed, 4);
+    }
 }

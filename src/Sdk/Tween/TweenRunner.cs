@@ -1,0 +1,63 @@
+using Spadework.Engine.Core;
+using Spadework.Engine.Hosting;
+
+namespace Spadework.Sdk.Tween;
+
+/// <summary>Advances the tweens of one host once per frame, after every LateUpdate.</summary>
+public sealed class TweenRunner
+{
+    private static readonly HostLocal<TweenRunner> Local = new();
+    private readonly GameHost host;
+    private readonly List<Tween> running = new();
+
+    private TweenRunner(GameHost host)
+    {
+        this.host = host;
+        host.LateFrame += Step;
+    }
+
+    public int ActiveCount => running.Count(t => t.IsActive);
+
+    /// <summary>The runner of the current host, made on first use.</summary>
+    public static TweenRunner Current
+    {
+        get
+        {
+            var host = GameHost.Current ?? throw new InvalidOperationException("No host is running");
+            if (Local.Value is not { } runner)
+            {
+                runner = new TweenRunner(host);
+                Local.Value = runner;
+            }
+
+            return runner;
+        }
+    }
+
+    internal void Add(Tween tween) => running.Add(tween);
+
+    /// <summary>Kills every tween linked to <paramref name="owner"/>.</summary>
+    public int KillAll(SceneObject owner)
+    {
+        var n = 0;
+        foreach (var t in running.Where(t => t.IsActive && ReferenceEquals(t.Link, owner)).ToArray())
+        {
+            t.Kill();
+            n++;
+        }
+
+        return n;
+    }
+
+    private void Step()
+    {
+        // Tweens made by a completion callback join the list and first step next frame.
+        var batch = running.ToArray();
+        foreach (var t in batch)
+        {
+            t.Step(t.IgnoreTimeScale ? host.Time.UnscaledDeltaTime : host.Time.DeltaTime);
+        }
+
+        running.RemoveAll(t => !t.IsActive);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Spadework.Engine.Physics;
+
+namespace Spadework.Engine.Tests.Physics;
+
+public sealed class CharacterControllerTests
+{
+    private const float Dt = 0.02f;
+
+    [Fact]
+    public void Falling_onto_the_ground_stops_on_it_and_reports_grounded()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 1, 0));
+
+        for (var i = 0; i < 50; i++)
+        {
+            cc.Move(new Vector3(0, -0.1f, 0));
+        }
+
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.InRange(cc.Transform.Position.Y, 0f, cc.SkinWidth * 2f);
+    }
+
+    [Fact]
+    public void Walking_into_a_low_step_climbs_it()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Step", new Vector3(0, 0.125f, 3), new Vector3(4, 0.25f, 2));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        for (var i = 0; i < 60; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0.05f));
+        }
+
+        Assert.InRange(cc.Transform.Position.Z, 2.5f, 3.2f);
+        Assert.InRange(cc.Transform.Position.Y, 0.25f, 0.25f + cc.SkinWidth * 2f);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void A_step_higher_than_the_step_offset_blocks_and_is_a_side_hit()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Ledge", new Vector3(0, 0.3f, 3), new Vector3(4, 0.6f, 2));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        CollisionFlags flags = default;
+        for (var i = 0; i < 60; i++)
+        {
+            flags = cc.Move(new Vector3(0, -0.05f, 0.05f));
+        }
+
+        Assert.InRange(cc.Transform.Position.Z, 1.4f, 1.5f);
+        Assert.InRange(cc.Transform.Position.Y, -0.01f, 0.05f);
+        Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, flags);
+    }
+
+    [Fact]
+    public void Walking_diagonally_into_a_wall_slides_along_it()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var wall = s.Box("Wall", new Vector3(0, 1.5f, 2), new Vector3(40, 3, 1));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        var hits = cc.SceneObject.AddComponent<RecordingBehaviour>();
+        Settle(cc);
+
+        for (var i = 0; i < 50; i++)
+        {
+            cc.Move(new Vector3(0.1f, -0.05f, 0.1f));
+        }
+
+        // Stopped by the wall's face at z = 1.5, less radius and skin, yet still moving along x.
+        Assert.InRange(cc.Transform.Position.Z, 0.95f, 1.0f);
+        Assert.True(cc.Transform.Position.X > 4f, $"x = {cc.Transform.Position.X}");
+        Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
+        Assert.Contains(hits.ControllerHits, h => h.Collider == wall && h.Normal.Z < -0.9f);
+        Assert.True(cc.Velocity.X > 0);
+    }
+
+    [Fact]
+    public void Jumping_into_a_ceiling_reports_above_and_stops_under_it()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Ceiling", new Vector3(0, 3, 0), new Vector3(20, 1, 20));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        var flags = cc.Move(new Vector3(0, 1f, 0));
+
+        Assert.True((flags & CollisionFlags.Above) != 0);
+        Assert.False(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, 0.45f, 0.5f);
+    }
+
+    [Fact]
+    public void A_slope_steeper_than_the_limit_is_not_climbed()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ramp = s.Box("Ramp", new Vector3(0, 0, 5), new Vector3(10, 0.2f, 10));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -60f * MathF.PI / 180f);
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        for (var i = 0; i < 100; i++)
+        {
+            cc.Move(new Vector3(0, -0.1f, 0.05f));
+        }
+
+        Assert.True(cc.Transform.Position.Y < 0.5f, $"climbed to {cc.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void A_gentle_slope_is_walked_up()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ramp = s.Box("Ramp", new Vector3(0, 0, 6), new Vector3(10, 0.2f, 12));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathF.PI / 180f);
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        for (var i = 0; i < 200; i++)
+        {
+            cc.Move(new Vector3(0, -0.1f, 0.05f));
+        }
+
+        Assert.True(cc.Transform.Position.Y > 1f, $"stuck at {cc.Transform.Position}");
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void A_switched_off_controller_neither_blocks_nor_is_blocked()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Assert.True(s.World.Raycast(new Ray(new Vector3(0, 1, -5), Vector3.UnitZ), out var hit));
+        Assert.Same(cc, hit.Collider);
+
+        cc.Enabled = false;
+        Assert.False(s.World.Raycast(new Ray(new Vector3(0, 1, -5), Vector3.UnitZ), out _));
+        cc.Transform.Position = new Vector3(0, -3, 0);
+        Assert.Equal(new Vector3(0, -3, 0), cc.Transform.Position);
+
+        cc.Transform.Position = new Vector3(5, 0.05f, 0);
+        cc.Enabled = true;
+        cc.Move(new Vector3(0, -0.1f, 0));
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(5f, cc.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Triggers_do_not_block_the_controller()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Zone", new Vector3(0, 1, 2), new Vector3(4, 2, 1)).IsTrigger = true;
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        Settle(cc);
+
+        for (var i = 0; i < 40; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0.1f));
+        }
+
+        Assert.True(cc.Transform.Position.Z > 3.5f);
+    }
+
+    [Fact]
+    public void The_controller_walks_on_a_mesh_terrain_and_into_a_dug_hole()
+    {
+        using var s = new PhysicsScene();
+        var mesh = PhysicsScene.Grid(41, 0.5f);
+        s.Terrain(mesh);
+        var cc = s.Add<CharacterController>("Player", new Vector3(-5, 0.1f, 0.1f));
+        Settle(cc);
+        Assert.True(cc.IsGrounded);
+
+        var changed = new List<int>();
+        var v = mesh.VertexSpan;
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (new Vector2(v[i].X, v[i].Z).Length() < 3f)
+            {
+                v[i].Y = -1f;
+                changed.Add(i);
+            }
+        }
+
+        mesh.CommitVertexChanges(changed);
+        for (var i = 0; i < 100; i++)
+        {
+            cc.Move(new Vector3(0.05f, -0.2f, 0));
+        }
+
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.X, -0.5f, 0.5f);
+        Assert.InRange(cc.Transform.Position.Y, -1f, -1f + cc.SkinWidth * 2f);
+    }
+
+    private static void Settle(CharacterController cc)
+    {
+        // A frame first, so moves have a frame time to report velocity against.
+        cc.SceneObject.Scene!.Host.RunFrame(Dt);
+        for (var i = 0; i < 10; i++)
+        {
+            cc.Move(new Vector3(0, -9.81f * Dt, 0));
+        }
+    }
+}

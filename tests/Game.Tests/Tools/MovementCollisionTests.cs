@@ -1,0 +1,148 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.Physics;
+
+namespace Spadework.Game.Tests.Tools;
+
+/// <summary>The walk against real colliders: floors, ceilings and ledges.</summary>
+public sealed class MovementCollisionTests
+{
+    internal static SceneObject Box(Scene scene, string name, Vector3 center, Vector3 size)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = center;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
+    /// <summary>A floor whose top is at y = 0.</summary>
+    internal static void Floor(Scene scene, PlayerRig _) => Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+
+    private static void LandOn(PlayerRig rig, int maxFrames = 500)
+    {
+        for (var i = 0; i < maxFrames && !rig.Controller.IsGrounded; i++)
+        {
+            rig.Frames(1);
+        }
+
+        Assert.True(rig.Controller.IsGrounded);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(2f, false)]
+    public void A_hard_landing_stops_the_walk_and_it_recovers_over_the_land_momentum(float dropHeight, bool hard)
+    {
+        using var rig = new PlayerRig(new Vector3(0, dropHeight, 0), Floor);
+        rig.Host.Input.SetKey(Key.W, true);
+        rig.Movement.m_MovementDirection = new Vector3(0, 0, 1);
+        LandOn(rig);
+        Assert.Equal(1f, rig.Movement.m_MovementVelocity, 3);
+
+        // The landing is seen in the next frame's vertical step; from then the walk comes back linearly.
+        rig.Frames(1);
+        var expected = hard ? new[] { 0.01f, 0.5f, 1f } : new[] { 1f, 1f, 1f };
+        rig.Frames(1);
+        Assert.Equal(expected[0], rig.Movement.m_MovementVelocity, 2);
+        rig.Run(0.98f);
+        Assert.Equal(expected[1], rig.Movement.m_MovementVelocity, 2);
+        rig.Run(1f);
+        Assert.Equal(expected[2], rig.Movement.m_MovementVelocity, 3);
+    }
+
+    [Fact]
+    public void On_the_ground_the_body_is_pressed_down_at_the_stick_to_ground_speed()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), Floor);
+        rig.Run(0.5f);
+        Assert.True(rig.Controller.IsGrounded);
+        Assert.Equal(-1f, rig.Movement.m_MovementDirection.Y);
+        Assert.InRange(rig.Body.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void A_jump_into_a_ceiling_loses_its_upward_speed_and_falls_back_early()
+    {
+        using var open = new PlayerRig(new Vector3(0, 0.05f, 0), Floor);
+        using var covered = new PlayerRig(new Vector3(0, 0.05f, 0), (scene, rig) =>
+        {
+            Floor(scene, rig);
+            Box(scene, "Ceiling", new Vector3(0, 2.4f + 0.5f, 0), new Vector3(10, 1, 10));
+        });
+
+        var airtime = new List<float>();
+        var peak = new List<float>();
+        foreach (var rig in new[] { open, covered })
+        {
+            rig.Movement.m_JumpForce = 5f;
+            rig.Run(0.2f);
+            rig.Movement.Input_Jump = true;
+            rig.Frames(1);
+            rig.Movement.Input_Jump = false;
+            var frames = 0;
+            var top = 0f;
+            do
+            {
+                rig.Frames(1);
+                frames++;
+                top = MathF.Max(top, rig.Body.Transform.Position.Y);
+            }
+            while (!rig.Controller.IsGrounded && frames < 300);
+
+            airtime.Add(frames * PlayerRig.Dt);
+            peak.Add(top);
+        }
+
+        Assert.InRange(peak[0], 1.1f, 1.4f);
+        Assert.True(peak[1] < 0.45f, $"peak under the ceiling {peak[1]}");
+        Assert.True(airtime[1] < airtime[0] / 2f, $"airtime {airtime[1]} vs {airtime[0]}");
+    }
+
+    [Fact]
+    public void Jumping_carries_the_walk_onto_a_ledge_that_blocks_walking()
+    {
+        static void Level(Scene scene, PlayerRig rig)
+        {
+            Floor(scene, rig);
+            Box(scene, "Ledge", new Vector3(0, 0.3f, 3.5f), new Vector3(4, 0.6f, 3));
+        }
+
+        using var walker = new PlayerRig(new Vector3(0, 0.05f, 0), Level);
+        walker.Host.Input.SetKey(Key.W, true);
+        walker.Run(4f);
+        Assert.True(walker.Body.Transform.Position.Z < 2f);
+        Assert.True(walker.Body.Transform.Position.Y < 0.1f);
+
+        using var jumper = new PlayerRig(new Vector3(0, 0.05f, 0), Level);
+        jumper.Movement.m_JumpForce = 4f;
+        jumper.Host.Input.SetKey(Key.W, true);
+        jumper.Run(1.7f);
+        jumper.Movement.Input_Jump = true;
+        jumper.Run(0.1f);
+        jumper.Movement.Input_Jump = false;
+        jumper.Run(2f);
+        Assert.True(jumper.Body.Transform.Position.Z > 2.2f);
+        Assert.Equal(0.6f, jumper.Body.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Crouched_under_a_low_roof_the_body_stays_down_until_there_is_room()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), Floor);
+        rig.Movement.Input_Crouch = true;
+        rig.Run(0.7f);
+        Assert.Equal(0.5f, rig.Body.Transform.LocalScale.Y, 3);
+        Assert.Equal(1f, rig.Controller.Height, 3);
+
+        var roof = Box(rig.Host.Scenes.Active, "Roof", new Vector3(0, 1.5f + 0.25f, 0), new Vector3(4, 0.5f, 4));
+        rig.Movement.Input_Crouch = false;
+        rig.Run(1f);
+        Assert.Equal(0.5f, rig.Body.Transform.LocalScale.Y, 3);
+
+        roof.Destroy();
+        rig.Run(0.7f);
+        Assert.Equal(1f, rig.Body.Transform.LocalScale.Y, 3);
+        Assert.Equal(2f, rig.Controller.Height, 3);
+    }
+}
