@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Spadework.Engine.Backend.Audio;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Rendering;
@@ -42,6 +43,7 @@ public sealed class RaylibWindow(WindowOptions options)
             Raylib.ToggleBorderlessWindowed();
         }
 
+        RaylibAudioBackend.Install(host);
         var input = new RaylibInput();
         var renderer = new RaylibRenderer();
         var ui = new UiPass();
@@ -95,6 +97,7 @@ public sealed class RaylibWindow(WindowOptions options)
         finally
         {
             renderer.Dispose();
+            ui.Dispose();
             Raylib.CloseWindow();
         }
 
