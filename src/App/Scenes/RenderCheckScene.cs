@@ -38,6 +38,7 @@ public static class RenderCheckScene
         var material = ground.GetComponent<MeshRenderer>()!.SharedMaterial!;
         material.SetTexture("_MainTex", Checker("Grass", new(90, 150, 70), new(110, 170, 80)));
         material.SetTexture("_DugTex", Checker("Earth", new(120, 80, 50), new(100, 65, 40)));
+        ground.AddComponent<RenderCheckDigger>();
 
         Place(scene, "Cube", Primitives.Cube(), new Vector3(-3f, 0.5f, 0f), new Vector4(0.8f, 0.3f, 0.3f, 1f));
         var sphere = Place(scene, "Sphere", Primitives.Sphere(), new Vector3(0f, 0.5f, 0f), new Vector4(0.3f, 0.6f, 0.9f, 1f));
@@ -86,7 +87,9 @@ public static class RenderCheckScene
     /// <summary>A plane whose vertex colours mark a dug stripe down the middle.</summary>
     private static Mesh DugGround()
     {
-        var mesh = Primitives.Plane(40f, 40);
+        // Over 65535 vertices, so the 32-bit index path is drawn too.
+        var mesh = Primitives.Plane(40f, 260);
+        mesh.IndexFormat = IndexFormat.UInt32;
         mesh.Uv = mesh.Uv.Select(uv => uv * 20f).ToArray();
         mesh.Colors = mesh.Vertices.Select(v => new Vector4(Math.Clamp(1.5f - MathF.Abs(v.X), 0f, 1f), 0f, 0f, 1f)).ToArray();
         return mesh;
