@@ -14,8 +14,9 @@ namespace Spadework.Engine.UI;
 /// Pointers are handled in <see cref="GameHost.FrameStarted"/>, right after input is sampled, so
 /// widget events of a frame fire before any component's Update and <see cref="IsPointerOverUi(int)"/>
 /// answers for the whole frame. The window backend calls <see cref="Draw"/> after the 3D view.
-/// Within a canvas, widgets draw in hierarchy order (an object before its children, children in
-/// order); later widgets are on top and take pointers first.
+/// Canvases draw by <see cref="Canvas.SortOrder"/>, then in hierarchy order; within a canvas, widgets
+/// draw in hierarchy order (an object before its children, children in order). Later widgets are on
+/// top and take pointers first, so moving a window last among its siblings brings it to the front.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -70,7 +71,8 @@ public sealed class UiSystem
         items.Clear();
         selectables.Clear();
         var screen = host.Input.ScreenSize;
-        foreach (var canvas in canvases.OrderBy(c => c.SortOrder).ThenBy(c => c.EnableOrder).ToArray())
+        canvases.Sort(CompareCanvases);
+        foreach (var canvas in canvases.ToArray())
         {
             if (!canvas.IsActiveAndEnabled)
             {
@@ -243,6 +245,45 @@ public sealed class UiSystem
 
                 break;
         }
+    }
+
+    /// <summary>Sort order first; then the active scene before kept objects, then hierarchy order (a later sibling is on top).</summary>
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder.CompareTo(b.SortOrder);
+        }
+
+        var sa = ReferenceEquals(a.SceneObject.Scene, host.Scenes.Persistent) ? 1 : 0;
+        var sb = ReferenceEquals(b.SceneObject.Scene, host.Scenes.Persistent) ? 1 : 0;
+        if (sa != sb)
+        {
+            return sa.CompareTo(sb);
+        }
+
+        var pa = SiblingPath(a.Transform);
+        var pb = SiblingPath(b.Transform);
+        for (var i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+        {
+            if (pa[i] != pb[i])
+            {
+                return pa[i].CompareTo(pb[i]);
+            }
+        }
+
+        return pa.Count != pb.Count ? pa.Count.CompareTo(pb.Count) : a.EnableOrder.CompareTo(b.EnableOrder);
+    }
+
+    private static List<int> SiblingPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            path.Insert(0, p.GetSiblingIndex());
+        }
+
+        return path;
     }
 
     private static PointerEvent EventFor(Touch touch, Canvas canvas) => new(touch.FingerId, touch.Position, canvas.ScreenToCanvas(touch.Position));
