@@ -26,6 +26,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> items = new();
     private readonly List<Selectable> selectables = new();
+    private readonly List<Selectable> lostInteraction = new();
     private readonly Dictionary<int, (Selectable Target, Canvas Canvas)> pressed = new();
     private readonly Dictionary<int, bool> overUi = new();
     private InputField? focused;
@@ -84,6 +85,14 @@ public sealed class UiSystem
             var state = new UiVisitState(canvas, canvas.Rect, Vector2.Zero, Vector2.One, 1f, true, true, null);
             Visit(canvas.SceneObject, state, isRoot: true);
         }
+
+        // Release listeners are game code and may change the hierarchy, so they run after the walk.
+        foreach (var s in lostInteraction)
+        {
+            s.CancelPresses();
+        }
+
+        lostInteraction.Clear();
     }
 
     /// <summary>Draws every canvas, back to front.</summary>
@@ -380,7 +389,8 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var c in o.Components.ToArray())
+        // Laying out changes no hierarchy, so the lists are walked as they stand.
+        foreach (var c in o.Components)
         {
             switch (c)
             {
@@ -398,7 +408,7 @@ public sealed class UiSystem
                 s.IsInteractableInHierarchy = s.Interactable && state.Interactable;
                 if (was && !s.IsInteractableInHierarchy)
                 {
-                    s.CancelPresses();
+                    lostInteraction.Add(s);
                 }
 
                 s.ApplyLook();
@@ -424,9 +434,10 @@ public sealed class UiSystem
             state = state with { Clip = state.Clip is { } clip ? clip.Intersect(rect) : rect };
         }
 
-        foreach (var child in o.Transform.Children.ToArray())
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.SceneObject, state, isRoot: false);
+            Visit(children[i].SceneObject, state, isRoot: false);
         }
     }
 
