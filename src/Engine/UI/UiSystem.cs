@@ -360,7 +360,8 @@ public sealed class UiSystem
 
     private void Visit(SceneObject o, UiVisitState parent, bool isRoot)
     {
-        if (!o.ActiveSelf || !o.IsAlive)
+        // Objects on their way out this frame (e.g. list rows being rebuilt) are neither drawn nor hit.
+        if (!o.ActiveSelf || !o.IsAlive || o.IsDestroying)
         {
             return;
         }

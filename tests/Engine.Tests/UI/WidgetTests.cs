@@ -111,7 +111,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_vertical_layout_stacks_active_children_from_the_top()
+    public void A_vertical_layout_stacks_active_children_from_the_top_skipping_those_being_destroyed()
     {
         using var ui = new UiFixture();
         var list = ui.Widget("List", new Vector2(100, 100), new Vector2(400, 1000));
@@ -122,8 +122,10 @@ public sealed class WidgetTests
         layout.Spacing = 5;
         var a = ui.Widget("A", Vector2.Zero, new Vector2(50, 100), list);
         var hidden = ui.Widget("Hidden", Vector2.Zero, new Vector2(50, 100), list);
+        var leaving = ui.Widget("Leaving", Vector2.Zero, new Vector2(50, 100), list);
         var b = ui.Widget("B", Vector2.Zero, new Vector2(50, 60), list);
         hidden.SetActive(false);
+        leaving.Destroy();
 
         ui.Ui.Layout();
 
