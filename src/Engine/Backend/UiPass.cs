@@ -6,8 +6,8 @@ namespace Spadework.Engine.Backend;
 /// <summary>Draws the UI over the 3D view, in window pixels.</summary>
 internal sealed class UiPass
 {
-    // UI HOOK: swap in the toolkit's RaylibUiPainter here once it lands; nothing else changes.
-    private readonly IUiPainter painter = new StopgapUiPainter();
+    // Made after the window opens: the painter loads its font onto the GPU.
+    private readonly IUiPainter painter = new RaylibUiPainter();
 
     public void Draw(GameHost host) => UiSystem.Get(host).Draw(painter);
 }
