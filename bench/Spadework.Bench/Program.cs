@@ -1,29 +1,40 @@
 using BenchmarkDotNet.Running;
+using Spadework.Bench.Digging;
 using Spadework.Bench.Physics;
+using Spadework.Bench.Voxel;
 
 namespace Spadework.Bench;
 
 /// <summary>
-/// Runs a plain-harness suite named by the first argument
-/// (<c>dotnet run -c Release --project bench/Spadework.Bench -- physics</c>; add one with a line in
-/// <see cref="Suites"/>), or else the BenchmarkDotNet benchmarks picked on the command line (for example
-/// <c>--filter '*StoredSettings*'</c>).
+/// Runs one benchmark suite, named by the first argument:
+/// <c>dotnet run -c Release --project bench/Spadework.Bench -- physics</c>.
+/// <c>-- bdn [BenchmarkDotNet options]</c> runs the BenchmarkDotNet classes (e.g. <c>--filter '*StoredSettings*'</c>).
+/// Add a suite with one line in <see cref="Suites"/>.
 /// </summary>
 public static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = PhysicsBench.Run,
+        ["digging"] = DigStrokeBench.Run,
+        ["voxel"] = _ => VoxelEditBench.Run(),
+        ["bdn"] = RunBenchmarkDotNet,
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && Suites.TryGetValue(args[0], out var suite))
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
         {
-            return suite(args[1..]);
+            Console.WriteLine("Usage: Spadework.Bench <suite> [options]");
+            Console.WriteLine("Suites: " + string.Join(", ", Suites.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
         }
 
-        Console.WriteLine("Suites: " + string.Join(", ", Suites.Keys.Order()) + " (or BenchmarkDotNet options)");
+        return suite(args[1..]);
+    }
+
+    private static int RunBenchmarkDotNet(string[] args)
+    {
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

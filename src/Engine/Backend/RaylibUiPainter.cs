@@ -108,14 +108,16 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             return;
         }
 
+        // Quads with a doubled corner: a change of draw mode would drop the bound texture.
         var gpu = textures.Get(texture);
         Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         foreach (var (a, b, c) in triangles)
         {
             Vertex(rect, a);
             Vertex(rect, b);
+            Vertex(rect, c);
             Vertex(rect, c);
         }
 

@@ -3,11 +3,12 @@ using Spadework.Engine.UI;
 
 namespace Spadework.Engine.Backend;
 
-/// <summary>Draws the UI over the 3D view, in window pixels.</summary>
-internal sealed class UiPass
+/// <summary>Draws the UI over the 3D view, in window pixels. Made once the window exists (it loads fonts).</summary>
+internal sealed class UiPass : IDisposable
 {
-    // UI HOOK: swap in the toolkit's RaylibUiPainter here once it lands; nothing else changes.
-    private readonly IUiPainter painter = new StopgapUiPainter();
+    private readonly RaylibUiPainter painter = new();
 
     public void Draw(GameHost host) => UiSystem.Get(host).Draw(painter);
+
+    public void Dispose() => painter.Dispose();
 }

@@ -27,6 +27,11 @@ public sealed class Mesh
     private bool normalsCurrent;
     private bool boundsCurrent;
 
+    // Min/max per block of vertices, so a commit re-scans only the blocks it touched for the bounds.
+    private const int BoundsBlock = 256;
+    private Vector3[] blockMin = [];
+    private Vector3[] blockMax = [];
+
     public string Name { get; set; } = "Mesh";
 
     public IndexFormat IndexFormat { get; set; } = IndexFormat.UInt16;
@@ -158,6 +163,8 @@ public sealed class Mesh
             bounds = bounds,
             normalsCurrent = normalsCurrent,
             boundsCurrent = boundsCurrent,
+            blockMin = (Vector3[])blockMin.Clone(),
+            blockMax = (Vector3[])blockMax.Clone(),
             vertices = (Vector3[])vertices.Clone(),
             triangles = (int[])triangles.Clone(),
             colors = (Vector4[])colors.Clone(),
@@ -176,22 +183,19 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        boundsCurrent = true;
-        if (vertices.Length == 0)
+        var blocks = (vertices.Length + BoundsBlock - 1) / BoundsBlock;
+        if (blockMin.Length != blocks)
         {
-            bounds = default;
-            return;
+            blockMin = new Vector3[blocks];
+            blockMax = new Vector3[blocks];
         }
 
-        var min = vertices[0];
-        var max = vertices[0];
-        foreach (var v in vertices)
+        for (var b = 0; b < blocks; b++)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            ScanBlock(b);
         }
 
-        bounds = Bounds.FromMinMax(min, max);
+        CombineBlocks();
     }
 
     /// <summary>
@@ -215,9 +219,13 @@ public sealed class Mesh
             (first, last) = RecalculateNormalsAround(changed);
         }
 
-        if (changed.Count > 0 || !boundsCurrent)
+        if (!boundsCurrent || blockMin.Length != (vertices.Length + BoundsBlock - 1) / BoundsBlock)
         {
             RecalculateBounds();
+        }
+        else if (changed.Count > 0)
+        {
+            RecalculateBoundsAround(changed);
         }
 
         Notify(new MeshChange(first, last, changed, false));
@@ -228,6 +236,59 @@ public sealed class Mesh
     {
         BuildAdjacency();
         return vertexTriangles![vertex];
+    }
+
+    private void RecalculateBoundsAround(IReadOnlyList<int> changed)
+    {
+        var lastBlock = -1;
+        foreach (var v in changed)
+        {
+            // Changes usually come in runs, so skip a block just scanned.
+            var b = v / BoundsBlock;
+            if (b != lastBlock)
+            {
+                ScanBlock(b);
+                lastBlock = b;
+            }
+        }
+
+        CombineBlocks();
+    }
+
+    private void ScanBlock(int b)
+    {
+        var start = b * BoundsBlock;
+        var end = Math.Min(start + BoundsBlock, vertices.Length);
+        var min = vertices[start];
+        var max = min;
+        for (var i = start + 1; i < end; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+
+        blockMin[b] = min;
+        blockMax[b] = max;
+    }
+
+    private void CombineBlocks()
+    {
+        boundsCurrent = true;
+        if (blockMin.Length == 0)
+        {
+            bounds = default;
+            return;
+        }
+
+        var min = blockMin[0];
+        var max = blockMax[0];
+        for (var b = 1; b < blockMin.Length; b++)
+        {
+            min = Vector3.Min(min, blockMin[b]);
+            max = Vector3.Max(max, blockMax[b]);
+        }
+
+        bounds = Bounds.FromMinMax(min, max);
     }
 
     private void ComputeAllNormals()

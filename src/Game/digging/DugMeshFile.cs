@@ -19,7 +19,7 @@ internal static class DugMeshFile
     /// <summary>Writes the mesh, replacing the file at once (never a half-written file).</summary>
     public static void Save(Mesh mesh, string path)
     {
-        var record = new MeshSaveData(mesh.Vertices, mesh.Triangles, mesh.Colors, mesh.Uv);
+        var record = MeshSaveData.Of(mesh.VertexSpan, mesh.Triangles, mesh.ColorSpan, mesh.UvSpan);
         try
         {
             AtomicFile.WriteAllBytes(path, record.ToBytes());
@@ -68,6 +68,9 @@ internal static class DugMeshFile
         mesh.Uv = record.GetUVs();
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+
+        // It is dug on just like the authored terrain, so the renderer should keep it in a dynamic buffer.
+        mesh.MarkDynamic();
         return mesh;
     }
 

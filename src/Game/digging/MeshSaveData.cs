@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Spadework.Game.Digging;
@@ -28,33 +29,18 @@ public sealed class MeshSaveData
 
     public MeshSaveData(Vector3[] verts, int[] tris, Vector4[] cols, Vector2[] uvs)
     {
-        verticesData = new float[verts.Length * 3];
-        for (var i = 0; i < verts.Length; i++)
-        {
-            verticesData[3 * i] = verts[i].X;
-            verticesData[3 * i + 1] = verts[i].Y;
-            verticesData[3 * i + 2] = verts[i].Z;
-        }
+        // Vectors are plain runs of floats, so flattening is a straight copy.
+        verticesData = MemoryMarshal.Cast<Vector3, float>(verts).ToArray();
 
         // The mesh hands out its own copy, so the record keeps that array itself.
         triangles = tris;
-
-        colorsData = new float[cols.Length * 4];
-        for (var i = 0; i < cols.Length; i++)
-        {
-            colorsData[4 * i] = cols[i].X;
-            colorsData[4 * i + 1] = cols[i].Y;
-            colorsData[4 * i + 2] = cols[i].Z;
-            colorsData[4 * i + 3] = cols[i].W;
-        }
-
-        uvData = new float[uvs.Length * 2];
-        for (var i = 0; i < uvs.Length; i++)
-        {
-            uvData[2 * i] = uvs[i].X;
-            uvData[2 * i + 1] = uvs[i].Y;
-        }
+        colorsData = MemoryMarshal.Cast<Vector4, float>(cols).ToArray();
+        uvData = MemoryMarshal.Cast<Vector2, float>(uvs).ToArray();
     }
+
+    /// <summary>The record of a mesh's arrays, copied once from the spans.</summary>
+    internal static MeshSaveData Of(ReadOnlySpan<Vector3> verts, int[] tris, ReadOnlySpan<Vector4> cols, ReadOnlySpan<Vector2> uvs) =>
+        new(MemoryMarshal.Cast<Vector3, float>(verts).ToArray(), tris, MemoryMarshal.Cast<Vector4, float>(cols).ToArray(), MemoryMarshal.Cast<Vector2, float>(uvs).ToArray());
 
     internal MeshSaveData(float[] verticesData, int[] triangles, float[] colorsData, float[] uvData)
     {
@@ -64,38 +50,12 @@ public sealed class MeshSaveData
         this.uvData = uvData;
     }
 
-    public Vector3[] GetVertices()
-    {
-        var result = new Vector3[verticesData.Length / 3];
-        for (var k = 0; k < result.Length; k++)
-        {
-            result[k] = new Vector3(verticesData[3 * k], verticesData[3 * k + 1], verticesData[3 * k + 2]);
-        }
+    /// <summary>One vertex per three floats; trailing floats that make no whole vertex are ignored.</summary>
+    public Vector3[] GetVertices() => Whole<Vector3>(verticesData, 3);
 
-        return result;
-    }
+    public Vector4[] GetColors() => Whole<Vector4>(colorsData, 4);
 
-    public Vector4[] GetColors()
-    {
-        var result = new Vector4[colorsData.Length / 4];
-        for (var k = 0; k < result.Length; k++)
-        {
-            result[k] = new Vector4(colorsData[4 * k], colorsData[4 * k + 1], colorsData[4 * k + 2], colorsData[4 * k + 3]);
-        }
-
-        return result;
-    }
-
-    public Vector2[] GetUVs()
-    {
-        var result = new Vector2[uvData.Length / 2];
-        for (var k = 0; k < result.Length; k++)
-        {
-            result[k] = new Vector2(uvData[2 * k], uvData[2 * k + 1]);
-        }
-
-        return result;
-    }
+    public Vector2[] GetUVs() => Whole<Vector2>(uvData, 2);
 
     /// <summary>
     /// The file bytes: header, library, class with member names and types, four member references,
@@ -105,7 +65,7 @@ public sealed class MeshSaveData
     {
         var size = 158L + PrefixedLength(LibraryName)
             + 4L * ((long)verticesData.Length + triangles.Length + colorsData.Length + uvData.Length);
-        var writer = new Writer(new byte[checked((int)size)]);
+        var writer = new Writer(GC.AllocateUninitializedArray<byte>(checked((int)size)));
 
         writer.Byte(0x00);
         writer.Int(1);
@@ -155,6 +115,9 @@ public sealed class MeshSaveData
     /// <exception cref="MeshFileFormatException">The bytes are not such a stream.</exception>
     public static MeshSaveData FromBytes(byte[] data) => new MeshSaveDataReader(data).Read();
 
+    private static T[] Whole<T>(float[] data, int floatsPerEntry) where T : struct =>
+        MemoryMarshal.Cast<float, T>(data.AsSpan(0, data.Length / floatsPerEntry * floatsPerEntry)).ToArray();
+
     private static int PrefixedLength(string s)
     {
         var n = Encoding.UTF8.GetByteCount(s);
@@ -202,20 +165,28 @@ public sealed class MeshSaveData
         public void FloatArray(int id, float[] values)
         {
             Header(id, values.Length, FloatType);
-            foreach (var v in values)
-            {
-                BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(position), v);
-                position += 4;
-            }
+            Elements(MemoryMarshal.Cast<float, int>(values));
         }
 
         public void IntArray(int id, int[] values)
         {
             Header(id, values.Length, IntType);
-            foreach (var v in values)
+            Elements(values);
+        }
+
+        private void Elements(ReadOnlySpan<int> values)
+        {
+            var target = buffer.AsSpan(position, values.Length * 4);
+            if (BitConverter.IsLittleEndian)
             {
-                Int(v);
+                MemoryMarshal.AsBytes(values).CopyTo(target);
             }
+            else
+            {
+                BinaryPrimitives.ReverseEndianness(values, MemoryMarshal.Cast<byte, int>(target));
+            }
+
+            position += values.Length * 4;
         }
 
         private void Header(int id, int count, byte type)

@@ -28,6 +28,11 @@ public sealed class OptimizedVexelDigging : Component
     private Mesh? mesh;
     private MeshCollider? meshCollider;
     private MeshVertexIndex? vertexIndex;
+
+    // The collider's own copy of the mesh, brought up to date only on refresh frames (so physics is
+    // not rebuilt on every split), with the vertices dug since the last refresh.
+    private Mesh? colliderMesh;
+    private readonly HashSet<int> movedSinceRefresh = new();
     private bool colliderTopologyBehind;
 
     protected override void Start()
@@ -134,6 +139,7 @@ public sealed class OptimizedVexelDigging : Component
         }
 
         mesh.CommitVertexChanges(reached);
+        movedSinceRefresh.UnionWith(reached);
         meshFilter.Mesh = mesh;
         if (Time.FrameCount % DigColliderEvery == 0)
         {
@@ -145,23 +151,8 @@ public sealed class OptimizedVexelDigging : Component
     /// The vertex half-way between <paramref name="indexA"/> and <paramref name="indexB"/>, made once per
     /// edge and pass: the cache is keyed by the edge whichever way round it is walked.
     /// </summary>
-    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache)
-    {
-        var key = EdgeKey(indexA, indexB);
-        if (cache.TryGetValue(key, out var existing))
-        {
-            return existing;
-        }
-
-        var index = vertices.Count;
-        vertices.Add((vertices[indexA] + vertices[indexB]) * 0.5f);
-        colors.Add((colors[indexA] + colors[indexB]) * 0.5f);
-        cache[key] = index;
-        return index;
-    }
-
-    // Both indices in full: unique for any vertex count, not only below 65,536.
-    private static long EdgeKey(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
+    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache) =>
+        TriangleEdits.GetOrCreateMidpoint(indexA, indexB, vertices, colors, cache);
 
     /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; in list order.</summary>
     private void CollectTrianglesToSplit(Vector3 p)
@@ -173,38 +164,40 @@ public sealed class OptimizedVexelDigging : Component
         }
 
         vertexIndex!.FindWithin(p, digRadius, reached);
-        foreach (var v in reached)
-        {
-            toSplit.AddRange(mesh.TrianglesOfVertex(v));
-        }
-
-        toSplit.Sort();
-        var unique = 0;
-        for (var k = 0; k < toSplit.Count; k++)
-        {
-            if (unique == 0 || toSplit[k] != toSplit[unique - 1])
-            {
-                toSplit[unique++] = toSplit[k];
-            }
-        }
-
-        toSplit.RemoveRange(unique, toSplit.Count - unique);
+        TriangleEdits.CollectTrianglesUsing(mesh, reached, toSplit);
     }
 
+    /// <summary>
+    /// Brings the collider up to the working mesh: a full rebuild after splits, otherwise a refit of the
+    /// vertices dug since the last refresh.
+    /// </summary>
     private void RefreshCollider()
     {
-        if (meshCollider is null)
+        if (meshCollider is null || mesh is null)
         {
             return;
         }
 
-        // Moved vertices reach the collider through the mesh's commits; new triangles need a rebuild.
-        if (colliderTopologyBehind || !ReferenceEquals(meshCollider.SharedMesh, mesh))
+        if (colliderMesh is null || colliderTopologyBehind || !ReferenceEquals(meshCollider.SharedMesh, colliderMesh))
         {
-            meshCollider.SharedMesh = null;
-            meshCollider.SharedMesh = mesh;
+            colliderMesh = mesh.Clone();
+            meshCollider.SharedMesh = colliderMesh;
             colliderTopologyBehind = false;
         }
+        else if (movedSinceRefresh.Count > 0)
+        {
+            var moved = movedSinceRefresh.ToArray();
+            var from = mesh.VertexSpan;
+            var to = colliderMesh.VertexSpan;
+            foreach (var i in moved)
+            {
+                to[i] = from[i];
+            }
+
+            colliderMesh.CommitVertexChanges(moved);
+        }
+
+        movedSinceRefresh.Clear();
     }
 
     private bool TryGetHeldPointer(out Vector2 position)

@@ -88,9 +88,10 @@ public sealed class VexelDiggingDynamic : Component
         mesh.RecalculateBounds();
         meshFilter.Mesh = mesh;
         GenerateNewMesh(p, digRadius, digDepth);
-        if (meshCollider is not null)
+
+        // The collider rebuilds from the mesh's own triangle change; only a different mesh needs handing over.
+        if (meshCollider is not null && !ReferenceEquals(meshCollider.SharedMesh, mesh))
         {
-            meshCollider.SharedMesh = null;
             meshCollider.SharedMesh = mesh;
         }
     }
@@ -186,20 +187,8 @@ public sealed class VexelDiggingDynamic : Component
     }
 
     /// <summary>The same edge-midpoint step as the subdividing deformer; this one never subdivides.</summary>
-    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache)
-    {
-        var key = ((long)Math.Min(indexA, indexB) << 32) | (uint)Math.Max(indexA, indexB);
-        if (cache.TryGetValue(key, out var existing))
-        {
-            return existing;
-        }
-
-        var index = vertices.Count;
-        vertices.Add((vertices[indexA] + vertices[indexB]) * 0.5f);
-        colors.Add((colors[indexA] + colors[indexB]) * 0.5f);
-        cache[key] = index;
-        return index;
-    }
+    public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache) =>
+        TriangleEdits.GetOrCreateMidpoint(indexA, indexB, vertices, colors, cache);
 
     /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; ascending.</summary>
     private void CollectTrianglesToCut(Vector3 p, float digRadius)
@@ -211,23 +200,7 @@ public sealed class VexelDiggingDynamic : Component
         }
 
         vertexIndex!.FindWithin(p, digRadius, reached);
-        cut.Clear();
-        foreach (var v in reached)
-        {
-            cut.AddRange(mesh!.TrianglesOfVertex(v));
-        }
-
-        cut.Sort();
-        var unique = 0;
-        for (var k = 0; k < cut.Count; k++)
-        {
-            if (unique == 0 || cut[k] != cut[unique - 1])
-            {
-                cut[unique++] = cut[k];
-            }
-        }
-
-        cut.RemoveRange(unique, cut.Count - unique);
+        TriangleEdits.CollectTrianglesUsing(mesh!, reached, cut);
     }
 
     /// <summary>The index list without the triangles starting at the given (ascending) positions.</summary>

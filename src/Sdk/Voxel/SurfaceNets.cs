@@ -15,7 +15,12 @@ namespace Spadework.Sdk.Voxel;
 /// </remarks>
 public static class SurfaceNets
 {
+    /// <summary>Collision is split into this many parts per axis, so an edit rebuilds only the parts it moved.</summary>
+    public const int PartsPerAxis = 2;
+    public const int PartCount = PartsPerAxis * PartsPerAxis * PartsPerAxis;
+
     private const int CellsPerAxis = VoxelChunk.Size + 1;
+    private const int PartSize = VoxelChunk.Size / PartsPerAxis;
     private const float UvScale = 0.25f;
 
     private static readonly int[] EdgeA = [0, 2, 4, 6, 0, 1, 4, 5, 0, 1, 2, 3];
@@ -25,46 +30,57 @@ public static class SurfaceNets
     {
         if (!block.HasSurface)
         {
-            return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version, [], [], [], [], []);
+            return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version, [], [], [], [], [])
+            {
+                Parts = Enumerable.Range(0, PartCount).Select(_ => Array.Empty<int>()).ToArray(),
+            };
         }
 
         var cellVertex = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+        Array.Fill(cellVertex, -1);
         var vertices = new List<Vector3>(1024);
         var normals = new List<Vector3>(1024);
         var colors = new List<Vector4>(1024);
         var uv = new List<Vector2>(1024);
         var d = block.Density;
-        var corner = new float[8];
-        var cell = 0;
+        var solid = block.Solid;
+        Span<float> corner = stackalloc float[8];
+        const int w = VoxelBlock.Width;
+        const int w2 = w * w;
+        var chunkOffset = new Vector3(block.ChunkX, block.ChunkY, block.ChunkZ) * (VoxelChunk.Size * block.CellSize);
         for (var cz = -1; cz < VoxelChunk.Size; cz++)
         {
             for (var cy = -1; cy < VoxelChunk.Size; cy++)
             {
-                for (var cx = -1; cx < VoxelChunk.Size; cx++, cell++)
+                // Corner signs of one x column, packed at the bits of the cell's x = 0 corners (0, 2, 4, 6);
+                // a cell's mask is its left column plus its right column shifted by one.
+                var i = VoxelBlock.Index(VoxelBlock.Border - 1, cy + VoxelBlock.Border, cz + VoxelBlock.Border);
+                var left = Column(solid, i);
+                for (var cx = -1; cx < VoxelChunk.Size; cx++, i++)
                 {
-                    cellVertex[cell] = -1;
-                    var mask = 0;
-                    for (var k = 0; k < 8; k++)
-                    {
-                        corner[k] = d[CornerIndex(cx, cy, cz, k)];
-                        if (corner[k] > 0f)
-                        {
-                            mask |= 1 << k;
-                        }
-                    }
-
+                    var right = Column(solid, i + 1);
+                    var mask = left | (right << 1);
+                    left = right;
                     if (mask is 0 or 255)
                     {
                         continue;
                     }
 
+                    corner[0] = d[i];
+                    corner[1] = d[i + 1];
+                    corner[2] = d[i + w];
+                    corner[3] = d[i + w + 1];
+                    corner[4] = d[i + w2];
+                    corner[5] = d[i + w2 + 1];
+                    corner[6] = d[i + w2 + w];
+                    corner[7] = d[i + w2 + w + 1];
                     var sum = Vector3.Zero;
                     var crossings = 0;
                     for (var e = 0; e < 12; e++)
                     {
                         var a = EdgeA[e];
                         var b = EdgeB[e];
-                        if ((corner[a] > 0f) == (corner[b] > 0f))
+                        if (((mask >> a) & 1) == ((mask >> b) & 1))
                         {
                             continue;
                         }
@@ -77,47 +93,59 @@ public static class SurfaceNets
                     var f = sum / crossings;
                     var normal = Normal(block, cx, cy, cz, f);
                     var position = (new Vector3(cx, cy, cz) + f) * block.CellSize;
-                    cellVertex[cell] = vertices.Count;
+                    cellVertex[CellIndex(cx, cy, cz)] = vertices.Count;
                     vertices.Add(position);
                     normals.Add(normal);
                     colors.Add(TextureColor(block, cx, cy, cz));
-                    uv.Add(Project(position + new Vector3(block.ChunkX, block.ChunkY, block.ChunkZ) * (VoxelChunk.Size * block.CellSize), normal));
+                    uv.Add(Project(position + chunkOffset, normal));
                 }
             }
         }
 
         var triangles = new List<int>(vertices.Count * 6);
+        var parts = new List<int>[PartCount];
+        for (var p = 0; p < PartCount; p++)
+        {
+            parts[p] = new List<int>();
+        }
+
         for (var sz = 0; sz < VoxelChunk.Size; sz++)
         {
             for (var sy = 0; sy < VoxelChunk.Size; sy++)
             {
-                for (var sx = 0; sx < VoxelChunk.Size; sx++)
+                var i = VoxelBlock.Index(VoxelBlock.Border, sy + VoxelBlock.Border, sz + VoxelBlock.Border);
+                for (var sx = 0; sx < VoxelChunk.Size; sx++, i++)
                 {
-                    var here = d[VoxelBlock.Index(sx + VoxelBlock.Border, sy + VoxelBlock.Border, sz + VoxelBlock.Border)] > 0f;
-                    for (var axis = 0; axis < 3; axis++)
+                    var here = solid[i];
+                    var part = parts[PartOf(sx, sy, sz)];
+                    if (here != solid[i + 1])
                     {
-                        var nx = sx + (axis == 0 ? 1 : 0);
-                        var ny = sy + (axis == 1 ? 1 : 0);
-                        var nz = sz + (axis == 2 ? 1 : 0);
-                        var there = d[VoxelBlock.Index(nx + VoxelBlock.Border, ny + VoxelBlock.Border, nz + VoxelBlock.Border)] > 0f;
-                        if (here == there)
-                        {
-                            continue;
-                        }
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 0, here != 0);
+                    }
 
-                        AddQuad(triangles, cellVertex, sx, sy, sz, axis, solidFirst: here);
+                    if (here != solid[i + w])
+                    {
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 1, here != 0);
+                    }
+
+                    if (here != solid[i + w2])
+                    {
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 2, here != 0);
                     }
                 }
             }
         }
 
         return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version,
-            vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray());
+            vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray())
+        {
+            Parts = parts.Select(p => p.ToArray()).ToArray(),
+        };
     }
 
     // The four cells around the edge from sample s along the axis, walked so that the first triangle
     // faces +axis (Cross(b - a, c - a) = e_axis); flipped when the ground lies on the far side.
-    private static void AddQuad(List<int> triangles, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
+    private static void AddQuad(List<int> triangles, List<int> part, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
     {
         var (bx, by, bz) = Unit((axis + 1) % 3);
         var (cx, cy, cz) = Unit((axis + 2) % 3);
@@ -130,15 +158,26 @@ public static class SurfaceNets
             return;
         }
 
-        if (solidFirst)
+        if (!solidFirst)
         {
-            triangles.AddRange([v00, v10, v11, v00, v11, v01]);
+            (v10, v01) = (v01, v10);
         }
-        else
-        {
-            triangles.AddRange([v00, v11, v10, v00, v01, v11]);
-        }
+
+        part.Add(triangles.Count);
+        part.Add(triangles.Count + 3);
+        triangles.Add(v00);
+        triangles.Add(v10);
+        triangles.Add(v11);
+        triangles.Add(v00);
+        triangles.Add(v11);
+        triangles.Add(v01);
     }
+
+    private static int PartOf(int sx, int sy, int sz) => sx / PartSize + PartsPerAxis * (sy / PartSize + PartsPerAxis * (sz / PartSize));
+
+    private static int Column(byte[] solid, int i) =>
+        solid[i] | (solid[i + VoxelBlock.Width] << 2) | (solid[i + VoxelBlock.Width * VoxelBlock.Width] << 4)
+        | (solid[i + VoxelBlock.Width * VoxelBlock.Width + VoxelBlock.Width] << 6);
 
     private static (int X, int Y, int Z) Unit(int axis) => axis switch
     {

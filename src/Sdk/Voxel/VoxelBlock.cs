@@ -13,6 +13,9 @@ public sealed class VoxelBlock
 
     public byte[] Texture { get; } = new byte[Width * Width * Width];
 
+    /// <summary>1 where the sample is inside the ground, else 0.</summary>
+    public byte[] Solid { get; } = new byte[Width * Width * Width];
+
     public int ChunkX { get; private set; }
 
     public int ChunkY { get; private set; }
@@ -40,24 +43,47 @@ public sealed class VoxelBlock
         var bz = chunk.Z * VoxelChunk.Size - Border;
         var solid = false;
         var air = false;
-        var i = 0;
+        const int n = VoxelChunk.Size;
         for (var z = 0; z < Width; z++)
         {
             for (var y = 0; y < Width; y++)
             {
-                for (var x = 0; x < Width; x++, i++)
+                var row = Index(0, y, z);
+                var gy = by + y;
+                var gz = bz + z;
+                var x = 0;
+                while (x < Width)
                 {
-                    var d = volume.Sample(bx + x, by + y, bz + z);
-                    Density[i] = d;
-                    Texture[i] = volume.SampleTexture(bx + x, by + y, bz + z);
-                    if (d > 0f)
+                    var gx = bx + x;
+                    var source = gy >= 0 && gz >= 0 && gx >= 0 ? volume.GetChunk(gx / n, gy / n, gz / n) : null;
+                    if (source is null)
                     {
-                        solid = true;
+                        // Outside the box: the fixed values, one sample at a time.
+                        var d = volume.Sample(gx, gy, gz);
+                        Density[row + x] = d;
+                        Texture[row + x] = 0;
+                        Solid[row + x] = d > 0f ? (byte)1 : (byte)0;
+                        solid |= d > 0f;
+                        air |= d <= 0f;
+                        x++;
+                        continue;
                     }
-                    else
+
+                    // A run of samples along x inside one chunk.
+                    var lx = gx % n;
+                    var run = Math.Min(n - lx, Width - x);
+                    var from = VoxelChunk.Index(lx, gy % n, gz % n);
+                    Array.Copy(source.Density, from, Density, row + x, run);
+                    Array.Copy(source.Texture, from, Texture, row + x, run);
+                    for (var k = 0; k < run; k++)
                     {
-                        air = true;
+                        var inside = Density[row + x + k] > 0f;
+                        Solid[row + x + k] = inside ? (byte)1 : (byte)0;
+                        solid |= inside;
+                        air |= !inside;
                     }
+
+                    x += run;
                 }
             }
         }

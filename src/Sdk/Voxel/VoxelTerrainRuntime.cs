@@ -74,12 +74,24 @@ public sealed class VoxelTerrainRuntime : Component
     {
         var touched = new HashSet<VoxelChunk>();
         ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
-        var block = new VoxelBlock();
         foreach (var chunk in touched)
         {
             dirty.Remove(chunk);
-            block.CopyFrom(Volume, chunk);
-            Show(SurfaceNets.Build(block));
+        }
+
+        // The chunks are meshed side by side; the meshes are swapped in here, on the calling thread.
+        var chunks = touched.ToArray();
+        var meshes = new VoxelMeshData[chunks.Length];
+        var v = Volume;
+        Parallel.For(0, chunks.Length, () => new VoxelBlock(), (i, _, block) =>
+        {
+            block.CopyFrom(v, chunks[i]);
+            meshes[i] = SurfaceNets.Build(block);
+            return block;
+        }, _ => { });
+        foreach (var m in meshes)
+        {
+            Show(m);
         }
     }
 

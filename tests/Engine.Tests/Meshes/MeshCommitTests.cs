@@ -31,26 +31,40 @@ public sealed class MeshCommitTests
         return mesh;
     }
 
-    [Fact]
-    public void A_commit_gives_the_normals_and_bounds_of_a_full_recalculation()
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(0.5f)]
+    public void Commits_give_the_normals_and_bounds_of_a_full_recalculation(float lift)
     {
-        var mesh = Grid(10);
+        // 900 vertices: several bounds blocks. Each round also moves the current highest vertex,
+        // so the bounds must shrink as well as grow.
+        var mesh = Grid(30);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+        var random = new Random(4);
 
-        int[] moved = [0, 44, 45, 99];
-        foreach (var i in moved)
+        for (var round = 0; round < 20; round++)
         {
-            mesh.VertexSpan[i].Y -= 3f;
+            var highest = 0;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                highest = mesh.VertexSpan[i].Y > mesh.VertexSpan[highest].Y ? i : highest;
+            }
+
+            int[] moved = [random.Next(mesh.VertexCount), highest, random.Next(mesh.VertexCount)];
+            foreach (var i in moved.Distinct())
+            {
+                mesh.VertexSpan[i].Y += i == highest ? -5f : lift;
+            }
+
+            mesh.CommitVertexChanges(moved.Distinct().ToArray());
+
+            var full = mesh.Clone();
+            full.RecalculateNormals();
+            full.RecalculateBounds();
+            Assert.Equal(full.Normals, mesh.Normals);
+            Assert.Equal(full.Bounds, mesh.Bounds);
         }
-
-        mesh.CommitVertexChanges(moved);
-
-        var full = mesh.Clone();
-        full.RecalculateNormals();
-        full.RecalculateBounds();
-        Assert.Equal(full.Normals, mesh.Normals);
-        Assert.Equal(full.Bounds, mesh.Bounds);
     }
 
     [Fact]

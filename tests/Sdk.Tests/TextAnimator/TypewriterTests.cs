@@ -2,7 +2,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.UI;
 using Spadework.Sdk.TextAnimator;
 
-namespace Spadework.Game.Tests.Sdk;
+namespace Spadework.Sdk.Tests.TextAnimator;
 
 public sealed class TypewriterTests
 {

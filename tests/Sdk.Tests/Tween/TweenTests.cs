@@ -4,7 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.UI;
 using Spadework.Sdk.Tween;
 
-namespace Spadework.Game.Tests.Sdk;
+namespace Spadework.Sdk.Tests.Tween;
 
 public sealed class TweenTests
 {

@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Spadework.Bench.Digging;
+
+/// <summary>Times repeated runs of an action and reports the median in milliseconds.</summary>
+internal static class Medians
+{
+    public static double Measure(int runs, Action<int> action)
+    {
+        var times = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action(i);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return runs % 2 == 1 ? times[runs / 2] : (times[runs / 2 - 1] + times[runs / 2]) * 0.5;
+    }
+}
