@@ -71,7 +71,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         var length = ray.Direction.Length();
-        if (world is null || Colliders.Count == 0 || !(length > 0f) || !(maxDistance > 0f))
+        if (world is null || Colliders.Count == 0 || !(length > 0f) || !float.IsFinite(length) || !(maxDistance > 0f) || !Finite(ray.Origin))
         {
             return false;
         }
@@ -94,7 +94,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True when any collider's surface overlaps the oriented box.</summary>
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || Colliders.Count == 0)
+        if (world is null || Colliders.Count == 0 || !Finite(center) || !Finite(halfExtents) || !float.IsFinite(rotation.LengthSquared()))
         {
             return false;
         }
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every collider touching or inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || Colliders.Count == 0 || !(radius >= 0f))
+        if (world is null || Colliders.Count == 0 || !(radius >= 0f) || !float.IsFinite(radius) || !Finite(center))
         {
             return [];
         }
@@ -225,6 +225,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void SyncTransforms() => registry.SyncTransforms();
 
     internal void SetPose(JBody body, Vector3 position, Quaternion rotation) => registry.SetPose(body, position, rotation);
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static Vector3 RotatedExtents(Vector3 half, Quaternion rotation)
     {
