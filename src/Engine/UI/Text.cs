@@ -14,11 +14,15 @@ namespace Spadework.Engine.UI;
 /// </remarks>
 public sealed class Text : Graphic
 {
-    private readonly Dictionary<char, float> advances = new();
+    private Dictionary<char, float>? advances;
+    private IUiPainter? advancesPainter;
+    private float advancesSize = -1;
     private string value = string.Empty;
     private bool richText = true;
     private List<TextRun>? runs;
-    private float advancesSize = -1;
+    private DrawKey? cachedKey;
+    private List<DrawCall>? cachedCalls;
+    private List<DrawCall>? recording;
 
     public Text() => RaycastTarget = false;
 
@@ -79,6 +83,39 @@ public sealed class Text : Graphic
             return;
         }
 
+        if (CharacterOffset is not null)
+        {
+            // Animated letters move every frame: nothing to keep.
+            Lay(painter, screenRect, baseColor, alpha, size, pixelsPerUnit);
+            return;
+        }
+
+        // A label that did not change since the last frame is drawn from the calls it made then.
+        var key = new DrawKey(value, richText, size, screenRect.Width, screenRect.Height, baseColor, Tint, Color.W, alpha, MaxVisibleCharacters, Alignment, WordWrap, LineSpacing, painter);
+        if (cachedCalls is null || cachedKey != key)
+        {
+            recording = new List<DrawCall>();
+            Lay(painter, screenRect with { X = 0, Y = 0 }, baseColor, alpha, size, pixelsPerUnit);
+            cachedCalls = recording;
+            cachedKey = key;
+            recording = null;
+        }
+
+        foreach (var call in cachedCalls)
+        {
+            painter.DrawText(call.Text, screenRect.Min + call.Position, size, call.Color);
+        }
+    }
+
+    protected internal override void OnCopied(Core.Component original)
+    {
+        advances = null;
+        cachedCalls = null;
+        cachedKey = null;
+    }
+
+    private void Lay(IUiPainter painter, UiRect screenRect, Vector4 baseColor, float alpha, float size, float pixelsPerUnit)
+    {
         var glyphs = Glyphs(baseColor, alpha);
         var widths = Advances(painter, glyphs, size);
         var lines = BreakLines(glyphs, widths, screenRect.Width);
@@ -114,7 +151,7 @@ public sealed class Text : Graphic
                 var o = offsetOf(g.Index) * pixelsPerUnit;
                 if (!char.IsWhiteSpace(g.Char))
                 {
-                    painter.DrawText(g.Char.ToString(), new Vector2(x + o.X, origin.Y - o.Y), size, g.Color);
+                    Emit(painter, g.Char.ToString(), new Vector2(x + o.X, origin.Y - o.Y), size, g.Color);
                 }
 
                 x += widths[i];
@@ -123,7 +160,7 @@ public sealed class Text : Graphic
 
             if (segmentColor != g.Color && segment.Length > 0)
             {
-                painter.DrawText(segment.ToString(), segmentStart, size, segmentColor!.Value);
+                Emit(painter, segment.ToString(), segmentStart, size, segmentColor!.Value);
                 segment.Clear();
             }
 
@@ -139,7 +176,19 @@ public sealed class Text : Graphic
 
         if (segment.Length > 0)
         {
-            painter.DrawText(segment.ToString(), segmentStart, size, segmentColor!.Value);
+            Emit(painter, segment.ToString(), segmentStart, size, segmentColor!.Value);
+        }
+    }
+
+    private void Emit(IUiPainter painter, string text, Vector2 position, float size, Vector4 color)
+    {
+        if (recording is not null)
+        {
+            recording.Add(new DrawCall(text, position, color));
+        }
+        else
+        {
+            painter.DrawText(text, position, size, color);
         }
     }
 
@@ -167,10 +216,11 @@ public sealed class Text : Graphic
 
     private float[] Advances(IUiPainter painter, List<Glyph> glyphs, float size)
     {
-        if (advancesSize != size)
+        if (advances is null || advancesSize != size || !ReferenceEquals(advancesPainter, painter))
         {
-            advances.Clear();
+            advances = new Dictionary<char, float>();
             advancesSize = size;
+            advancesPainter = painter;
         }
 
         var widths = new float[glyphs.Count];
@@ -252,4 +302,10 @@ public sealed class Text : Graphic
     };
 
     private readonly record struct Glyph(char Char, int Index, Vector4 Color);
+
+    private readonly record struct DrawCall(string Text, Vector2 Position, Vector4 Color);
+
+    private readonly record struct DrawKey(
+        string Value, bool Rich, float Size, float Width, float Height, Vector4 Base, Vector4 Tint, float OwnAlpha, float Alpha,
+        int Visible, TextAnchor Alignment, bool Wrap, float LineSpacing, IUiPainter Painter);
 }

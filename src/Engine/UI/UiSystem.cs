@@ -167,7 +167,8 @@ public sealed class UiSystem
         canvases.RemoveAll(c => !c.IsAlive);
         Layout();
         var input = host.Input;
-        var mouseHit = Hit(input.MousePosition);
+        // A captured (hidden) mouse is looking around, not pointing at widgets.
+        var mouseHit = input.MouseCaptured ? null : Hit(input.MousePosition);
         mouseOverUi = mouseHit is not null;
         SetHovered(HandlerOf(mouseHit));
 

@@ -234,4 +234,25 @@ public sealed class WidgetTests
         Assert.NotSame(copies[0].GetComponentInChildren<InputField>()!.Placeholder, field.Placeholder);
         Assert.True(field.Placeholder!.SceneObject.Transform.IsChildOf(copies[1].Transform));
     }
+
+    [Fact]
+    public void A_label_redrawn_after_a_change_or_a_move_shows_the_change()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 100));
+        var label = o.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "100";
+
+        var first = ui.Draw().Texts.Single();
+        label.Value = "250";
+        o.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30, 0);
+        var second = ui.Draw().Texts.Single();
+        label.Color = new Vector4(1, 0, 0, 1);
+        var third = ui.Draw().Texts.Single();
+
+        Assert.Equal(("100", 0f), (first.Text, first.Position.X));
+        Assert.Equal(("250", 30f), (second.Text, second.Position.X));
+        Assert.Equal(new Vector4(1, 0, 0, 1), third.Color);
+    }
 }
