@@ -23,6 +23,7 @@ public sealed class Text : Graphic
     private DrawKey? cachedKey;
     private List<DrawCall>? cachedCalls;
     private List<DrawCall>? recording;
+    private bool shadowPass;
 
     public Text() => RaycastTarget = false;
 
@@ -72,7 +73,13 @@ public sealed class Text : Graphic
     /// <summary>How many characters the shown text has.</summary>
     public int CharacterCount => Runs.Sum(r => r.Text.Length);
 
-    private List<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(value) : [new TextRun(value, null)];
+    /// <summary>Drawn under the text, moved by <see cref="ShadowOffset"/>, for reading over a busy view; transparent for none.</summary>
+    public Vector4 ShadowColor { get; set; }
+
+    /// <summary>Reference pixels, +y up.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, -2);
+
+    private List<TextRun> Runs => runs ??= Parse(value.Replace("\r\n", "\n").Replace('\r', '\n'));
 
     protected internal override void Paint(IUiPainter painter, UiRect screenRect, float alpha, float pixelsPerUnit)
     {
@@ -91,7 +98,7 @@ public sealed class Text : Graphic
         }
 
         // A label that did not change since the last frame is drawn from the calls it made then.
-        var key = new DrawKey(value, richText, size, screenRect.Width, screenRect.Height, baseColor, Tint, Color.W, alpha, MaxVisibleCharacters, Alignment, WordWrap, LineSpacing, painter);
+        var key = new DrawKey(value, richText, size, screenRect.Width, screenRect.Height, baseColor, Tint, Color.W, alpha, MaxVisibleCharacters, Alignment, WordWrap, LineSpacing, ShadowColor, ShadowOffset, painter);
         if (cachedCalls is null || cachedKey != key)
         {
             recording = new List<DrawCall>();
@@ -106,6 +113,8 @@ public sealed class Text : Graphic
             painter.DrawText(call.Text, screenRect.Min + call.Position, size, call.Color);
         }
     }
+
+    private List<TextRun> Parse(string text) => richText ? UI.RichText.Parse(text) : [new TextRun(text, null)];
 
     protected internal override void OnCopied(Core.Component original)
     {
@@ -182,6 +191,15 @@ public sealed class Text : Graphic
 
     private void Emit(IUiPainter painter, string text, Vector2 position, float size, Vector4 color)
     {
+        if (ShadowColor.W > 0f && !shadowPass)
+        {
+            var shadow = ShadowColor with { W = ShadowColor.W * color.W };
+            var offset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * (size / Math.Max(1f, FontSize));
+            shadowPass = true;
+            Emit(painter, text, position + offset, size, shadow);
+            shadowPass = false;
+        }
+
         if (recording is not null)
         {
             recording.Add(new DrawCall(text, position, color));
@@ -307,5 +325,5 @@ public sealed class Text : Graphic
 
     private readonly record struct DrawKey(
         string Value, bool Rich, float Size, float Width, float Height, Vector4 Base, Vector4 Tint, float OwnAlpha, float Alpha,
-        int Visible, TextAnchor Alignment, bool Wrap, float LineSpacing, IUiPainter Painter);
+        int Visible, TextAnchor Alignment, bool Wrap, float LineSpacing, Vector4 Shadow, Vector2 ShadowOffset, IUiPainter Painter);
 }

@@ -255,4 +255,21 @@ public sealed class WidgetTests
         Assert.Equal(("250", 30f), (second.Text, second.Position.X));
         Assert.Equal(new Vector4(1, 0, 0, 1), third.Color);
     }
+
+    [Fact]
+    public void A_shadowed_label_draws_its_shadow_first_and_line_breaks_of_any_kind_count_once()
+    {
+        using var ui = new UiFixture(960, 540);
+        var label = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 200)).AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "a\r\nb";
+        label.ShadowColor = new Vector4(0, 0, 0, 0.5f);
+
+        var texts = ui.Draw().Texts;
+
+        Assert.Equal(["a", "a", "b", "b"], texts.Select(t => t.Text));
+        Assert.Equal(new Vector4(0, 0, 0, 0.5f), texts[0].Color);
+        Assert.Equal(texts[1].Position + new Vector2(1, 1), texts[0].Position);
+        Assert.Equal(3, label.CharacterCount);
+    }
 }
