@@ -109,14 +109,19 @@ public abstract class Component
     /// <summary>Destroys the object after <paramref name="delay"/> game seconds.</summary>
     public void Destroy(SceneObject sceneObject, float delay) => Host.DestroyLater(sceneObject, delay);
 
-    /// <summary>Copies a template (or any object) into this component's scene.</summary>
+    /// <summary>
+    /// Copies a template (or any object) into the scene of <paramref name="parent"/>, or into the active scene:
+    /// a component kept across loads does not make its copies outlive the scene they belong to.
+    /// </summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) =>
-        (SceneObject.Scene ?? Host.Scenes.Active).Instantiate(template, parent);
+        TargetScene(parent).Instantiate(template, parent);
 
     public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
-        (SceneObject.Scene ?? Host.Scenes.Active).Instantiate(template, position, rotation, parent);
+        TargetScene(parent).Instantiate(template, position, rotation, parent);
 
     public T? FindFirstObjectOfType<T>() where T : class => Host.Scenes.FindFirstObjectOfType<T>();
+
+    private Scene TargetScene(Transform? parent) => parent?.SceneObject.Scene ?? Host.Scenes.Active;
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 

@@ -110,12 +110,19 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs frames of <paramref name="deltaSeconds"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <exception cref="InvalidOperationException">Game time stopped advancing (a time scale of 0), which would never end.</exception>
     public void RunFor(float seconds, float deltaSeconds)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deltaSeconds);
         var end = Time.Ticks + GameTime.ToTicks(seconds);
         while (Time.Ticks < end && !QuitRequested)
         {
+            var before = Time.Ticks;
             RunFrame(deltaSeconds);
+            if (Time.Ticks == before)
+            {
+                throw new InvalidOperationException($"Game time does not advance (time scale {Time.TimeScale}), so {seconds} s never pass");
+            }
         }
     }
 

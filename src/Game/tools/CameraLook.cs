@@ -1,10 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
-using Spadework.Engine.Timing;
+using Spadework.Sdk.Tween;
 
 namespace Spadework.Game.Tools;
 
@@ -30,8 +29,11 @@ public sealed class CameraLook : Component
     /// <summary>The UI pointer test; taken from the running UI before the first frame when not set.</summary>
     public IPointerOverUi? m_EventStytem;
 
-    /// <summary>Whether the right mouse button and a captured mouse also turn the view.</summary>
+    /// <summary>Whether the right mouse button, a captured mouse and the right stick also turn the view.</summary>
     public bool mouseLook = true;
+
+    /// <summary>Drag, in pixels per second, that the right stick gives at full tilt.</summary>
+    public float gamepadLookSpeed = 900f;
 
     private float invertX = 1f;
     private float invertY = 1f;
@@ -43,7 +45,7 @@ public sealed class CameraLook : Component
     private Vector2 smoothDelta;
     private Vector2 currentVelocity;
     private bool stopLooking;
-    private Routine? lookTween;
+    private Tween? lookTween;
 
     public enum TouchDetectMode
     {
@@ -100,7 +102,7 @@ public sealed class CameraLook : Component
             movement.Enabled = false;
         }
 
-        lookTween?.Stop();
+        lookTween?.Kill();
         CancelInvoke(nameof(onCompleteLookAt));
         if (m_CameraTransform is null)
         {
@@ -108,7 +110,8 @@ public sealed class CameraLook : Component
             return;
         }
 
-        lookTween = StartRoutine(TurnTowards(m_CameraTransform, toLookAt.Position, 1f, () => Invoke(nameof(onCompleteLookAt), 1.3f)));
+        lookTween = Tweens.LookAt(m_CameraTransform, toLookAt.Position, 1f)
+            .OnComplete(() => Invoke(nameof(onCompleteLookAt), 1.3f));
     }
 
     protected override void Start()
@@ -203,23 +206,12 @@ public sealed class CameraLook : Component
         {
             delta += Input.MouseDelta;
         }
-    }
 
-    private IEnumerator TurnTowards(Transform camera, Vector3 target, float duration, Action onComplete)
-    {
-        var from = camera.Rotation;
-        var direction = target - camera.Position;
-        var to = direction.LengthSquared() > 1e-12f ? Angles.LookRotation(direction, Vector3.UnitY) : from;
-        var elapsed = 0f;
-        while (elapsed < duration)
+        var stick = new Vector2(Input.GetAxis(GamepadAxis.RightX), Input.GetAxis(GamepadAxis.RightY));
+        if (stick.LengthSquared() > 0.15f * 0.15f)
         {
-            elapsed += Time.DeltaTime;
-            var t = Math.Clamp(elapsed / duration, 0f, 1f);
-            camera.Rotation = Quaternion.Slerp(from, to, t * t * (3f - 2f * t));
-            yield return null;
+            delta += stick * gamepadLookSpeed * Time.DeltaTime;
         }
-
-        onComplete();
     }
 
     private void onCompleteLookAt()

@@ -1,15 +1,19 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
 /// <summary>A signpost's listener: shows a line of help when the sign is used.</summary>
 public sealed class HelpSign : Component
 {
-    public string helpText = "Hold the dig button (or I) to dig where the crosshair points. WASD walks, Shift runs, C crouches, Space jumps, E uses.";
+    public string helpText = "Hold the dig button (or I) to dig where the crosshair points.\nWASD walks, Shift runs, C crouches, Space jumps, E uses, Tab looks with the mouse.";
 
     /// <summary>Seconds the text stays on screen.</summary>
     public float showSeconds = 6f;
+
+    /// <summary>The on-screen line the help appears in, if the scene has one.</summary>
+    public Text? label;
 
     public string? ShownText { get; private set; }
 
@@ -17,9 +21,22 @@ public sealed class HelpSign : Component
     {
         Log.Info(helpText);
         ShownText = helpText;
+        if (label is { IsAlive: true })
+        {
+            label.Value = helpText;
+            label.SceneObject.SetActive(true);
+        }
+
         CancelInvoke(nameof(HideHelp));
         Invoke(nameof(HideHelp), showSeconds);
     }
 
-    private void HideHelp() => ShownText = null;
+    private void HideHelp()
+    {
+        ShownText = null;
+        if (label is { IsAlive: true })
+        {
+            label.SceneObject.SetActive(false);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Physics;
@@ -17,11 +18,13 @@ public sealed class JetpackController : Component
     public bool enableJetpack = true;
     public float gravity = 9.8f;
     public Key jetpackKey = Key.Space;
+    public AudioClip? jetpackSound;
     public SceneObject? jetpackButton;
     public SceneObject? jumpButton;
 
     private CharacterController? characterController;
     private MovementController? movementController;
+    private AudioSource? audioSource;
     private Vector3 movementVelocity;
     private bool groundedByOwnMove;
     private bool isJetpackButtonPressed;
@@ -46,6 +49,7 @@ public sealed class JetpackController : Component
         {
             movementController.isJetpackEnabled = false;
             movementVelocity.Y = 0f;
+            StopThrustSound();
             IsThrusting = false;
         }
     }
@@ -76,6 +80,7 @@ public sealed class JetpackController : Component
     {
         characterController = GetComponent<CharacterController>();
         movementController = GetComponent<MovementController>();
+        audioSource = GetComponent<AudioSource>();
         CheckStats();
     }
 
@@ -123,6 +128,11 @@ public sealed class JetpackController : Component
         }
         else
         {
+            if (IsThrusting)
+            {
+                StopThrustSound();
+            }
+
             IsThrusting = false;
             if (!grounded)
             {
@@ -140,7 +150,27 @@ public sealed class JetpackController : Component
         }
     }
 
+    /// <summary>
+    /// The thrust sound plays on the player's own audio source, so a play that is still running is
+    /// seen and the sound restarts only once it has ended while thrust is held.
+    /// </summary>
     private void PlayThrustSound()
     {
+        if (jetpackSound is null || audioSource is not { IsAlive: true } source || source.IsPlaying)
+        {
+            return;
+        }
+
+        source.Clip = jetpackSound;
+        source.Play();
+    }
+
+    /// <summary>Letting go of the thrust cuts its sound.</summary>
+    private void StopThrustSound()
+    {
+        if (audioSource is { IsAlive: true } source && source.Clip == jetpackSound && source.IsPlaying)
+        {
+            source.Stop();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Sdk.FirstPerson;
@@ -26,10 +27,14 @@ public sealed class MovementController : Component
     public float m_JumpForce = 1f;
     public float m_Gravity = 10f;
     public float m_LandMomentum = 2f;
+    public List<AudioClip> m_FootStepSounds = new();
+    public AudioClip? m_JumpSound;
+    public AudioClip? m_LandSound;
     public HeadBob m_WalkBob = new();
     public HeadBob m_IdleBob = new() { HorizontalBobRange = 0.002f, VerticalBobRange = 0.01f, BobSpeed = 0.25f };
     public Transform? m_Camera;
     public CharacterController? m_CharacterController;
+    public AudioSource? m_AudioSource;
     public Vector3 m_MovementDirection;
     public bool isJetpackEnabled;
 
@@ -105,6 +110,7 @@ public sealed class MovementController : Component
 
     protected override void Start()
     {
+        m_AudioSource ??= GetComponent<AudioSource>();
         m_CharacterController ??= GetComponent<CharacterController>();
         if (m_CharacterController is not null)
         {
@@ -188,7 +194,7 @@ public sealed class MovementController : Component
         if (m_OnLanded)
         {
             m_LandMomentum = 0f;
-            PlaySound(SoundKind.Land);
+            PlaySound(m_LandSound);
         }
 
         if (IsGrounded)
@@ -198,7 +204,7 @@ public sealed class MovementController : Component
             if (Input_Jump)
             {
                 // One jump sound per jump.
-                PlaySound(SoundKind.Jump);
+                PlaySound(m_JumpSound);
                 m_MovementDirection.Y = m_JumpForce;
             }
         }
@@ -267,10 +273,10 @@ public sealed class MovementController : Component
 
     private void Footsteps(bool stepped)
     {
-        if (stepped && FootstepCount > 0)
+        if (stepped && m_FootStepSounds.Count > 0)
         {
             // Every authored clip takes its turn, the last one included.
-            PlayFootstep(footstepRandom.Next(FootstepCount));
+            PlaySound(m_FootStepSounds[footstepRandom.Next(m_FootStepSounds.Count)]);
         }
     }
 
@@ -289,17 +295,8 @@ public sealed class MovementController : Component
         return false;
     }
 
-    private int FootstepCount => 0;
-
-    private void PlayFootstep(int index) => _ = index;
-
-    private void PlaySound(SoundKind kind) => _ = kind;
-
-    private enum SoundKind
-    {
-        Jump,
-        Land,
-    }
+    /// <summary>Sounds go to the sound service, played once with its default options.</summary>
+    private void PlaySound(AudioClip? clip) => AudioService.Get(Host).PlayOneShot(clip);
 
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;

@@ -15,7 +15,12 @@ namespace Spadework.Sdk.Voxel;
 /// </remarks>
 public static class SurfaceNets
 {
+    /// <summary>Collision is split into this many parts per axis, so an edit rebuilds only the parts it moved.</summary>
+    public const int PartsPerAxis = 2;
+    public const int PartCount = PartsPerAxis * PartsPerAxis * PartsPerAxis;
+
     private const int CellsPerAxis = VoxelChunk.Size + 1;
+    private const int PartSize = VoxelChunk.Size / PartsPerAxis;
     private const float UvScale = 0.25f;
 
     private static readonly int[] EdgeA = [0, 2, 4, 6, 0, 1, 4, 5, 0, 1, 2, 3];
@@ -25,7 +30,10 @@ public static class SurfaceNets
     {
         if (!block.HasSurface)
         {
-            return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version, [], [], [], [], []);
+            return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version, [], [], [], [], [])
+            {
+                Parts = Enumerable.Range(0, PartCount).Select(_ => Array.Empty<int>()).ToArray(),
+            };
         }
 
         var cellVertex = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
@@ -95,6 +103,12 @@ public static class SurfaceNets
         }
 
         var triangles = new List<int>(vertices.Count * 6);
+        var parts = new List<int>[PartCount];
+        for (var p = 0; p < PartCount; p++)
+        {
+            parts[p] = new List<int>();
+        }
+
         for (var sz = 0; sz < VoxelChunk.Size; sz++)
         {
             for (var sy = 0; sy < VoxelChunk.Size; sy++)
@@ -103,31 +117,35 @@ public static class SurfaceNets
                 for (var sx = 0; sx < VoxelChunk.Size; sx++, i++)
                 {
                     var here = solid[i];
+                    var part = parts[PartOf(sx, sy, sz)];
                     if (here != solid[i + 1])
                     {
-                        AddQuad(triangles, cellVertex, sx, sy, sz, 0, here != 0);
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 0, here != 0);
                     }
 
                     if (here != solid[i + w])
                     {
-                        AddQuad(triangles, cellVertex, sx, sy, sz, 1, here != 0);
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 1, here != 0);
                     }
 
                     if (here != solid[i + w2])
                     {
-                        AddQuad(triangles, cellVertex, sx, sy, sz, 2, here != 0);
+                        AddQuad(triangles, part, cellVertex, sx, sy, sz, 2, here != 0);
                     }
                 }
             }
         }
 
         return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version,
-            vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray());
+            vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray())
+        {
+            Parts = parts.Select(p => p.ToArray()).ToArray(),
+        };
     }
 
     // The four cells around the edge from sample s along the axis, walked so that the first triangle
     // faces +axis (Cross(b - a, c - a) = e_axis); flipped when the ground lies on the far side.
-    private static void AddQuad(List<int> triangles, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
+    private static void AddQuad(List<int> triangles, List<int> part, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
     {
         var (bx, by, bz) = Unit((axis + 1) % 3);
         var (cx, cy, cz) = Unit((axis + 2) % 3);
@@ -145,6 +163,8 @@ public static class SurfaceNets
             (v10, v01) = (v01, v10);
         }
 
+        part.Add(triangles.Count);
+        part.Add(triangles.Count + 3);
         triangles.Add(v00);
         triangles.Add(v10);
         triangles.Add(v11);
@@ -152,6 +172,8 @@ public static class SurfaceNets
         triangles.Add(v11);
         triangles.Add(v01);
     }
+
+    private static int PartOf(int sx, int sy, int sz) => sx / PartSize + PartsPerAxis * (sy / PartSize + PartsPerAxis * (sz / PartSize));
 
     private static int Column(byte[] solid, int i) =>
         solid[i] | (solid[i + VoxelBlock.Width] << 2) | (solid[i + VoxelBlock.Width * VoxelBlock.Width] << 4)

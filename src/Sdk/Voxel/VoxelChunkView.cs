@@ -1,19 +1,26 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Meshes;
-using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 
 namespace Spadework.Sdk.Voxel;
 
-/// <summary>The scene object that shows one chunk: its mesh, renderer and collider.</summary>
+/// <summary>The scene object that shows one chunk: its mesh and renderer, and its collision parts as children.</summary>
 internal sealed class VoxelChunkView
 {
-    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, MeshCollider collider)
+    private readonly VoxelCollisionPart[] parts = new VoxelCollisionPart[SurfaceNets.PartCount];
+    private readonly int layer;
+    private int[] remap = [];
+
+    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, int layer)
     {
         SceneObject = sceneObject;
         Mesh = mesh;
         Renderer = renderer;
-        Collider = collider;
+        this.layer = layer;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i] = new VoxelCollisionPart();
+        }
     }
 
     public SceneObject SceneObject { get; }
@@ -22,10 +29,11 @@ internal sealed class VoxelChunkView
 
     public MeshRenderer Renderer { get; }
 
-    public MeshCollider Collider { get; }
-
     /// <summary>The chunk version the shown mesh was built from.</summary>
     public int AppliedVersion { get; private set; } = -1;
+
+    /// <summary>Collision parts rebuilt by the last <see cref="Apply"/>.</summary>
+    public int LastRebuiltParts { get; private set; }
 
     public static VoxelChunkView Create(Scene scene, Transform parent, VoxelMeshData data, float chunkWorldSize, int layer, Material? material)
     {
@@ -37,8 +45,7 @@ internal sealed class VoxelChunkView
         o.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
-        var collider = o.AddComponent<MeshCollider>();
-        var view = new VoxelChunkView(o, mesh, renderer, collider);
+        var view = new VoxelChunkView(o, mesh, renderer, layer);
         view.Apply(data);
         return view;
     }
@@ -46,15 +53,22 @@ internal sealed class VoxelChunkView
     public void Apply(VoxelMeshData data)
     {
         AppliedVersion = data.Version;
-        // A collider already holding the mesh rebuilds its shape from this change, before it returns.
         Mesh.SetGeometry(data.Vertices, data.Triangles, data.Normals, data.Colors, data.Uv);
-        if (!ReferenceEquals(Collider.SharedMesh, Mesh))
+        Renderer.Enabled = !data.IsEmpty;
+        if (remap.Length < data.Vertices.Length)
         {
-            Collider.SharedMesh = Mesh;
+            remap = new int[Math.Max(data.Vertices.Length, remap.Length * 2)];
+            Array.Fill(remap, -1);
         }
 
-        var shown = !data.IsEmpty;
-        Renderer.Enabled = shown;
-        Collider.Enabled = shown;
+        LastRebuiltParts = 0;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var starts = i < data.Parts.Length ? data.Parts[i] : [];
+            if (parts[i].Apply(SceneObject.Transform, layer, $"{SceneObject.Name} Collision {i}", data.Vertices, data.Triangles, starts, remap))
+            {
+                LastRebuiltParts++;
+            }
+        }
     }
 }

@@ -14,5 +14,8 @@ public sealed record VoxelMeshData(
     Vector2[] Uv,
     int[] Triangles)
 {
+    /// <summary>Per collision part, the start (in <see cref="Triangles"/>) of each of its triangles.</summary>
+    public int[][] Parts { get; init; } = [];
+
     public bool IsEmpty => Triangles.Length == 0;
 }

@@ -129,4 +129,22 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("Loading", Host.Scenes.ActiveSceneName);
         Assert.Single(Host.Scenes.Active.RootObjects);
     }
+
+    [Fact]
+    public void Copies_made_by_a_kept_object_belong_to_the_active_scene()
+    {
+        Host.Scenes.LoadNow("Loading");
+        var manager = Host.Scenes.Active.CreateObject("messages").AddComponent<QuietRecorder>();
+        Host.Scenes.DontDestroyOnLoad(manager.SceneObject);
+        var template = SceneObject.CreateTemplate("toast");
+
+        var toast = manager.Instantiate(template);
+        var child = manager.Instantiate(template, manager.Transform);
+        Host.Scenes.LoadScene("Game");
+        Host.RunFrame(0.02f);
+
+        Assert.False(toast.IsAlive);
+        Assert.True(child.IsAlive);
+        Assert.Same(Host.Scenes.Persistent, child.Scene);
+    }
 }

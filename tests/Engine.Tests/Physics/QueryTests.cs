@@ -107,6 +107,19 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)] // a vertex shared by six triangles
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 0f)] // an edge shared by two
+    [InlineData(0.5f, 0.5f)] // the diagonal of a cell
+    public void A_ray_through_a_vertex_or_along_an_edge_does_not_slip_through(float x, float z)
+    {
+        using var s = new PhysicsScene();
+        s.Terrain(PhysicsScene.Grid(11, 1f));
+        Assert.True(s.World.Raycast(new Ray(new Vector3(x, 5, z), -Vector3.UnitY), out var hit));
+        Assert.Equal(5f, hit.Distance, 4);
+    }
+
+    [Theory]
     [InlineData(0.3f, true)] // straddles the surface
     [InlineData(0.6f, false)] // clear above it
     [InlineData(-0.6f, false)] // wholly under it: surfaces, not volumes
