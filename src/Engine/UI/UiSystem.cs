@@ -142,6 +142,19 @@ public sealed class UiSystem
 
     private void ProcessInput()
     {
+        // This runs inside the host's frame: a fault here must cost one frame of UI input, not the game.
+        try
+        {
+            HandleInput();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI input could not be handled this frame: {e}");
+        }
+    }
+
+    private void HandleInput()
+    {
         canvases.RemoveAll(c => !c.IsAlive);
         Layout();
         var input = host.Input;

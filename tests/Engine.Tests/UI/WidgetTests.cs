@@ -272,4 +272,22 @@ public sealed class WidgetTests
         Assert.Equal(texts[1].Position + new Vector2(1, 1), texts[0].Position);
         Assert.Equal(3, label.CharacterCount);
     }
+
+    [Fact]
+    public void A_throwing_submit_listener_is_logged_and_the_field_keeps_working()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.CanvasObject, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
+        field.Submitted += _ => throw new InvalidOperationException("bad callback");
+        field.Select();
+
+        ui.Host.Input.SetKey(Key.Return, true);
+        ui.Frame();
+        ui.Host.Input.SetKey(Key.Return, false);
+        ui.Host.Input.AddTypedText("ok");
+        ui.Frame();
+
+        Assert.True(ui.Host.Logger.Contains("bad callback"));
+        Assert.Equal("ok", field.Text);
+    }
 }
