@@ -13,7 +13,7 @@ namespace Spadework.Engine.Physics;
 /// </remarks>
 internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
 {
-    public const float Floor = 3f;
+    public const float Floor = 2f;
 
     /// <summary>
     /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
@@ -53,6 +53,6 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        box.Min.Y = (MathF.Floor(box.Min.Y / Floor) - 1f) * Floor;
+        box.Min.Y = MathF.Floor(box.Min.Y / Floor) * Floor;
     }
 }

@@ -32,8 +32,12 @@ internal sealed class TriangleMeshShapes
     private readonly List<int> touched = new();
     private int stamp;
 
-    private TriangleMeshShapes(TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
+    private readonly int[] indices;
+
+    private TriangleMeshShapes(Mesh source, TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
     {
+        Source = source;
+        indices = source.TriangleSpan.ToArray();
         this.mesh = mesh;
         this.shapes = shapes;
         ToMesh = toMesh;
@@ -41,6 +45,9 @@ internal sealed class TriangleMeshShapes
         stamps = new int[toShape.Length];
         Scale = scale;
     }
+
+    /// <summary>The mesh the shapes were built from.</summary>
+    public Mesh Source { get; }
 
     /// <summary>Mesh triangle number of each shape index.</summary>
     public int[] ToMesh { get; }
@@ -94,7 +101,7 @@ internal sealed class TriangleMeshShapes
             shapes[i] = new TerrainTriangleShape(triangleMesh, i);
         }
 
-        return new TriangleMeshShapes(triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
+        return new TriangleMeshShapes(source, triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
     }
 
     public void AddTo(JBody body) => body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -175,6 +182,10 @@ internal sealed class TriangleMeshShapes
 
         return true;
     }
+
+    /// <summary>Whether <paramref name="other"/> is the source mesh with the triangles and vertex count built from.</summary>
+    public bool SameTopology(Mesh other) =>
+        ReferenceEquals(other, Source) && other.VertexCount == mesh.Vertices.Length && other.TriangleSpan.SequenceEqual(indices);
 
     /// <summary>Vertices that differ from the built ones (for whole-array assignments of equal length).</summary>
     public List<int> Differences(Mesh source)

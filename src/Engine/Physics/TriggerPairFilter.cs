@@ -2,9 +2,10 @@ using Jitter2.Collision;
 
 namespace Spadework.Engine.Physics;
 
-/// <summary>Keeps triggers out of contact solving: they only report overlaps.</summary>
+/// <summary>Keeps triggers (and mesh colliders without a mesh) out of contact solving: triggers only report overlaps.</summary>
 internal sealed class TriggerPairFilter : IBroadPhaseFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        QueryFilter.ColliderOf(proxyA) is { IsTrigger: false } && QueryFilter.ColliderOf(proxyB) is { IsTrigger: false };
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Solid(proxyA) && Solid(proxyB);
+
+    private static bool Solid(IDynamicTreeProxy proxy) => QueryFilter.ColliderOf(proxy) is { IsTrigger: false } c && !QueryFilter.IsHidden(c);
 }

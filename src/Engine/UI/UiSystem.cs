@@ -14,8 +14,9 @@ namespace Spadework.Engine.UI;
 /// Pointers are handled in <see cref="GameHost.FrameStarted"/>, right after input is sampled, so
 /// widget events of a frame fire before any component's Update and <see cref="IsPointerOverUi(int)"/>
 /// answers for the whole frame. The window backend calls <see cref="Draw"/> after the 3D view.
-/// Within a canvas, widgets draw in hierarchy order (an object before its children, children in
-/// order); later widgets are on top and take pointers first.
+/// Canvases draw by <see cref="Canvas.SortOrder"/>, then in hierarchy order; within a canvas, widgets
+/// draw in hierarchy order (an object before its children, children in order). Later widgets are on
+/// top and take pointers first, so moving a window last among its siblings brings it to the front.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -25,6 +26,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiDrawItem> items = new();
     private readonly List<Selectable> selectables = new();
+    private readonly List<Selectable> lostInteraction = new();
     private readonly Dictionary<int, (Selectable Target, Canvas Canvas)> pressed = new();
     private readonly Dictionary<int, bool> overUi = new();
     private InputField? focused;
@@ -70,7 +72,8 @@ public sealed class UiSystem
         items.Clear();
         selectables.Clear();
         var screen = host.Input.ScreenSize;
-        foreach (var canvas in canvases.OrderBy(c => c.SortOrder).ThenBy(c => c.EnableOrder).ToArray())
+        canvases.Sort(CompareCanvases);
+        foreach (var canvas in canvases.ToArray())
         {
             if (!canvas.IsActiveAndEnabled)
             {
@@ -82,6 +85,14 @@ public sealed class UiSystem
             var state = new UiVisitState(canvas, canvas.Rect, Vector2.Zero, Vector2.One, 1f, true, true, null);
             Visit(canvas.SceneObject, state, isRoot: true);
         }
+
+        // Release listeners are game code and may change the hierarchy, so they run after the walk.
+        foreach (var s in lostInteraction)
+        {
+            s.CancelPresses();
+        }
+
+        lostInteraction.Clear();
     }
 
     /// <summary>Draws every canvas, back to front.</summary>
@@ -245,6 +256,45 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Sort order first; then the active scene before kept objects, then hierarchy order (a later sibling is on top).</summary>
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder.CompareTo(b.SortOrder);
+        }
+
+        var sa = ReferenceEquals(a.SceneObject.Scene, host.Scenes.Persistent) ? 1 : 0;
+        var sb = ReferenceEquals(b.SceneObject.Scene, host.Scenes.Persistent) ? 1 : 0;
+        if (sa != sb)
+        {
+            return sa.CompareTo(sb);
+        }
+
+        var pa = SiblingPath(a.Transform);
+        var pb = SiblingPath(b.Transform);
+        for (var i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+        {
+            if (pa[i] != pb[i])
+            {
+                return pa[i].CompareTo(pb[i]);
+            }
+        }
+
+        return pa.Count != pb.Count ? pa.Count.CompareTo(pb.Count) : a.EnableOrder.CompareTo(b.EnableOrder);
+    }
+
+    private static List<int> SiblingPath(Transform t)
+    {
+        var path = new List<int>();
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            path.Insert(0, p.GetSiblingIndex());
+        }
+
+        return path;
+    }
+
     private static PointerEvent EventFor(Touch touch, Canvas canvas) => new(touch.FingerId, touch.Position, canvas.ScreenToCanvas(touch.Position));
 
     private void SetHovered(Selectable? target)
@@ -310,7 +360,8 @@ public sealed class UiSystem
 
     private void Visit(SceneObject o, UiVisitState parent, bool isRoot)
     {
-        if (!o.ActiveSelf || !o.IsAlive)
+        // Objects on their way out this frame (e.g. list rows being rebuilt) are neither drawn nor hit.
+        if (!o.ActiveSelf || !o.IsAlive || o.IsDestroying)
         {
             return;
         }
@@ -339,7 +390,8 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var c in o.Components.ToArray())
+        // Laying out changes no hierarchy, so the lists are walked as they stand.
+        foreach (var c in o.Components)
         {
             switch (c)
             {
@@ -357,7 +409,7 @@ public sealed class UiSystem
                 s.IsInteractableInHierarchy = s.Interactable && state.Interactable;
                 if (was && !s.IsInteractableInHierarchy)
                 {
-                    s.CancelPresses();
+                    lostInteraction.Add(s);
                 }
 
                 s.ApplyLook();
@@ -383,9 +435,10 @@ public sealed class UiSystem
             state = state with { Clip = state.Clip is { } clip ? clip.Intersect(rect) : rect };
         }
 
-        foreach (var child in o.Transform.Children.ToArray())
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Visit(child.SceneObject, state, isRoot: false);
+            Visit(children[i].SceneObject, state, isRoot: false);
         }
     }
 

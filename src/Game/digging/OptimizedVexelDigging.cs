@@ -28,6 +28,11 @@ public sealed class OptimizedVexelDigging : Component
     private Mesh? mesh;
     private MeshCollider? meshCollider;
     private MeshVertexIndex? vertexIndex;
+
+    // The collider's own copy of the mesh, brought up to date only on refresh frames (so physics is
+    // not rebuilt on every split), with the vertices dug since the last refresh.
+    private Mesh? colliderMesh;
+    private readonly HashSet<int> movedSinceRefresh = new();
     private bool colliderTopologyBehind;
 
     protected override void Start()
@@ -134,6 +139,7 @@ public sealed class OptimizedVexelDigging : Component
         }
 
         mesh.CommitVertexChanges(reached);
+        movedSinceRefresh.UnionWith(reached);
         meshFilter.Mesh = mesh;
         if (Time.FrameCount % DigColliderEvery == 0)
         {
@@ -161,20 +167,37 @@ public sealed class OptimizedVexelDigging : Component
         TriangleEdits.CollectTrianglesUsing(mesh, reached, toSplit);
     }
 
+    /// <summary>
+    /// Brings the collider up to the working mesh: a full rebuild after splits, otherwise a refit of the
+    /// vertices dug since the last refresh.
+    /// </summary>
     private void RefreshCollider()
     {
-        if (meshCollider is null)
+        if (meshCollider is null || mesh is null)
         {
             return;
         }
 
-        // Moved vertices reach the collider through the mesh's commits; new triangles need a rebuild.
-        if (colliderTopologyBehind || !ReferenceEquals(meshCollider.SharedMesh, mesh))
+        if (colliderMesh is null || colliderTopologyBehind || !ReferenceEquals(meshCollider.SharedMesh, colliderMesh))
         {
-            meshCollider.SharedMesh = null;
-            meshCollider.SharedMesh = mesh;
+            colliderMesh = mesh.Clone();
+            meshCollider.SharedMesh = colliderMesh;
             colliderTopologyBehind = false;
         }
+        else if (movedSinceRefresh.Count > 0)
+        {
+            var moved = movedSinceRefresh.ToArray();
+            var from = mesh.VertexSpan;
+            var to = colliderMesh.VertexSpan;
+            foreach (var i in moved)
+            {
+                to[i] = from[i];
+            }
+
+            colliderMesh.CommitVertexChanges(moved);
+        }
+
+        movedSinceRefresh.Clear();
     }
 
     private bool TryGetHeldPointer(out Vector2 position)

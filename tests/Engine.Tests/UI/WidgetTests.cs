@@ -111,7 +111,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_vertical_layout_stacks_active_children_from_the_top()
+    public void A_vertical_layout_stacks_active_children_from_the_top_skipping_those_being_destroyed()
     {
         using var ui = new UiFixture();
         var list = ui.Widget("List", new Vector2(100, 100), new Vector2(400, 1000));
@@ -122,8 +122,10 @@ public sealed class WidgetTests
         layout.Spacing = 5;
         var a = ui.Widget("A", Vector2.Zero, new Vector2(50, 100), list);
         var hidden = ui.Widget("Hidden", Vector2.Zero, new Vector2(50, 100), list);
+        var leaving = ui.Widget("Leaving", Vector2.Zero, new Vector2(50, 100), list);
         var b = ui.Widget("B", Vector2.Zero, new Vector2(50, 60), list);
         hidden.SetActive(false);
+        leaving.Destroy();
 
         ui.Ui.Layout();
 
@@ -204,5 +206,32 @@ public sealed class WidgetTests
         var painter = ui.Draw();
 
         Assert.Equal(["ab", "c"], painter.Texts.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_window_template_built_by_the_factory_works_in_each_copy()
+    {
+        using var ui = new UiFixture();
+        var template = UiFactory.CanvasTemplate("Window", sortOrder: 10);
+        UiFactory.Panel(template, "Background");
+        UiFactory.Button(template, "Ok", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), "OK");
+        UiFactory.InputField(template, "Name", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(600, 80), "Your name");
+        var copies = new[] { ui.Scene.Instantiate(template), ui.Scene.Instantiate(template) };
+        var clicks = new List<int>();
+        for (var i = 0; i < copies.Length; i++)
+        {
+            var n = i;
+            copies[i].GetComponentInChildren<Button>()!.OnClick.AddListener(() => clicks.Add(n));
+        }
+
+        ui.Tap(new Vector2(960, 540));
+        var painter = ui.Draw();
+
+        Assert.Equal([1], clicks);
+        Assert.Contains(painter.Texts, t => t.Text == "OK");
+        Assert.Contains(painter.Texts, t => t.Text == "Your name");
+        var field = copies[1].GetComponentInChildren<InputField>()!;
+        Assert.NotSame(copies[0].GetComponentInChildren<InputField>()!.Placeholder, field.Placeholder);
+        Assert.True(field.Placeholder!.SceneObject.Transform.IsChildOf(copies[1].Transform));
     }
 }
