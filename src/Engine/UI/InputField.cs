@@ -38,7 +38,7 @@ public sealed class InputField : Selectable
 
             text = v;
             caret = Math.Min(caret, text.Length);
-            ValueChanged?.Invoke(text);
+            Tell(ValueChanged, "value");
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class InputField : Selectable
         blinkTime = 0;
         if (!focused)
         {
-            EditEnded?.Invoke(text);
+            Tell(EditEnded, "end edit");
         }
     }
 
@@ -157,7 +157,7 @@ public sealed class InputField : Selectable
 
         if (input.GetKeyDown(Key.Return))
         {
-            Submitted?.Invoke(text);
+            Tell(Submitted, "submit");
         }
 
         if (input.GetKeyDown(Key.Escape))
@@ -202,6 +202,15 @@ public sealed class InputField : Selectable
         Text = text.Insert(at, clean);
         caret = at + clean.Length;
         blinkTime = 0;
+    }
+
+    private void Tell(Action<string>? listeners, string what)
+    {
+        if (listeners is not null)
+        {
+            var current = text;
+            Raise(() => listeners(current), what);
+        }
     }
 
     private static string Clean(string s)

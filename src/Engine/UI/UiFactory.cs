@@ -80,6 +80,7 @@ public static class UiFactory
         label.FontSize = fontSize;
         label.Alignment = alignment;
         label.Color = TextColor;
+        label.ShadowColor = new Vector4(0, 0, 0, 0.6f);
         return label;
     }
 

@@ -234,4 +234,60 @@ public sealed class WidgetTests
         Assert.NotSame(copies[0].GetComponentInChildren<InputField>()!.Placeholder, field.Placeholder);
         Assert.True(field.Placeholder!.SceneObject.Transform.IsChildOf(copies[1].Transform));
     }
+
+    [Fact]
+    public void A_label_redrawn_after_a_change_or_a_move_shows_the_change()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 100));
+        var label = o.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "100";
+
+        var first = ui.Draw().Texts.Single();
+        label.Value = "250";
+        o.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30, 0);
+        var second = ui.Draw().Texts.Single();
+        label.Color = new Vector4(1, 0, 0, 1);
+        var third = ui.Draw().Texts.Single();
+
+        Assert.Equal(("100", 0f), (first.Text, first.Position.X));
+        Assert.Equal(("250", 30f), (second.Text, second.Position.X));
+        Assert.Equal(new Vector4(1, 0, 0, 1), third.Color);
+    }
+
+    [Fact]
+    public void A_shadowed_label_draws_its_shadow_first_and_line_breaks_of_any_kind_count_once()
+    {
+        using var ui = new UiFixture(960, 540);
+        var label = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 200)).AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "a\r\nb";
+        label.ShadowColor = new Vector4(0, 0, 0, 0.5f);
+
+        var texts = ui.Draw().Texts;
+
+        Assert.Equal(["a", "a", "b", "b"], texts.Select(t => t.Text));
+        Assert.Equal(new Vector4(0, 0, 0, 0.5f), texts[0].Color);
+        Assert.Equal(texts[1].Position + new Vector2(1, 1), texts[0].Position);
+        Assert.Equal(3, label.CharacterCount);
+    }
+
+    [Fact]
+    public void A_throwing_submit_listener_is_logged_and_the_field_keeps_working()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.CanvasObject, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
+        field.Submitted += _ => throw new InvalidOperationException("bad callback");
+        field.Select();
+
+        ui.Host.Input.SetKey(Key.Return, true);
+        ui.Frame();
+        ui.Host.Input.SetKey(Key.Return, false);
+        ui.Host.Input.AddTypedText("ok");
+        ui.Frame();
+
+        Assert.True(ui.Host.Logger.Contains("bad callback"));
+        Assert.Equal("ok", field.Text);
+    }
 }
