@@ -61,6 +61,11 @@ public static class PhysicsBench
         });
         Measure.Report("SharedMesh = null, then the same mesh, after a stroke, median", reassign, "ms");
 
+        var cut = new List<int>();
+        var cutWith = Measure.MedianMs(20, () => { Pick(); Cut(mesh, point, cut); }, () => mesh.Triangles = [.. cut]);
+        var cutBare = Measure.MedianMs(20, () => { Pick(); Cut(bare, point, cut); }, () => bare.Triangles = [.. cut]);
+        Measure.Report("cutting a radius-2.2 hole (triangles removed), collider part, median", cutWith - cutBare, "ms");
+
         // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
         Mesh copy = mesh;
         var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); copy = mesh.Clone(); }, () => collider.SharedMesh = copy);
@@ -166,6 +171,27 @@ public static class PhysicsBench
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>The mesh's triangles less those with a vertex within the radius of the point.</summary>
+    private static void Cut(Mesh mesh, Vector2 point, List<int> kept)
+    {
+        kept.Clear();
+        var t = mesh.TriangleSpan;
+        var v = mesh.VertexSpan;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (Near(v[t[i]]) || Near(v[t[i + 1]]) || Near(v[t[i + 2]]))
+            {
+                continue;
+            }
+
+            kept.Add(t[i]);
+            kept.Add(t[i + 1]);
+            kept.Add(t[i + 2]);
+        }
+
+        bool Near(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), point) < Radius;
     }
 
     /// <summary>Lowers the vertices within the radius of the point (found through the grid) and lists them.</summary>

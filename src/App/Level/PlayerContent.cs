@@ -4,6 +4,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
+using Spadework.Game.Digging;
 using Spadework.Game.Tools;
 using Spadework.Sdk.Joystick;
 
@@ -85,7 +86,7 @@ public static class PlayerContent
         interact.crosshair = hud.Ring;
         interact.crosshairBG = hud.RingBackdrop;
 
-        MoveDigControllerOnto(scene, player);
+        MoveDigControllerOnto(scene, player, camera);
         BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 3.5f), hud.HelpLine);
         BuildCrate(scene, spawn.Transform.Position + new Vector3(-1.6f, 0f, 4.5f));
     }
@@ -101,17 +102,37 @@ public static class PlayerContent
         ours.Tag = Camera.MainCameraTag;
     }
 
-    private static void MoveDigControllerOnto(Scene scene, SceneObject player)
+    /// <summary>The dig controller rides on the player and aims with the player's camera.</summary>
+    private static void MoveDigControllerOnto(Scene scene, SceneObject player, Camera camera)
     {
         var dig = scene.AllObjects().FirstOrDefault(o => o.Name == DigControllerName);
-        if (dig is null || dig.Transform.IsChildOf(player.Transform))
+        if (dig is null)
         {
             return;
         }
 
-        dig.Transform.SetParent(player.Transform, worldPositionStays: false);
-        dig.Transform.LocalPosition = Vector3.Zero;
-        dig.Transform.LocalRotation = Quaternion.Identity;
+        if (!dig.Transform.IsChildOf(player.Transform))
+        {
+            dig.Transform.SetParent(player.Transform, worldPositionStays: false);
+            dig.Transform.LocalPosition = Vector3.Zero;
+            dig.Transform.LocalRotation = Quaternion.Identity;
+        }
+
+        foreach (var c in dig.Components)
+        {
+            switch (c)
+            {
+                case TunnorMobileControlTest d:
+                    d.mainCamera = camera;
+                    break;
+                case TunnorMobileControlTest1 d:
+                    d.mainCamera = camera;
+                    break;
+                case TunnorMobileControlTest2 d:
+                    d.mainCamera = camera;
+                    break;
+            }
+        }
     }
 
     private static void BuildSignpost(Scene scene, Vector3 foot, Text helpLine)

@@ -127,7 +127,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        if (binding.Mesh is { } shapes && shapes.SameTopology(collider.SharedMesh))
+        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollowRemovals(collider.SharedMesh, out _)))
         {
             binding.Hidden = false;
             RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
@@ -149,11 +149,23 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
         var shapes = binding.Mesh;
         var mesh = collider.SharedMesh;
-        if (shapes is null || mesh is null || (change.TopologyChanged && !shapes.SameTopology(mesh)))
+        if (shapes is null || mesh is null)
         {
             RebuildCollider(collider);
             WakeAll();
             return;
+        }
+
+        if (change.TopologyChanged && !shapes.SameTopology(mesh))
+        {
+            if (!shapes.TryFollowRemovals(mesh, out var removed))
+            {
+                RebuildCollider(collider);
+                WakeAll();
+                return;
+            }
+
+            Wake(WorldBox(binding.Body, removed));
         }
 
         RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));

@@ -18,6 +18,7 @@ namespace Spadework.Engine.Physics;
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RigidBodyShape> accepted = new();
     private readonly HashSet<Collider> found = new(ReferenceEqualityComparer.Instance);
     private readonly QueryFilter filter = new();
     private readonly TriggerTracker triggers;
@@ -70,7 +71,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         var length = ray.Direction.Length();
-        if (world is null || Colliders.Count == 0 || !(length > 0f) || !(maxDistance > 0f))
+        if (world is null || Colliders.Count == 0 || !(length > 0f) || !float.IsFinite(length) || !(maxDistance > 0f) || !Finite(ray.Origin))
         {
             return false;
         }
@@ -93,7 +94,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True when any collider's surface overlaps the oriented box.</summary>
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || Colliders.Count == 0)
+        if (world is null || Colliders.Count == 0 || !Finite(center) || !Finite(halfExtents) || !float.IsFinite(rotation.LengthSquared()))
         {
             return false;
         }
@@ -119,7 +120,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every collider touching or inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || Colliders.Count == 0 || !(radius >= 0f))
+        if (world is null || Colliders.Count == 0 || !(radius >= 0f) || !float.IsFinite(radius) || !Finite(center))
         {
             return [];
         }
@@ -186,22 +187,22 @@ public sealed class PhysicsWorld : IDisposable
         _ => QueriesHitTriggers,
     };
 
-    /// <summary>Shapes accepted by the current filter whose boxes touch the world box.</summary>
+    /// <summary>Shapes accepted by the current filter whose boxes touch the world box (a list reused by the next call).</summary>
     internal List<RigidBodyShape> Candidates(Vector3 min, Vector3 max)
     {
         var box = new JBoundingBox(min, max);
         candidates.Clear();
+        accepted.Clear();
         Tree.Query(candidates, in box);
-        var shapes = new List<RigidBodyShape>(candidates.Count);
         foreach (var proxy in candidates)
         {
             if (proxy is RigidBodyShape shape && filter.Accepts(proxy))
             {
-                shapes.Add(shape);
+                accepted.Add(shape);
             }
         }
 
-        return shapes;
+        return accepted;
     }
 
     internal CollisionFlags Move(CharacterController controller, Vector3 motion) => motor.Move(controller, motion);
@@ -225,6 +226,8 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void SetPose(JBody body, Vector3 position, Quaternion rotation) => registry.SetPose(body, position, rotation);
 
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private static Vector3 RotatedExtents(Vector3 half, Quaternion rotation)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -236,6 +239,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private World CreateWorld()
     {
+        PhysicsWarmUp.Once();
         var w = new World
         {
             SubstepCount = 2,

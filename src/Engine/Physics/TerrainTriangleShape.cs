@@ -15,6 +15,9 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
 {
     public const float Floor = 2f;
 
+    /// <summary>False once the triangle was cut out of the mesh: queries and contacts skip it.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>
     /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
     /// or along a shared edge does not slip between the triangles meeting there.
@@ -28,6 +31,11 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
         var c = vertices[tri.IndexC];
         normal = tri.Normal;
         lambda = 0f;
+        if (!Enabled)
+        {
+            return false;
+        }
+
         var facing = JVector.Dot(direction, normal);
         if (!(facing < 0f))
         {

@@ -19,7 +19,7 @@ public sealed class HelpSign : Component
 
     public void ShowHelp()
     {
-        Log.Info(helpText);
+        Log.Info(helpText.Replace('\n', ' '));
         ShownText = helpText;
         if (label is { IsAlive: true })
         {

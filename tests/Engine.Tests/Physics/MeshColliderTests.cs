@@ -50,7 +50,7 @@ public sealed class MeshColliderTests
     }
 
     [Fact]
-    public void New_triangles_rebuild_the_shape_and_report_the_new_triangle_numbers()
+    public void Cutting_triangles_out_leaves_a_hole_and_renumbers_the_rest()
     {
         using var s = new PhysicsScene();
         var mesh = PhysicsScene.Grid(11, 1f);
@@ -63,6 +63,51 @@ public sealed class MeshColliderTests
         Assert.True(s.World.Raycast(Down, out var after));
         Assert.Equal(before.TriangleIndex - 30, after.TriangleIndex);
         Assert.False(s.World.Raycast(new Ray(new Vector3(-4.9f, 10, -4.9f), -Vector3.UnitY), out _));
+        Assert.False(s.World.CheckBox(new Vector3(-4.5f, 0, -4.5f), new Vector3(0.2f), Quaternion.Identity));
+        Assert.Empty(s.World.OverlapSphere(new Vector3(-4.5f, 0, -4.5f), 0.3f));
+
+        // A hole under a resting body lets it fall.
+        s.Box("Floor", new Vector3(0, -5.5f, 0), new Vector3(20, 1, 20));
+        var crate = s.Box("Crate", new Vector3(-1.5f, 0.6f, 1.5f), new Vector3(0.6f, 0.6f, 0.6f));
+        crate.SceneObject.AddComponent<Rigidbody>();
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.25f, 0.35f);
+        var kept = new List<int>();
+        var t = mesh.TriangleSpan;
+        var v = mesh.VertexSpan;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            if (Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(-1.5f, 1.5f)) > 1.5f)
+            {
+                kept.AddRange([t[i], t[i + 1], t[i + 2]]);
+            }
+        }
+
+        mesh.Triangles = kept.ToArray();
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, -4.75f, -4.65f);
+    }
+
+    [Fact]
+    public void A_new_triangle_list_rebuilds_the_shape()
+    {
+        using var s = new PhysicsScene();
+        var mesh = PhysicsScene.Grid(11, 1f);
+        s.Terrain(mesh);
+
+        // Flip every triangle: the surface now faces down.
+        var triangles = mesh.Triangles;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+        }
+
+        mesh.Triangles = triangles;
+
+        Assert.False(s.World.Raycast(Down, out _));
+        Assert.True(s.World.Raycast(new Ray(new Vector3(0.1f, -10, 0.2f), Vector3.UnitY), out var hit));
+        Assert.Equal(-1f, hit.Normal.Y, 4);
     }
 
     [Fact]
@@ -97,5 +142,27 @@ public sealed class MeshColliderTests
         Assert.Equal(2f, hit.Point.Y, 4);
         Assert.Equal(2f, terrain.Bounds.Center.Y, 4);
         Assert.True(terrain.Bounds.Extents.X > 9f);
+    }
+
+    [Fact]
+    public void A_body_resting_on_a_terrain_falls_when_the_mesh_is_taken_away_and_lands_when_it_is_back()
+    {
+        using var s = new PhysicsScene();
+        var mesh = PhysicsScene.Grid(11, 1f);
+        var terrain = s.Terrain(mesh);
+        s.Box("Floor", new Vector3(0, -5.5f, 0), new Vector3(20, 1, 20));
+        var crate = s.Box("Crate", new Vector3(0.2f, 0.6f, 0.3f), Vector3.One);
+        crate.SceneObject.AddComponent<Rigidbody>();
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        terrain.SharedMesh = null;
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, -4.55f, -4.45f);
+
+        terrain.SharedMesh = mesh;
+        crate.Transform.Position = new Vector3(0.2f, 1f, 0.3f);
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
 }

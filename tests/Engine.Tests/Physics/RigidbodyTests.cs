@@ -41,6 +41,10 @@ public sealed class RigidbodyTests
         var hit = crateLog.Collisions[0];
         Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
         Assert.True(hit.RelativeVelocity.Length() > 3f);
+
+        // Normals point from the other collider towards the one told.
+        Assert.True(hit.Normal.Y > 0.9f, $"crate normal {hit.Normal}");
+        Assert.True(groundLog.Collisions[0].Normal.Y < -0.9f, $"ground normal {groundLog.Collisions[0].Normal}");
     }
 
     [Fact]
