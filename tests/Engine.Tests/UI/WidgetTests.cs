@@ -290,4 +290,21 @@ public sealed class WidgetTests
         Assert.True(ui.Host.Logger.Contains("bad callback"));
         Assert.Equal("ok", field.Text);
     }
+
+    [Fact]
+    public void Holding_backspace_repeats_after_a_pause()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.CanvasObject, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
+        field.Text = new string('x', 30);
+        field.Select();
+
+        ui.Host.Input.SetKey(Key.Backspace, true);
+        ui.Host.RunFrames(20, 0.02f);
+        var beforeRepeat = field.Text.Length;
+        ui.Host.RunFrames(30, 0.02f);
+
+        Assert.Equal(29, beforeRepeat);
+        Assert.InRange(30 - field.Text.Length, 11, 13);
+    }
 }
