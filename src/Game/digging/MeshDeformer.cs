@@ -135,5 +135,11 @@ public sealed class MeshDeformer : Component
         meshCollider = GetComponent<MeshCollider>();
         modifiedVertices = mesh.Vertices;
         vertexIndex = new MeshVertexIndex(mesh);
+
+        // Rebuilt for the working copy now rather than as a hitch on the first dig.
+        if (meshCollider is not null && !ReferenceEquals(meshCollider.SharedMesh, mesh))
+        {
+            meshCollider.SharedMesh = mesh;
+        }
     }
 }

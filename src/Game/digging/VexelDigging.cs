@@ -56,6 +56,10 @@ public sealed class VexelDigging : Component
         }
 
         DigColors.EnsureOnePerVertex(mesh);
+
+        // The collider moves over to the working mesh now, so its one rebuild happens while loading
+        // rather than as a hitch on the first stroke; rays see the same surface either way.
+        RefreshCollider();
     }
 
     protected override void OnDestroy() => vertexIndex?.Dispose();

@@ -88,9 +88,10 @@ public sealed class VexelDiggingDynamic : Component
         mesh.RecalculateBounds();
         meshFilter.Mesh = mesh;
         GenerateNewMesh(p, digRadius, digDepth);
-        if (meshCollider is not null)
+
+        // The collider rebuilds from the mesh's own triangle change; only a different mesh needs handing over.
+        if (meshCollider is not null && !ReferenceEquals(meshCollider.SharedMesh, mesh))
         {
-            meshCollider.SharedMesh = null;
             meshCollider.SharedMesh = mesh;
         }
     }
