@@ -162,6 +162,10 @@ public sealed class UiSystem
         var mouseHit = input.MouseCaptured ? null : Hit(input.MousePosition);
         mouseOverUi = mouseHit is not null;
         SetHovered(HandlerOf(mouseHit));
+        if (input.ScrollDelta != 0 && mouseHit?.Graphic.GetComponentInParent<ScrollRect>() is { IsActiveAndEnabled: true } scroll)
+        {
+            scroll.Scroll(input.ScrollDelta);
+        }
 
         overUi.Clear();
         foreach (var touch in input.Touches)
