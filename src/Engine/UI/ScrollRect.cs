@@ -4,8 +4,8 @@ using Spadework.Engine.Core;
 namespace Spadework.Engine.UI;
 
 /// <summary>
-/// A vertical list taller than its box: the mouse wheel over it moves <see cref="Content"/> up and
-/// down within bounds. Put a <see cref="RectMask"/> on the same object to hide what lies outside.
+/// A vertical list taller than its box: the mouse wheel over it, or a finger dragged up or down on
+/// it, moves <see cref="Content"/> within bounds (a drag that turns into a scroll presses no row). Put a <see cref="RectMask"/> on the same object to hide what lies outside.
 /// </summary>
 /// <remarks>
 /// The content hangs from the top of this widget. When it carries a <see cref="VerticalLayoutGroup"/>,
@@ -28,6 +28,9 @@ public sealed class ScrollRect : Component
 
     /// <summary>Scrolls by wheel notches: positive (wheel away from the player) goes back up.</summary>
     public void Scroll(float notches) => offset = Math.Clamp(offset - (notches * ScrollSensitivity), 0, maxOffset);
+
+    /// <summary>Follows a finger dragging the list by <paramref name="up"/> reference pixels (positive moves the rows up).</summary>
+    public void DragBy(float up) => offset = Math.Clamp(offset + up, 0, maxOffset);
 
     /// <summary>Fits the content below the top edge and keeps the offset in bounds; run before the content is laid out.</summary>
     internal void Arrange(UiRect own)
