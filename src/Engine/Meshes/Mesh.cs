@@ -148,6 +148,7 @@ public sealed class Mesh
         colors = newColors;
         uv = newUv;
         vertexTriangles = null;
+        normalsCurrent = false;
         IndexFormat = vertices.Length > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16;
         RecalculateBounds();
         Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true));

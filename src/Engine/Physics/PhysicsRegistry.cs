@@ -85,7 +85,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
     public void RemoveBody(Rigidbody rb)
     {
-        if (rb.Body is not { } body)
+        if (rb.Body is not { } body || !ReferenceEquals(body.Tag, rb))
         {
             return;
         }
@@ -204,7 +204,11 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                 }
 
                 binding.Version = c.Transform.Version;
-                SetPose(binding.Body, c.Transform.Position, c is CharacterController ? Quaternion.Identity : c.Transform.Rotation);
+                var rotation = c is CharacterController ? Quaternion.Identity : c.Transform.Rotation;
+                if (!SamePose(binding.Body, c.Transform.Position, rotation))
+                {
+                    SetPose(binding.Body, c.Transform.Position, rotation);
+                }
             }
         }
 
@@ -213,8 +217,11 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             if (rb.Version != rb.Transform.Version && rb.Body is { } body)
             {
                 rb.Version = rb.Transform.Version;
-                SetPose(body, rb.Transform.Position, rb.Transform.Rotation);
-                body.SetActivationState(true);
+                if (!SamePose(body, rb.Transform.Position, rb.Transform.Rotation))
+                {
+                    SetPose(body, rb.Transform.Position, rb.Transform.Rotation);
+                    body.SetActivationState(true);
+                }
             }
         }
     }
@@ -229,6 +236,10 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             world.Tree.Update(shape);
         }
     }
+
+    /// <summary>A transform can be touched without moving (set to what it was): a terrain's refit of every triangle is not worth that.</summary>
+    private static bool SamePose(JBody body, Vector3 position, Quaternion rotation) =>
+        (Vector3)body.Position == position && (Quaternion)body.Orientation == rotation;
 
     private static bool Attachable(Collider c) => c is not MeshCollider and not CharacterController;
 

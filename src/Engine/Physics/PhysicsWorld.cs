@@ -169,7 +169,8 @@ public sealed class PhysicsWorld : IDisposable
         world.Step(dt, multiThread: false);
         foreach (var rb in Bodies)
         {
-            if (!rb.IsKinematic && rb.Body is { } b)
+            // Sleeping bodies have not moved; leaving their transforms alone spares their children a resync.
+            if (!rb.IsKinematic && rb.Body is { IsActive: true } b)
             {
                 rb.Transform.SetPositionAndRotation(b.Position, b.Orientation);
                 rb.Version = rb.Transform.Version;

@@ -19,6 +19,39 @@ public static class AtomicFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>
+    /// The same atomic replace, with the content streamed by <paramref name="write"/>, so a large file
+    /// needs no whole-file buffer. A failed write leaves the old file and no temporary one.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        var temp = Path.Combine(directory, TempName(path, Environment.ProcessId));
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+
+            throw;
+        }
+    }
+
     /// <summary>Deletes the temporary files that writes of <paramref name="path"/> cut off by a crash left behind.</summary>
     public static void RemoveLeftovers(string path)
     {

@@ -19,10 +19,11 @@ internal static class DugMeshFile
     /// <summary>Writes the mesh, replacing the file at once (never a half-written file).</summary>
     public static void Save(Mesh mesh, string path)
     {
-        var record = MeshSaveData.Of(mesh.VertexSpan, mesh.Triangles, mesh.ColorSpan, mesh.UvSpan);
         try
         {
-            AtomicFile.WriteAllBytes(path, record.ToBytes());
+            // The same bytes as the mesh's MeshSaveData record would give, streamed from the mesh itself:
+            // a large terrain is not copied twice more in memory on the way to disk.
+            AtomicFile.Write(path, stream => MeshFileWriter.Write(stream, mesh));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,19 +56,11 @@ internal static class DugMeshFile
             return Reject(path, problem);
         }
 
-        var vertices = record.GetVertices();
-        var mesh = new Mesh
-        {
-            Name = meshName,
-            // Terrains past 65,535 vertices need 32-bit indices, or the stored mesh would not load.
-            IndexFormat = vertices.Length > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16,
-        };
-        mesh.Vertices = vertices;
-        mesh.Triangles = record.triangles;
-        mesh.Colors = record.GetColors();
-        mesh.Uv = record.GetUVs();
+        // The mesh takes the arrays as they are (no further copies); a terrain past 65,535 vertices gets
+        // 32-bit indices, or the stored mesh would not load.
+        var mesh = new Mesh { Name = meshName };
+        mesh.SetGeometry(record.GetVertices(), record.triangles, [], record.GetColors(), record.GetUVs());
         mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
 
         // It is dug on just like the authored terrain, so the renderer should keep it in a dynamic buffer.
         mesh.MarkDynamic();

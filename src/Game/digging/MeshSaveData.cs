@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Spadework.Game.Digging;
 
@@ -38,7 +36,7 @@ public sealed class MeshSaveData
         uvData = MemoryMarshal.Cast<Vector2, float>(uvs).ToArray();
     }
 
-    /// <summary>The record of a mesh's arrays, copied once from the spans.</summary>
+    /// <summary>The record of a mesh's arrays, copied once from the spans (for saving off the main thread).</summary>
     internal static MeshSaveData Of(ReadOnlySpan<Vector3> verts, int[] tris, ReadOnlySpan<Vector4> cols, ReadOnlySpan<Vector2> uvs) =>
         new(MemoryMarshal.Cast<Vector3, float>(verts).ToArray(), tris, MemoryMarshal.Cast<Vector4, float>(cols).ToArray(), MemoryMarshal.Cast<Vector2, float>(uvs).ToArray());
 
@@ -63,52 +61,11 @@ public sealed class MeshSaveData
     /// </summary>
     public byte[] ToBytes()
     {
-        var size = 158L + PrefixedLength(LibraryName)
-            + 4L * ((long)verticesData.Length + triangles.Length + colorsData.Length + uvData.Length);
-        var writer = new Writer(GC.AllocateUninitializedArray<byte>(checked((int)size)));
-
-        writer.Byte(0x00);
-        writer.Int(1);
-        writer.Int(-1);
-        writer.Int(1);
-        writer.Int(0);
-
-        writer.Byte(0x0C);
-        writer.Int(2);
-        writer.String(LibraryName);
-
-        writer.Byte(0x05);
-        writer.Int(1);
-        writer.String(ClassName);
-        writer.Int(MemberNames.Length);
-        foreach (var name in MemberNames)
-        {
-            writer.String(name);
-        }
-
-        for (var i = 0; i < MemberNames.Length; i++)
-        {
-            writer.Byte(7);
-        }
-
-        writer.Byte(FloatType);
-        writer.Byte(IntType);
-        writer.Byte(FloatType);
-        writer.Byte(FloatType);
-        writer.Int(2);
-
-        for (var id = 3; id <= 6; id++)
-        {
-            writer.Byte(0x09);
-            writer.Int(id);
-        }
-
-        writer.FloatArray(3, verticesData);
-        writer.IntArray(4, triangles);
-        writer.FloatArray(5, colorsData);
-        writer.FloatArray(6, uvData);
-        writer.Byte(0x0B);
-        return writer.Buffer;
+        var size = MeshFileWriter.Size((long)verticesData.Length + triangles.Length + colorsData.Length + uvData.Length);
+        var buffer = GC.AllocateUninitializedArray<byte>(checked((int)size));
+        using var memory = new MemoryStream(buffer);
+        MeshFileWriter.Write(memory, verticesData, triangles, colorsData, uvData);
+        return buffer;
     }
 
     /// <summary>Reads a file written by <see cref="ToBytes"/> (or any equivalent stream).</summary>
@@ -117,84 +74,4 @@ public sealed class MeshSaveData
 
     private static T[] Whole<T>(float[] data, int floatsPerEntry) where T : struct =>
         MemoryMarshal.Cast<float, T>(data.AsSpan(0, data.Length / floatsPerEntry * floatsPerEntry)).ToArray();
-
-    private static int PrefixedLength(string s)
-    {
-        var n = Encoding.UTF8.GetByteCount(s);
-        var prefix = 1;
-        for (var v = (uint)n >> 7; v != 0; v >>= 7)
-        {
-            prefix++;
-        }
-
-        return prefix + n;
-    }
-
-    private struct Writer(byte[] buffer)
-    {
-        private int position;
-
-        public readonly byte[] Buffer => buffer;
-
-        public void Byte(byte value) => buffer[position++] = value;
-
-        public void Int(int value)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(position), value);
-            position += 4;
-        }
-
-        public void String(string value)
-        {
-            var bytes = Encoding.UTF8.GetBytes(value);
-            for (var v = (uint)bytes.Length; ; v >>= 7)
-            {
-                if (v < 0x80)
-                {
-                    Byte((byte)v);
-                    break;
-                }
-
-                Byte((byte)(v | 0x80));
-            }
-
-            bytes.CopyTo(buffer, position);
-            position += bytes.Length;
-        }
-
-        public void FloatArray(int id, float[] values)
-        {
-            Header(id, values.Length, FloatType);
-            Elements(MemoryMarshal.Cast<float, int>(values));
-        }
-
-        public void IntArray(int id, int[] values)
-        {
-            Header(id, values.Length, IntType);
-            Elements(values);
-        }
-
-        private void Elements(ReadOnlySpan<int> values)
-        {
-            var target = buffer.AsSpan(position, values.Length * 4);
-            if (BitConverter.IsLittleEndian)
-            {
-                MemoryMarshal.AsBytes(values).CopyTo(target);
-            }
-            else
-            {
-                BinaryPrimitives.ReverseEndianness(values, MemoryMarshal.Cast<byte, int>(target));
-            }
-
-            position += values.Length * 4;
-        }
-
-        private void Header(int id, int count, byte type)
-        {
-            Byte(0x0F);
-            Int(id);
-            Int(count);
-            Byte(type);
-        }
-    }
 }

@@ -24,15 +24,15 @@ public sealed class OptimizedVexelDigging : Component
 
     private readonly List<int> reached = new();
     private readonly List<int> toSplit = new();
+    private readonly HashSet<int> movedSinceRefresh = new();
     private MeshFilter? meshFilter;
     private Mesh? mesh;
     private MeshCollider? meshCollider;
     private MeshVertexIndex? vertexIndex;
 
     // The collider's own copy of the mesh, brought up to date only on refresh frames (so physics is
-    // not rebuilt on every split), with the vertices dug since the last refresh.
+    // not rebuilt on every split); movedSinceRefresh holds the vertices dug since the last refresh.
     private Mesh? colliderMesh;
-    private readonly HashSet<int> movedSinceRefresh = new();
     private bool colliderTopologyBehind;
 
     protected override void Start()
@@ -104,9 +104,7 @@ public sealed class OptimizedVexelDigging : Component
                 triangles.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
             }
 
-            mesh.Vertices = [.. vertices];
-            mesh.Triangles = [.. triangles];
-            mesh.Colors = [.. colors];
+            mesh.SetGeometry([.. vertices], [.. triangles], [], [.. colors], MidpointUvs(cache, vertices.Count));
             colliderTopologyBehind = true;
         }
 
@@ -153,6 +151,29 @@ public sealed class OptimizedVexelDigging : Component
     /// </summary>
     public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache) =>
         TriangleEdits.GetOrCreateMidpoint(indexA, indexB, vertices, colors, cache);
+
+    /// <summary>
+    /// The texture coordinates grown with the mesh: each new midpoint half-way between its edge's ends,
+    /// so the split surface keeps its texture.
+    /// </summary>
+    private Vector2[] MidpointUvs(Dictionary<long, int> cache, int vertexCount)
+    {
+        var old = mesh!.UvSpan;
+        if (old.Length != mesh.VertexCount)
+        {
+            return old.ToArray();
+        }
+
+        var uvs = new Vector2[vertexCount];
+        old.CopyTo(uvs);
+        foreach (var (edge, midpoint) in cache)
+        {
+            // Edges split in one pass join vertices that existed before it.
+            uvs[midpoint] = (uvs[(int)(edge >> 32)] + uvs[(int)(uint)edge]) * 0.5f;
+        }
+
+        return uvs;
+    }
 
     /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; in list order.</summary>
     private void CollectTrianglesToSplit(Vector3 p)

@@ -46,6 +46,22 @@ public sealed class DigRaysTests
     }
 
     [Fact]
+    public void Overlap_tests_meet_the_lowered_surface_after_a_stroke()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+        var atNewSurface = new Vector3(2, -0.6f, 2);
+        var half = new Vector3(0.05f);
+        Assert.False(t.Host.Physics.CheckBox(atNewSurface, half, Quaternion.Identity));
+
+        dig.ApplyDigging(new Vector3(2, 0, 2), 1f, 0.6f);
+
+        Assert.True(t.Host.Physics.CheckBox(atNewSurface, half, Quaternion.Identity));
+        Assert.False(t.Host.Physics.CheckBox(new Vector3(2, 0, 2), half, Quaternion.Identity));
+        Assert.Contains(dig.GetComponent<MeshCollider>(), t.Host.Physics.OverlapSphere(atNewSurface, 0.1f));
+    }
+
+    [Fact]
     public void A_ray_meets_the_stored_surface_after_a_restart()
     {
         using var t = HeadlessHost.Create();

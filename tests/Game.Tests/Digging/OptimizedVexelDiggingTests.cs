@@ -26,7 +26,9 @@ public sealed class OptimizedVexelDiggingTests
         using var t = HeadlessHost.Create();
         Vector3[] corners = [new(0, 0, 0), new(0, 0, 0.4f), new(0.4f, 0, 0)];
         var colors = new[] { new Vector4(1, 0, 0, 1), new Vector4(0, 1, 0, 1), new Vector4(0, 0, 1, 0) };
-        var dig = TerrainFixture.Load<OptimizedVexelDigging>(t.Host, Make(corners, [0, 1, 2], colors));
+        var triangle = Make(corners, [0, 1, 2], colors);
+        triangle.Uv = [new(0, 0), new(0, 1), new(1, 0)];
+        var dig = TerrainFixture.Load<OptimizedVexelDigging>(t.Host, triangle);
 
         dig.SubdivideMesh(Vector3.Zero);
 
@@ -38,6 +40,7 @@ public sealed class OptimizedVexelDiggingTests
         Assert.Equal(new Vector4(0.5f, 0.5f, 0, 1), mesh.ColorSpan[3]);
         Assert.Equal(new Vector4(0, 0.5f, 0.5f, 0.5f), mesh.ColorSpan[4]);
         Assert.Equal(mesh.VertexCount, mesh.NormalSpan.Length);
+        Assert.Equal([new(0, 0), new(0, 1), new(1, 0), new(0, 0.5f), new(0.5f, 0.5f), new(0.5f, 0)], mesh.Uv);
     }
 
     [Fact]

@@ -129,6 +129,7 @@ public sealed class VexelDiggingTests
         dig.SaveMesh();
         var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
         Assert.True(t.Host.Logger.Contains("Mesh saved to: " + path));
+        Assert.Equal(new MeshSaveData(dug.Vertices, dug.Triangles, dug.Colors, dug.Uv).ToBytes(), File.ReadAllBytes(path));
         t.Host.Dispose();
 
         using var restarted = HeadlessHost.Open(t.DataDirectory);
