@@ -23,6 +23,7 @@ public sealed class CommandLine
           --headless               Run without a window (needs --frames).
           --bench-frames N         Run N frames without vsync and print the frame rate.
           --no-vsync               Do not wait for the display between frames.
+          --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
         """;
 
     public bool Help { get; private set; }
@@ -56,6 +57,8 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
 
     public bool VSync { get; private set; } = true;
+
+    public int? Quality { get; private set; }
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -122,6 +125,10 @@ public sealed class CommandLine
                         o.Frames = Count(name, Value());
                         o.Bench = true;
                         o.VSync = false;
+                        break;
+                    case "--quality":
+                        var level = Value();
+                        o.Quality = level is "0" or "1" or "2" ? level[0] - '0' : throw new ArgumentException($"--quality \"{level}\" is not 0, 1 or 2");
                         break;
                     case "--no-vsync":
                         o.VSync = false;

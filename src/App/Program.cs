@@ -2,6 +2,7 @@ using Spadework.App.Scenes;
 using Spadework.Engine.Backend;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
 
 namespace Spadework.App;
@@ -44,6 +45,7 @@ public static class Program
         using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
         host.Scenes.Register(StartupScene.Name, StartupScene.Build);
         host.Scenes.Register(GameScene.Name, GameScene.Build);
+        host.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
         var first = options.Scene ?? StartupScene.Name;
         if (!host.Scenes.IsRegistered(first))
         {
@@ -52,6 +54,11 @@ public static class Program
         }
 
         using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
+        if (options.Quality is { } quality)
+        {
+            QualitySettings.Get(host).SetQualityLevel(quality);
+        }
+
         host.Scenes.LoadNow(first);
         return options.Headless ? RunHeadless(host, options, replay) : RunWindow(host, options, replay, recorder);
     }
@@ -89,6 +96,7 @@ public static class Program
         if (options.Bench)
         {
             Console.WriteLine($"{result.Frames} frames at {options.Width}x{options.Height} in {result.Seconds:F2} s: {result.FramesPerSecond:F1} fps");
+            Console.WriteLine($"per frame: game {1000 * result.TickSeconds / Math.Max(1, result.Frames):F2} ms, draw calls {1000 * result.DrawSeconds / Math.Max(1, result.Frames):F2} ms, the rest (GPU, swap) {1000 * (result.Seconds - result.TickSeconds - result.DrawSeconds) / Math.Max(1, result.Frames):F2} ms");
         }
 
         if (options.CheckScreenshot)

@@ -54,9 +54,24 @@ public static class PhysicsBench
         Measure.Report("commit of a stroke, mesh alone (normals, bounds), median", meshOnly, "ms");
         Measure.Report("mesh-collider refit of a stroke (difference), median", withCollider - meshOnly, "ms");
 
-        var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); }, () => collider.SharedMesh = mesh);
+        var reassign = Measure.MedianMs(strokes, () => { Pick(); Stroke(mesh, point, changed); mesh.CommitVertexChanges([]); }, () =>
+        {
+            collider.SharedMesh = null;
+            collider.SharedMesh = mesh;
+        });
+        Measure.Report("SharedMesh = null, then the same mesh, after a stroke, median", reassign, "ms");
+
+        var cut = new List<int>();
+        var cutWith = Measure.MedianMs(20, () => { Pick(); Cut(mesh, point, cut); }, () => mesh.Triangles = [.. cut]);
+        var cutBare = Measure.MedianMs(20, () => { Pick(); Cut(bare, point, cut); }, () => bare.Triangles = [.. cut]);
+        Measure.Report("cutting a radius-2.2 hole (triangles removed), collider part, median", cutWith - cutBare, "ms");
+
+        // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
+        Mesh copy = mesh;
+        var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); copy = mesh.Clone(); }, () => collider.SharedMesh = copy);
         Measure.Report("mesh-collider full rebuild (naive path), median", rebuild, "ms");
         Measure.Report("rebuild / refit", rebuild / Math.Max(withCollider - meshOnly, 1e-6), "x");
+        collider.SharedMesh = mesh;
         host.RunFrames(3, 0.02f);
 
         Rays(host.Physics, random);
@@ -96,15 +111,19 @@ public static class PhysicsBench
     private static void Controller(Scene scene, GameHost host)
     {
         var player = scene.CreateObject("Player");
-        player.Transform.Position = new Vector3(0.1f, 1f, 0.1f);
+        player.Transform.Position = new Vector3(0.1f, 5f, 0.1f);
         var cc = player.AddComponent<CharacterController>();
-        for (var i = 0; i < 200; i++)
+
+        // Circles of about 3 m over the dug ground, 0.05 m a move, with gravity.
+        var step = 0;
+        Vector3 Next() => new(MathF.Cos(step * 0.0167f) * 0.05f, -0.2f, MathF.Sin(step++ * 0.0167f) * 0.05f);
+        for (var i = 0; i < 400; i++)
         {
-            cc.Move(new Vector3(0.05f, -0.2f, 0.03f));
+            cc.Move(Next());
         }
 
-        var median = Measure.MedianMs(1000, () => { }, () => cc.Move(new Vector3(0.05f, -0.2f, 0.03f)));
-        Measure.Report("character controller move on the terrain, median", median * 1000, "us");
+        var median = Measure.MedianMs(2000, () => { }, () => cc.Move(Next()));
+        Measure.Report("character controller move over dug terrain, median", median * 1000, "us");
 
         for (var i = 0; i < 20; i++)
         {
@@ -152,6 +171,27 @@ public static class PhysicsBench
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>The mesh's triangles less those with a vertex within the radius of the point.</summary>
+    private static void Cut(Mesh mesh, Vector2 point, List<int> kept)
+    {
+        kept.Clear();
+        var t = mesh.TriangleSpan;
+        var v = mesh.VertexSpan;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (Near(v[t[i]]) || Near(v[t[i + 1]]) || Near(v[t[i + 2]]))
+            {
+                continue;
+            }
+
+            kept.Add(t[i]);
+            kept.Add(t[i + 1]);
+            kept.Add(t[i + 2]);
+        }
+
+        bool Near(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), point) < Radius;
     }
 
     /// <summary>Lowers the vertices within the radius of the point (found through the grid) and lists them.</summary>

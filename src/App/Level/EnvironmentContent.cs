@@ -23,7 +23,8 @@ public static class EnvironmentContent
         settings.AmbientLight = new Vector4(0.42f, 0.42f, 0.46f, 1f);
         settings.Fog = true;
         settings.FogMode = FogMode.ExponentialSquared;
-        settings.FogColor = new Vector4(0.8f, 0.9f, 1f, 1f);
+        // Fog fades into the sky, so the far edge of the ground does not show.
+        settings.FogColor = SkyColor;
         settings.FogDensity = 0.012f;
 
         var sun = scene.CreateObject(SunName);

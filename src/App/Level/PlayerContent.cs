@@ -4,6 +4,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
+using Spadework.Game.Digging;
 using Spadework.Game.Tools;
 using Spadework.Sdk.Joystick;
 
@@ -16,14 +17,15 @@ public static class PlayerContent
     public const string SpawnPointName = "SpawnPoint";
     public const string DigControllerName = "DigController";
 
-    /// <summary>Where the player starts, on the ground found below this point.</summary>
-    public static readonly Vector3 SpawnColumn = new(0f, 60f, -6f);
+    /// <summary>Where the player starts; the spawn point and the player settle on the ground below.</summary>
+    public static readonly Vector3 SpawnColumn = new(0f, 0f, -6f);
 
     public static void Build(Scene scene)
     {
         var host = scene.Host;
         var spawn = scene.CreateObject(SpawnPointName);
-        spawn.Transform.Position = GroundBelow(scene, SpawnColumn) + Vector3.UnitY * 0.1f;
+        spawn.Transform.Position = SpawnColumn;
+        spawn.AddComponent<SnapToGround>().lift = 0.1f;
 
         var joystick = scene.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
 
@@ -32,6 +34,7 @@ public static class PlayerContent
         player.Layer = LayerMask.NameToLayer("Player");
         player.Transform.SetPositionAndRotation(spawn.Transform.Position, spawn.Transform.Rotation);
 
+        player.AddComponent<SnapToGround>().lift = 0.1f;
         var controller = player.AddComponent<CharacterController>();
         controller.Height = 1.8f;
         controller.Radius = 0.4f;
@@ -72,6 +75,7 @@ public static class PlayerContent
         look.m_BottomClamp = 85f;
         look.m_EventStytem = new ScreenControlsPointerTest(host.Input, joystick, new UiSystemPointerTest(UiSystem.Get(host)));
 
+        player.AddComponent<MouseLookCapture>();
         var jetpack = player.AddComponent<JetpackController>();
         jetpack.jetpackSound = SoundBank.Get(SoundBank.Jetpack);
 
@@ -82,8 +86,9 @@ public static class PlayerContent
         interact.crosshair = hud.Ring;
         interact.crosshairBG = hud.RingBackdrop;
 
-        MoveDigControllerOnto(scene, player);
-        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 2.5f), hud.HelpLine);
+        MoveDigControllerOnto(scene, player, camera);
+        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 3.5f), hud.HelpLine);
+        BuildCrate(scene, spawn.Transform.Position + new Vector3(-1.6f, 0f, 4.5f));
     }
 
     /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
@@ -97,27 +102,55 @@ public static class PlayerContent
         ours.Tag = Camera.MainCameraTag;
     }
 
-    private static void MoveDigControllerOnto(Scene scene, SceneObject player)
+    /// <summary>The dig controller rides on the player and aims with the player's camera.</summary>
+    private static void MoveDigControllerOnto(Scene scene, SceneObject player, Camera camera)
     {
         var dig = scene.AllObjects().FirstOrDefault(o => o.Name == DigControllerName);
-        if (dig is null || dig.Transform.IsChildOf(player.Transform))
+        if (dig is null)
         {
             return;
         }
 
-        dig.Transform.SetParent(player.Transform, worldPositionStays: false);
-        dig.Transform.LocalPosition = Vector3.Zero;
-        dig.Transform.LocalRotation = Quaternion.Identity;
+        if (!dig.Transform.IsChildOf(player.Transform))
+        {
+            dig.Transform.SetParent(player.Transform, worldPositionStays: false);
+            dig.Transform.LocalPosition = Vector3.Zero;
+            dig.Transform.LocalRotation = Quaternion.Identity;
+        }
+
+        foreach (var c in dig.Components)
+        {
+            switch (c)
+            {
+                case TunnorMobileControlTest d:
+                    d.mainCamera = camera;
+                    break;
+                case TunnorMobileControlTest1 d:
+                    d.mainCamera = camera;
+                    break;
+                case TunnorMobileControlTest2 d:
+                    d.mainCamera = camera;
+                    break;
+            }
+        }
     }
 
     private static void BuildSignpost(Scene scene, Vector3 foot, Text helpLine)
     {
         var sign = scene.CreateObject("Signpost");
         sign.Layer = LayerMask.NameToLayer("Interactable");
-        sign.Transform.Position = GroundBelow(scene, foot + Vector3.UnitY * 60f);
+        sign.Transform.Position = foot;
+        sign.AddComponent<SnapToGround>();
         var box = sign.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.9f, 1.6f, 0.3f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
+        box.Size = new Vector3(1.1f, 1.7f, 0.3f);
+        box.Center = new Vector3(0f, 0.85f, 0f);
+        var wood = new Vector4(0.55f, 0.38f, 0.22f, 1f);
+        var post = Primitives.CreateObject(scene, "Post", Primitives.Cube(), wood, sign.Transform);
+        post.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        post.Transform.LocalScale = new Vector3(0.12f, 1.4f, 0.12f);
+        var board = Primitives.CreateObject(scene, "Board", Primitives.Cube(), new Vector4(0.85f, 0.72f, 0.5f, 1f), sign.Transform);
+        board.Transform.LocalPosition = new Vector3(0f, 1.35f, -0.08f);
+        board.Transform.LocalScale = new Vector3(1.0f, 0.55f, 0.08f);
 
         var outline = sign.AddComponent<Outline>();
         outline.Enabled = false;
@@ -130,11 +163,14 @@ public static class PlayerContent
         interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
     }
 
-    private static Vector3 GroundBelow(Scene scene, Vector3 from)
+    /// <summary>A crate by the spawn, low enough to jump onto and too high to walk onto.</summary>
+    private static void BuildCrate(Scene scene, Vector3 foot)
     {
-        var mask = LayerMask.Everything & ~LayerMask.GetMask("Player", "Interactable");
-        return scene.Host.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 200f, mask, QueryTriggerInteraction.Ignore)
-            ? hit.Point
-            : new Vector3(from.X, 1f, from.Z);
+        var size = new Vector3(1.4f, 0.6f, 1.4f);
+        var crate = Primitives.CreateObject(scene, "Crate", Primitives.Cube(), new Vector4(0.62f, 0.45f, 0.28f, 1f));
+        crate.Transform.Position = foot;
+        crate.AddComponent<SnapToGround>().lift = size.Y / 2f;
+        crate.Transform.LocalScale = size;
+        crate.AddComponent<BoxCollider>();
     }
 }

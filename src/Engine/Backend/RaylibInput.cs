@@ -11,7 +11,7 @@ namespace Spadework.Engine.Backend;
 /// <summary>
 /// Copies raylib's keyboard, mouse, touch and gamepad state into the engine's input each frame,
 /// writing every change to a recorder when one is given. The left mouse button is finger 0; real
-/// touch points, where the platform reports them, are fingers 1 and up.
+/// touch points, where the platform reports several at once, are fingers 1 and up.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -156,7 +156,14 @@ internal sealed class RaylibInput
     private void SampleTouches(InputState input, int frame, int height, Action<ReplayEvent> record)
     {
         var seen = new HashSet<int>();
+        // On the desktop a single touch point is raylib mirroring the mouse (and the OS turns one
+        // finger into mouse events already); only two or more points are real extra fingers.
         var count = Raylib.GetTouchPointCount();
+        if (count < 2)
+        {
+            count = 0;
+        }
+
         for (var i = 0; i < count; i++)
         {
             var finger = Raylib.GetTouchPointId(i) + 1;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Spadework.Engine.Backend.Audio;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Rendering;
@@ -42,6 +43,7 @@ public sealed class RaylibWindow(WindowOptions options)
             Raylib.ToggleBorderlessWindowed();
         }
 
+        RaylibAudioBackend.Install(host);
         var input = new RaylibInput();
         var renderer = new RaylibRenderer();
         var ui = new UiPass();
@@ -50,6 +52,8 @@ public sealed class RaylibWindow(WindowOptions options)
         string? written = null;
         var blank = false;
         string? summary = null;
+        var tickSeconds = 0.0;
+        var drawSeconds = 0.0;
         try
         {
             while (!host.QuitRequested)
@@ -66,11 +70,15 @@ public sealed class RaylibWindow(WindowOptions options)
                 input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
                 options.Replay?.Apply(frame, host.Input);
                 var dt = options.FixedDeltaTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                var started = clock.Elapsed.TotalSeconds;
                 host.Tick(frame == 1 && options.FixedDeltaTime is null ? 1f / 60f : dt);
+                var ticked = clock.Elapsed.TotalSeconds;
+                tickSeconds += ticked - started;
 
                 Raylib.BeginDrawing();
                 renderer.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ui.Draw(host);
+                drawSeconds += clock.Elapsed.TotalSeconds - ticked;
                 var last = options.MaxFrames is { } max && frame >= max;
                 if (options.ScreenshotPath is { } path && (options.ScreenshotFrame == frame || (options.ScreenshotFrame is null && last)))
                 {
@@ -89,10 +97,11 @@ public sealed class RaylibWindow(WindowOptions options)
         finally
         {
             renderer.Dispose();
+            ui.Dispose();
             Raylib.CloseWindow();
         }
 
-        return new WindowRunResult(frame, clock.Elapsed.TotalSeconds, written, blank, summary);
+        return new WindowRunResult(frame, clock.Elapsed.TotalSeconds, written, blank, summary) { TickSeconds = tickSeconds, DrawSeconds = drawSeconds };
     }
 
     private static void HandleFullscreenKeys()

@@ -3,11 +3,12 @@ using Spadework.Engine.UI;
 
 namespace Spadework.Engine.Backend;
 
-/// <summary>Draws the UI over the 3D view, in window pixels.</summary>
-internal sealed class UiPass
+/// <summary>Draws the UI over the 3D view, in window pixels. Made once the window exists (it loads fonts).</summary>
+internal sealed class UiPass : IDisposable
 {
-    // Made after the window opens: the painter loads its font onto the GPU.
-    private readonly IUiPainter painter = new RaylibUiPainter();
+    private readonly RaylibUiPainter painter = new();
 
     public void Draw(GameHost host) => UiSystem.Get(host).Draw(painter);
+
+    public void Dispose() => painter.Dispose();
 }

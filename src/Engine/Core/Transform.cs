@@ -147,9 +147,22 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        var wasRoot = Parent is null;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        // Keep the scene's root list in step, so scene lookups and unloading see every object once.
+        if (SceneObject.Scene is { } scene && SceneObject.IsAlive)
+        {
+            if (parent is null)
+            {
+                scene.AddRoot(SceneObject);
+            }
+            else if (wasRoot)
+            {
+                scene.RemoveRoot(SceneObject);
+            }
+        }
         if (worldPositionStays)
         {
             localPosition = parent is null ? position : parent.InverseTransformPoint(position);
@@ -160,6 +173,29 @@ public sealed class Transform
         Touch();
         SceneObject.OnParentChanged(wasActive);
     }
+
+    /// <summary>The place among the parent's children (or the scene's root objects); later siblings draw on top in the UI.</summary>
+    public int GetSiblingIndex() => Parent is null
+        ? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0
+        : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene?.MoveRoot(SceneObject, index);
+            return;
+        }
+
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public Transform? Find(string name) => children.FirstOrDefault(c => c.SceneObject.Name == name);
 

@@ -64,6 +64,12 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         var start = Transform.Position;
+        if (!PhysicsWorld.Finite(motion))
+        {
+            // A broken input (a division by zero upstream) must not throw the player out of the world.
+            motion = Vector3.Zero;
+        }
+
         if (Binding is null)
         {
             // Off or not in a scene: nothing to collide with.

@@ -38,6 +38,14 @@ internal sealed class CharacterMotor
         Down,
     }
 
+    /// <summary>What the down pass ended on.</summary>
+    private enum Landing
+    {
+        Nothing,
+        Walkable,
+        Steep,
+    }
+
     public CollisionFlags Move(CharacterController cc, Vector3 motion)
     {
         world.SyncTransforms();
@@ -55,10 +63,10 @@ internal sealed class CharacterMotor
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         var stepUp = horizontal.LengthSquared() > 1e-12f && cc.IsGrounded ? MathF.Max(cc.StepOffset, 0f) : 0f;
         var from = pos;
-        var flags = Passes(ref pos, motion, stepUp, out var steppedOnto);
-        if (stepUp > 0f && !steppedOnto)
+        var flags = Passes(ref pos, motion, stepUp, out var landing);
+        if (stepUp > 0f && landing == Landing.Steep)
         {
-            // Rising did not end on walkable ground (too high a step, a steep face): walk as if on the level.
+            // Rising ended on a steep face or the rim of too high a step: walk as if on the level.
             pos = from;
             hits.Clear();
             flags = Passes(ref pos, motion, 0f, out _);
@@ -79,13 +87,13 @@ internal sealed class CharacterMotor
         return flags;
     }
 
-    /// <summary>The up, side and down passes; <paramref name="landed"/> tells whether the down pass stood on walkable ground.</summary>
-    private CollisionFlags Passes(ref Vector3 pos, Vector3 motion, float stepUp, out bool landed)
+    /// <summary>The up, side and down passes, and what the down pass ended on.</summary>
+    private CollisionFlags Passes(ref Vector3 pos, Vector3 motion, float stepUp, out Landing landing)
     {
         var flags = CollisionFlags.None;
         var rise = MathF.Max(motion.Y, 0f);
         var stepUsed = 0f;
-        landed = false;
+        landing = Landing.Nothing;
         if (rise + stepUp > 0f)
         {
             var before = pos.Y;
@@ -104,7 +112,7 @@ internal sealed class CharacterMotor
         }
 
         var fall = MathF.Max(-motion.Y, 0f) + stepUsed;
-        if (fall > 0f && Slide(ref pos, new Vector3(0, -fall, 0), Pass.Down, out landed))
+        if (fall > 0f && Slide(ref pos, new Vector3(0, -fall, 0), Pass.Down, out landing))
         {
             flags |= CollisionFlags.Below;
         }
@@ -112,9 +120,9 @@ internal sealed class CharacterMotor
         return flags;
     }
 
-    private bool Slide(ref Vector3 pos, Vector3 motion, Pass pass, out bool landed)
+    private bool Slide(ref Vector3 pos, Vector3 motion, Pass pass, out Landing landing)
     {
-        landed = false;
+        landing = Landing.Nothing;
         var remaining = motion;
         var any = false;
         for (var i = 0; i < MaxSlides; i++)
@@ -145,10 +153,15 @@ internal sealed class CharacterMotor
             remaining -= dir * travel;
 
             var slideNormal = normal;
-            if (pass == Pass.Down && (normal.Y >= walkable || OnWalkableEdge(pos, point)))
+            if (pass == Pass.Down)
             {
-                landed = true;
-                break;
+                if (normal.Y >= walkable || OnWalkableEdge(pos, point))
+                {
+                    landing = Landing.Walkable;
+                    break;
+                }
+
+                landing = Landing.Steep;
             }
 
             if (pass == Pass.Up)

@@ -24,6 +24,12 @@ internal sealed class ColliderBinding(PhysicsWorld world, Collider owner)
     /// <summary>The triangle shapes of a mesh collider.</summary>
     public TriangleMeshShapes? Mesh { get; set; }
 
+    /// <summary>
+    /// A mesh collider whose mesh was taken away: its shapes stay in the world, out of queries and
+    /// contacts, so that handing the same mesh back (a common way to force a refresh) costs only a refit.
+    /// </summary>
+    public bool Hidden { get; set; }
+
     /// <summary>Transform version the body pose was last synced from.</summary>
     public int Version { get; set; } = -1;
 

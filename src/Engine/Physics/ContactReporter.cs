@@ -52,6 +52,11 @@ internal sealed class ContactReporter
                 point = ((Vector3)b1.Position + b2.Position) * 0.5f;
             }
 
+            // Point the normal at body 1. A moving body's centre tells the side reliably; a static one's
+            // (a terrain's origin) need not.
+            var reference = b1.MotionType == MotionType.Static ? b2 : b1;
+            var towardReference = Vector3.Dot(normal, (Vector3)reference.Position - point) >= 0f ? normal : -normal;
+            normal = ReferenceEquals(reference, b1) ? towardReference : -towardReference;
             Send(a, new Collision(b, point, normal, relative));
             Send(b, new Collision(a, point, -normal, -relative));
         }

@@ -12,7 +12,8 @@ namespace Spadework.Engine.Physics;
 /// <remarks>
 /// Triangles are one-sided: rays and contacts meet the side a triangle faces (see <see cref="Mesh"/>),
 /// so a ray from under a terrain passes through it. The collider stays static even on an object with a
-/// <see cref="Rigidbody"/>. Assigning the mesh again, even the same one, rebuilds the whole shape.
+/// <see cref="Rigidbody"/>. Assigning a different mesh rebuilds the shape; assigning the same mesh again
+/// (also after a null) only refits the vertices that moved, unless its triangles changed.
 /// </remarks>
 public sealed class MeshCollider : Collider
 {
@@ -26,7 +27,7 @@ public sealed class MeshCollider : Collider
         {
             sharedMesh = value;
             Listen(Binding is null ? null : value);
-            ShapeChanged();
+            Binding?.World.MeshAssigned(this);
         }
     }
 

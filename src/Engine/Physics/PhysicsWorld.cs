@@ -2,9 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -19,19 +17,20 @@ namespace Spadework.Engine.Physics;
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> bodies = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RigidBodyShape> accepted = new();
     private readonly HashSet<Collider> found = new(ReferenceEqualityComparer.Instance);
     private readonly QueryFilter filter = new();
     private readonly TriggerTracker triggers;
     private readonly ContactReporter contacts;
     private readonly CharacterMotor motor;
+    private readonly PhysicsRegistry registry;
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
 
     public PhysicsWorld()
     {
+        registry = new PhysicsRegistry(this);
         triggers = new TriggerTracker(this);
         contacts = new ContactReporter();
         motor = new CharacterMotor(this);
@@ -59,16 +58,20 @@ public sealed class PhysicsWorld : IDisposable
 
     internal QueryFilter Filter => filter;
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    internal IReadOnlyList<Collider> Colliders => registry.Colliders;
 
-    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal IReadOnlyList<Rigidbody> Bodies => registry.Bodies;
+
+    internal TriggerTracker Triggers => triggers;
+
+    internal ContactReporter Contacts => contacts;
 
     /// <summary>The closest hit along the ray within <paramref name="maxDistance"/>, on the masked layers.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
         var length = ray.Direction.Length();
-        if (world is null || colliders.Count == 0 || !(length > 0f) || !(maxDistance > 0f))
+        if (world is null || Colliders.Count == 0 || !(length > 0f) || !float.IsFinite(length) || !(maxDistance > 0f) || !Finite(ray.Origin))
         {
             return false;
         }
@@ -91,7 +94,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>True when any collider's surface overlaps the oriented box.</summary>
     public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || colliders.Count == 0)
+        if (world is null || Colliders.Count == 0 || !Finite(center) || !Finite(halfExtents) || !float.IsFinite(rotation.LengthSquared()))
         {
             return false;
         }
@@ -117,7 +120,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Every collider touching or inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        if (world is null || colliders.Count == 0 || !(radius >= 0f))
+        if (world is null || Colliders.Count == 0 || !(radius >= 0f) || !float.IsFinite(radius) || !Finite(center))
         {
             return [];
         }
@@ -164,9 +167,10 @@ public sealed class PhysicsWorld : IDisposable
 
         SyncTransforms();
         world.Step(dt, multiThread: false);
-        foreach (var rb in bodies)
+        foreach (var rb in Bodies)
         {
-            if (!rb.IsKinematic && rb.Body is { } b)
+            // Sleeping bodies have not moved; leaving their transforms alone spares their children a resync.
+            if (!rb.IsKinematic && rb.Body is { IsActive: true } b)
             {
                 rb.Transform.SetPositionAndRotation(b.Position, b.Orientation);
                 rb.Version = rb.Transform.Version;
@@ -184,189 +188,46 @@ public sealed class PhysicsWorld : IDisposable
         _ => QueriesHitTriggers,
     };
 
-    /// <summary>Shapes accepted by the current filter whose boxes touch the world box.</summary>
+    /// <summary>Shapes accepted by the current filter whose boxes touch the world box (a list reused by the next call).</summary>
     internal List<RigidBodyShape> Candidates(Vector3 min, Vector3 max)
     {
         var box = new JBoundingBox(min, max);
         candidates.Clear();
+        accepted.Clear();
         Tree.Query(candidates, in box);
-        var shapes = new List<RigidBodyShape>(candidates.Count);
         foreach (var proxy in candidates)
         {
             if (proxy is RigidBodyShape shape && filter.Accepts(proxy))
             {
-                shapes.Add(shape);
+                accepted.Add(shape);
             }
         }
 
-        return shapes;
-    }
-
-    internal void AddCollider(Collider c)
-    {
-        if (c.Binding is { } existing && ReferenceEquals(existing.Owner, c))
-        {
-            return;
-        }
-
-        var binding = new ColliderBinding(this, c);
-        c.Binding = binding;
-        colliders.Add(c);
-        Attach(c, binding);
-    }
-
-    internal void RemoveCollider(Collider c)
-    {
-        if (c.Binding is not { } binding || !ReferenceEquals(binding.Owner, c) || !ReferenceEquals(binding.World, this))
-        {
-            return;
-        }
-
-        Detach(c, binding);
-        colliders.Remove(c);
-        c.Binding = null;
-        triggers.Remove(c);
-    }
-
-    internal void RebuildCollider(Collider c)
-    {
-        if (c.Binding is { } binding)
-        {
-            Detach(c, binding);
-            Attach(c, binding);
-        }
-    }
-
-    internal void AddBody(Rigidbody rb)
-    {
-        if (rb.Body is not null)
-        {
-            return;
-        }
-
-        var body = Jitter.CreateRigidBody();
-        body.Tag = rb;
-        body.Position = rb.Transform.Position;
-        body.Orientation = rb.Transform.Rotation;
-        rb.Body = body;
-        rb.Version = rb.Transform.Version;
-        bodies.Add(rb);
-        contacts.Watch(body);
-        foreach (var c in rb.SceneObject.GetComponents<Collider>().ToArray())
-        {
-            if (c.Binding is { } binding && ReferenceEquals(binding.Owner, c) && Attachable(c))
-            {
-                Detach(c, binding);
-                Attach(c, binding);
-            }
-        }
-
-        rb.Configure(body);
-    }
-
-    internal void RemoveBody(Rigidbody rb)
-    {
-        if (rb.Body is not { } body)
-        {
-            return;
-        }
-
-        rb.Capture(body);
-        var attached = rb.Colliders.ToArray();
-        foreach (var c in attached)
-        {
-            Detach(c, c.Binding!);
-        }
-
-        contacts.Forget(body);
-        Jitter.Remove(body);
-        rb.Body = null;
-        bodies.Remove(rb);
-        foreach (var c in attached)
-        {
-            Attach(c, c.Binding!);
-        }
-    }
-
-    /// <summary>A mesh collider's mesh changed: refit what moved, or rebuild.</summary>
-    internal void MeshChanged(MeshCollider collider, MeshChange change)
-    {
-        if (collider.Binding is not { } binding)
-        {
-            return;
-        }
-
-        var shapes = binding.Mesh;
-        var mesh = collider.SharedMesh;
-        if (shapes is null || mesh is null || change.TopologyChanged || shapes.VertexCount != mesh.VertexCount)
-        {
-            RebuildCollider(collider);
-            WakeAll();
-            return;
-        }
-
-        var moved = change.IsPartial ? change.Vertices! : shapes.Differences(mesh);
-        if (moved.Count == 0)
-        {
-            return;
-        }
-
-        if (!shapes.Refit(mesh, moved, Tree, out var local))
-        {
-            RebuildCollider(collider);
-            WakeAll();
-            return;
-        }
-
-        Wake(WorldBox(binding.Body, local));
-    }
-
-    /// <summary>Brings static and kinematic poses up to date with their transforms.</summary>
-    internal void SyncTransforms()
-    {
-        foreach (var c in colliders)
-        {
-            var binding = c.Binding!;
-            if (binding.OwnsBody && binding.Version != c.Transform.Version)
-            {
-                if (c is not CharacterController && Scaled(c) != binding.Scale)
-                {
-                    RebuildCollider(c);
-                    continue;
-                }
-
-                binding.Version = c.Transform.Version;
-                SetPose(binding.Body, c.Transform.Position, c is CharacterController ? Quaternion.Identity : c.Transform.Rotation);
-            }
-        }
-
-        foreach (var rb in bodies)
-        {
-            if (rb.Version != rb.Transform.Version && rb.Body is { } body)
-            {
-                rb.Version = rb.Transform.Version;
-                SetPose(body, rb.Transform.Position, rb.Transform.Rotation);
-                body.SetActivationState(true);
-            }
-        }
-    }
-
-    internal void SetPose(JBody body, Vector3 position, Quaternion rotation)
-    {
-        body.Position = position;
-        body.Orientation = rotation;
-        foreach (var shape in body.Shapes)
-        {
-            shape.UpdateWorldBoundingBox(0f);
-            Tree.Update(shape);
-        }
+        return accepted;
     }
 
     internal CollisionFlags Move(CharacterController controller, Vector3 motion) => motor.Move(controller, motion);
 
-    private static bool Attachable(Collider c) => c is not MeshCollider and not CharacterController;
+    internal void AddCollider(Collider c) => registry.AddCollider(c);
 
-    private static Vector3 Scaled(Collider c) => c.Transform.LossyScale;
+    internal void RemoveCollider(Collider c) => registry.RemoveCollider(c);
+
+    internal void RebuildCollider(Collider c) => registry.RebuildCollider(c);
+
+    internal void AddBody(Rigidbody rb) => registry.AddBody(rb);
+
+    internal void RemoveBody(Rigidbody rb) => registry.RemoveBody(rb);
+
+    internal void MeshAssigned(MeshCollider collider) => registry.MeshAssigned(collider);
+
+    internal void MeshChanged(MeshCollider collider, MeshChange change) => registry.MeshChanged(collider, change);
+
+    /// <summary>Brings static and kinematic poses up to date with their transforms.</summary>
+    internal void SyncTransforms() => registry.SyncTransforms();
+
+    internal void SetPose(JBody body, Vector3 position, Quaternion rotation) => registry.SetPose(body, position, rotation);
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static Vector3 RotatedExtents(Vector3 half, Quaternion rotation)
     {
@@ -377,15 +238,9 @@ public sealed class PhysicsWorld : IDisposable
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
     }
 
-    private static JBoundingBox WorldBox(JBody body, JBoundingBox local)
-    {
-        JMatrix rotation = JMatrix.CreateFromQuaternion(body.Orientation);
-        var box = JBoundingBox.CreateTransformed(local, rotation);
-        return new JBoundingBox(box.Min + body.Position, box.Max + body.Position);
-    }
-
     private World CreateWorld()
     {
+        PhysicsWarmUp.Once();
         var w = new World
         {
             SubstepCount = 2,
@@ -395,117 +250,4 @@ public sealed class PhysicsWorld : IDisposable
         return w;
     }
 
-    private void Attach(Collider c, ColliderBinding binding)
-    {
-        var rb = Attachable(c) ? c.SceneObject.GetComponent<Rigidbody>() : null;
-        if (rb?.Body is null)
-        {
-            rb = null;
-        }
-
-        binding.Scale = Scaled(c);
-        binding.Version = c.Transform.Version;
-        binding.Rigidbody = rb;
-        binding.Shape = null;
-        binding.Mesh = null;
-        if (rb is not null)
-        {
-            var shape = c.CreateShape(binding.Scale)!;
-            binding.Shape = shape;
-            binding.Body = rb.Body!;
-            rb.Colliders.Add(c);
-            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rb.Body.SetMassInertia(rb.Mass);
-            return;
-        }
-
-        var body = Jitter.CreateRigidBody();
-        body.Tag = c;
-        body.MotionType = MotionType.Static;
-        body.Position = c.Transform.Position;
-        body.Orientation = c is CharacterController ? Quaternion.Identity : c.Transform.Rotation;
-        binding.Body = body;
-        if (c is MeshCollider mc)
-        {
-            if (mc.SharedMesh is { } mesh)
-            {
-                try
-                {
-                    binding.Mesh = TriangleMeshShapes.Build(mesh, binding.Scale);
-                    binding.Mesh?.AddTo(body);
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
-                {
-                    Log.Error($"Mesh collider on {c.Name} could not be built: {e.Message}");
-                    binding.Mesh = null;
-                }
-            }
-
-            return;
-        }
-
-        var own = c.CreateShape(binding.Scale);
-        if (own is not null)
-        {
-            binding.Shape = own;
-            body.AddShape(own, MassInertiaUpdateMode.Preserve);
-        }
-    }
-
-    private void Detach(Collider c, ColliderBinding binding)
-    {
-        if (binding.Rigidbody is { } rb)
-        {
-            rb.Colliders.Remove(c);
-            if (rb.Body is { } body && binding.Shape is not null)
-            {
-                body.RemoveShape(binding.Shape, MassInertiaUpdateMode.Preserve);
-                body.SetMassInertia(rb.Mass);
-            }
-        }
-        else if (binding.Body is not null)
-        {
-            Jitter.Remove(binding.Body);
-        }
-
-        binding.Shape = null;
-        binding.Mesh = null;
-        binding.Rigidbody = null;
-        binding.Body = null!;
-    }
-
-    private void Wake(JBoundingBox box)
-    {
-        box = new JBoundingBox(box.Min - new JVector(0.1f), box.Max + new JVector(0.1f));
-        foreach (var rb in bodies)
-        {
-            if (rb.Body is not { } body || rb.IsKinematic)
-            {
-                continue;
-            }
-
-            foreach (var shape in body.Shapes)
-            {
-                var sb = shape.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(in sb, in box))
-                {
-                    body.ClearContactCache();
-                    body.SetActivationState(true);
-                    break;
-                }
-            }
-        }
-    }
-
-    private void WakeAll()
-    {
-        foreach (var rb in bodies)
-        {
-            if (rb.Body is { } body && !rb.IsKinematic)
-            {
-                body.ClearContactCache();
-                body.SetActivationState(true);
-            }
-        }
-    }
 }

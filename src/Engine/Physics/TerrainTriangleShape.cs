@@ -13,7 +13,10 @@ namespace Spadework.Engine.Physics;
 /// </remarks>
 internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : TriangleShape(mesh, index)
 {
-    public const float Floor = 3f;
+    public const float Floor = 2f;
+
+    /// <summary>False once the triangle was cut out of the mesh: queries and contacts skip it.</summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>
     /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
@@ -28,6 +31,11 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
         var c = vertices[tri.IndexC];
         normal = tri.Normal;
         lambda = 0f;
+        if (!Enabled)
+        {
+            return false;
+        }
+
         var facing = JVector.Dot(direction, normal);
         if (!(facing < 0f))
         {
@@ -53,6 +61,6 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(orientation, position, out box);
-        box.Min.Y = (MathF.Floor(box.Min.Y / Floor) - 1f) * Floor;
+        box.Min.Y = MathF.Floor(box.Min.Y / Floor) * Floor;
     }
 }

@@ -27,13 +27,17 @@ internal sealed class TriangleMeshShapes
 
     private readonly TriangleMesh mesh;
     private readonly TerrainTriangleShape[] shapes;
-    private readonly int[] toShape;
-    private readonly int[] stamps;
+    private int[] toShape;
+    private int[] stamps;
     private readonly List<int> touched = new();
     private int stamp;
 
-    private TriangleMeshShapes(TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
+    private int[] indices;
+
+    private TriangleMeshShapes(Mesh source, TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
     {
+        Source = source;
+        indices = source.TriangleSpan.ToArray();
         this.mesh = mesh;
         this.shapes = shapes;
         ToMesh = toMesh;
@@ -41,6 +45,9 @@ internal sealed class TriangleMeshShapes
         stamps = new int[toShape.Length];
         Scale = scale;
     }
+
+    /// <summary>The mesh the shapes were built from.</summary>
+    public Mesh Source { get; }
 
     /// <summary>Mesh triangle number of each shape index.</summary>
     public int[] ToMesh { get; }
@@ -94,7 +101,7 @@ internal sealed class TriangleMeshShapes
             shapes[i] = new TerrainTriangleShape(triangleMesh, i);
         }
 
-        return new TriangleMeshShapes(triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
+        return new TriangleMeshShapes(source, triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
     }
 
     public void AddTo(JBody body) => body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -176,6 +183,71 @@ internal sealed class TriangleMeshShapes
         return true;
     }
 
+    /// <summary>Whether <paramref name="other"/> is the source mesh with the triangles and vertex count built from.</summary>
+    public bool SameTopology(Mesh other) =>
+        ReferenceEquals(other, Source) && other.VertexCount == mesh.Vertices.Length && other.TriangleSpan.SequenceEqual(indices);
+
+    /// <summary>
+    /// Follows a triangle list from which triangles were only removed, the others kept in order (cutting a
+    /// hole): the removed ones are switched off and the others renumbered, without a rebuild. False when
+    /// the new list is not such a list. <paramref name="removed"/> bounds what went (body space).
+    /// </summary>
+    public bool TryFollowRemovals(Mesh source, out JBoundingBox removed)
+    {
+        removed = JBoundingBox.SmallBox;
+        var next = source.TriangleSpan;
+        var newCount = next.Length / 3;
+        var oldCount = indices.Length / 3;
+        if (!ReferenceEquals(source, Source) || source.VertexCount != mesh.Vertices.Length || newCount > oldCount)
+        {
+            return false;
+        }
+
+        var j = 0;
+        for (var i = 0; i < oldCount && j < newCount; i++)
+        {
+            if (Same(next, j, i))
+            {
+                j++;
+            }
+        }
+
+        if (j != newCount)
+        {
+            return false;
+        }
+
+        var first = true;
+        var renumbered = new int[newCount];
+        j = 0;
+        for (var i = 0; i < oldCount; i++)
+        {
+            var s = toShape[i];
+            if (j < newCount && Same(next, j, i))
+            {
+                renumbered[j] = s;
+                if (s >= 0)
+                {
+                    ToMesh[s] = j;
+                }
+
+                j++;
+            }
+            else if (s >= 0)
+            {
+                shapes[s].Enabled = false;
+                ToMesh[s] = -1;
+                Grow(ref removed, ref first, shapes[s].WorldBoundingBox);
+            }
+        }
+
+        toShape = renumbered;
+        indices = next.ToArray();
+        stamps = new int[newCount];
+        stamp = 0;
+        return true;
+    }
+
     /// <summary>Vertices that differ from the built ones (for whole-array assignments of equal length).</summary>
     public List<int> Differences(Mesh source)
     {
@@ -207,6 +279,9 @@ internal sealed class TriangleMeshShapes
         return stored.Min.X <= box.Min.X && stored.Min.Y <= box.Min.Y && stored.Min.Z <= box.Min.Z
             && stored.Max.X >= box.Max.X && stored.Max.Y >= box.Max.Y && stored.Max.Z >= box.Max.Z;
     }
+
+    private bool Same(ReadOnlySpan<int> next, int newTriangle, int oldTriangle) =>
+        next[3 * newTriangle] == indices[3 * oldTriangle] && next[3 * newTriangle + 1] == indices[3 * oldTriangle + 1] && next[3 * newTriangle + 2] == indices[3 * oldTriangle + 2];
 
     private static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() < DegenerateCross;
 

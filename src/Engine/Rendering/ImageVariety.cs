@@ -3,8 +3,8 @@ namespace Spadework.Engine.Rendering;
 /// <summary>Tells a rendered frame from a blank one (one flat colour, or a handful of colours).</summary>
 public static class ImageVariety
 {
-    public const int MinimumColours = 16;
-    public const double MaximumDominantShare = 0.97;
+    public const int MinimumColours = 8;
+    public const double MaximumDominantShare = 0.995;
 
     /// <summary>Colour count (5 bits per channel) and the share of the most common colour of an RGBA8 image.</summary>
     public static (int Colours, double DominantShare) Measure(ReadOnlySpan<byte> rgba)

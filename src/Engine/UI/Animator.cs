@@ -54,12 +54,29 @@ public sealed class Animator : Component
         {
             parameters.Add(new(name, value));
         }
+
+        // Whether the widget takes pointers changes at once, not when the fade next steps.
+        if (name == VisibleParameter && SceneObject is { IsTemplate: false } && GetComponent<CanvasGroup>() is { } group)
+        {
+            group.BlocksRaycasts = value;
+            group.Interactable = value;
+        }
     }
 
     protected internal override void Awake()
     {
         progress = GetBool(VisibleParameter) ? 1f : 0f;
         Apply();
+    }
+
+    protected internal override void Start()
+    {
+        // Fields set after creation (StartVisible) count as the starting state; a fade already asked for is kept.
+        if (!parameters.Exists(p => p.Key == VisibleParameter))
+        {
+            progress = StartVisible ? 1f : 0f;
+            Apply();
+        }
     }
 
     protected internal override void Update()

@@ -10,8 +10,8 @@ namespace Spadework.Engine.UI;
 /// </summary>
 /// <remarks>
 /// The scale blends the width ratio and the height ratio in log space by <see cref="MatchWidthOrHeight"/>
-/// (0 follows the width, 1 the height). Canvases draw in <see cref="SortOrder"/>, then in the order
-/// they were enabled; later ones are on top and take pointers first.
+/// (0 follows the width, 1 the height). Canvases draw in <see cref="SortOrder"/>, then in hierarchy
+/// order (root objects in scene order); later ones are on top and take pointers first.
 /// </remarks>
 public sealed class Canvas : Component
 {

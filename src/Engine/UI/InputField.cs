@@ -15,6 +15,10 @@ namespace Spadework.Engine.UI;
 public sealed class InputField : Selectable
 {
     private const float CaretBlink = 0.53f;
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatRate = 0.05f;
+    private static readonly Key[] RepeatKeys = [Key.Backspace, Key.Delete, Key.LeftArrow, Key.RightArrow];
+    private float heldTime;
     private string text = string.Empty;
     private int caret;
     private float blinkTime;
@@ -38,7 +42,7 @@ public sealed class InputField : Selectable
 
             text = v;
             caret = Math.Min(caret, text.Length);
-            ValueChanged?.Invoke(text);
+            Tell(ValueChanged, "value");
         }
     }
 
@@ -118,7 +122,7 @@ public sealed class InputField : Selectable
         blinkTime = 0;
         if (!focused)
         {
-            EditEnded?.Invoke(text);
+            Tell(EditEnded, "end edit");
         }
     }
 
@@ -131,25 +135,26 @@ public sealed class InputField : Selectable
             Insert(input.TypedText);
         }
 
-        if (input.GetKeyDown(Key.Backspace) && caret > 0)
+        var repeat = StepRepeat(input, deltaTime);
+        if (Pressed(input, Key.Backspace, repeat) && caret > 0)
         {
             caret--;
             Text = text.Remove(caret, 1);
             blinkTime = 0;
         }
 
-        if (input.GetKeyDown(Key.Delete) && caret < text.Length)
+        if (Pressed(input, Key.Delete, repeat) && caret < text.Length)
         {
             Text = text.Remove(caret, 1);
         }
 
-        if (input.GetKeyDown(Key.LeftArrow))
+        if (Pressed(input, Key.LeftArrow, repeat))
         {
             caret = Math.Max(0, caret - 1);
             blinkTime = 0;
         }
 
-        if (input.GetKeyDown(Key.RightArrow))
+        if (Pressed(input, Key.RightArrow, repeat))
         {
             caret = Math.Min(text.Length, caret + 1);
             blinkTime = 0;
@@ -157,7 +162,7 @@ public sealed class InputField : Selectable
 
         if (input.GetKeyDown(Key.Return))
         {
-            Submitted?.Invoke(text);
+            Tell(Submitted, "submit");
         }
 
         if (input.GetKeyDown(Key.Escape))
@@ -202,6 +207,38 @@ public sealed class InputField : Selectable
         Text = text.Insert(at, clean);
         caret = at + clean.Length;
         blinkTime = 0;
+    }
+
+    /// <summary>Went down this frame, or is held and the repeat ticked.</summary>
+    private static bool Pressed(InputState input, Key key, bool repeat) => input.GetKeyDown(key) || (repeat && input.GetKey(key));
+
+    /// <summary>Editing keys held past <see cref="RepeatDelay"/> act again every <see cref="RepeatRate"/> seconds.</summary>
+    private bool StepRepeat(InputState input, float deltaTime)
+    {
+        var held = Array.Exists(RepeatKeys, input.GetKey);
+        if (!held || Array.Exists(RepeatKeys, input.GetKeyDown))
+        {
+            heldTime = 0;
+            return false;
+        }
+
+        var before = heldTime;
+        heldTime += deltaTime;
+        if (heldTime < RepeatDelay)
+        {
+            return false;
+        }
+
+        return before < RepeatDelay || (int)((heldTime - RepeatDelay) / RepeatRate) > (int)((before - RepeatDelay) / RepeatRate);
+    }
+
+    private void Tell(Action<string>? listeners, string what)
+    {
+        if (listeners is not null)
+        {
+            var current = text;
+            Raise(() => listeners(current), what);
+        }
     }
 
     private static string Clean(string s)

@@ -36,11 +36,12 @@ public sealed class RectTransform : Component
 
     internal Vector2 MapOffset { get; private set; }
 
-    /// <summary>Stretches over the whole parent.</summary>
+    /// <summary>Stretches over the whole parent, <paramref name="inset"/> in from each edge, pivot in the middle.</summary>
     public RectTransform Stretch(float inset = 0)
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
         AnchoredPosition = Vector2.Zero;
         SizeDelta = new Vector2(-2 * inset, -2 * inset);
         return this;

@@ -14,11 +14,16 @@ namespace Spadework.Engine.UI;
 /// </remarks>
 public sealed class Text : Graphic
 {
-    private readonly Dictionary<char, float> advances = new();
+    private Dictionary<char, float>? advances;
+    private IUiPainter? advancesPainter;
+    private float advancesSize = -1;
     private string value = string.Empty;
     private bool richText = true;
     private List<TextRun>? runs;
-    private float advancesSize = -1;
+    private DrawKey? cachedKey;
+    private List<DrawCall>? cachedCalls;
+    private List<DrawCall>? recording;
+    private bool shadowPass;
 
     public Text() => RaycastTarget = false;
 
@@ -68,7 +73,13 @@ public sealed class Text : Graphic
     /// <summary>How many characters the shown text has.</summary>
     public int CharacterCount => Runs.Sum(r => r.Text.Length);
 
-    private List<TextRun> Runs => runs ??= richText ? UI.RichText.Parse(value) : [new TextRun(value, null)];
+    /// <summary>Drawn under the text, moved by <see cref="ShadowOffset"/>, for reading over a busy view; transparent for none.</summary>
+    public Vector4 ShadowColor { get; set; }
+
+    /// <summary>Reference pixels, +y up.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, -2);
+
+    private List<TextRun> Runs => runs ??= Parse(value.Replace("\r\n", "\n").Replace('\r', '\n'));
 
     protected internal override void Paint(IUiPainter painter, UiRect screenRect, float alpha, float pixelsPerUnit)
     {
@@ -79,6 +90,41 @@ public sealed class Text : Graphic
             return;
         }
 
+        if (CharacterOffset is not null)
+        {
+            // Animated letters move every frame: nothing to keep.
+            Lay(painter, screenRect, baseColor, alpha, size, pixelsPerUnit);
+            return;
+        }
+
+        // A label that did not change since the last frame is drawn from the calls it made then.
+        var key = new DrawKey(value, richText, size, screenRect.Width, screenRect.Height, baseColor, Tint, Color.W, alpha, MaxVisibleCharacters, Alignment, WordWrap, LineSpacing, ShadowColor, ShadowOffset, painter);
+        if (cachedCalls is null || cachedKey != key)
+        {
+            recording = new List<DrawCall>();
+            Lay(painter, screenRect with { X = 0, Y = 0 }, baseColor, alpha, size, pixelsPerUnit);
+            cachedCalls = recording;
+            cachedKey = key;
+            recording = null;
+        }
+
+        foreach (var call in cachedCalls)
+        {
+            painter.DrawText(call.Text, screenRect.Min + call.Position, size, call.Color);
+        }
+    }
+
+    private List<TextRun> Parse(string text) => richText ? UI.RichText.Parse(text) : [new TextRun(text, null)];
+
+    protected internal override void OnCopied(Core.Component original)
+    {
+        advances = null;
+        cachedCalls = null;
+        cachedKey = null;
+    }
+
+    private void Lay(IUiPainter painter, UiRect screenRect, Vector4 baseColor, float alpha, float size, float pixelsPerUnit)
+    {
         var glyphs = Glyphs(baseColor, alpha);
         var widths = Advances(painter, glyphs, size);
         var lines = BreakLines(glyphs, widths, screenRect.Width);
@@ -114,7 +160,7 @@ public sealed class Text : Graphic
                 var o = offsetOf(g.Index) * pixelsPerUnit;
                 if (!char.IsWhiteSpace(g.Char))
                 {
-                    painter.DrawText(g.Char.ToString(), new Vector2(x + o.X, origin.Y - o.Y), size, g.Color);
+                    Emit(painter, g.Char.ToString(), new Vector2(x + o.X, origin.Y - o.Y), size, g.Color);
                 }
 
                 x += widths[i];
@@ -123,7 +169,7 @@ public sealed class Text : Graphic
 
             if (segmentColor != g.Color && segment.Length > 0)
             {
-                painter.DrawText(segment.ToString(), segmentStart, size, segmentColor!.Value);
+                Emit(painter, segment.ToString(), segmentStart, size, segmentColor!.Value);
                 segment.Clear();
             }
 
@@ -139,7 +185,28 @@ public sealed class Text : Graphic
 
         if (segment.Length > 0)
         {
-            painter.DrawText(segment.ToString(), segmentStart, size, segmentColor!.Value);
+            Emit(painter, segment.ToString(), segmentStart, size, segmentColor!.Value);
+        }
+    }
+
+    private void Emit(IUiPainter painter, string text, Vector2 position, float size, Vector4 color)
+    {
+        if (ShadowColor.W > 0f && !shadowPass)
+        {
+            var shadow = ShadowColor with { W = ShadowColor.W * color.W };
+            var offset = new Vector2(ShadowOffset.X, -ShadowOffset.Y) * (size / Math.Max(1f, FontSize));
+            shadowPass = true;
+            Emit(painter, text, position + offset, size, shadow);
+            shadowPass = false;
+        }
+
+        if (recording is not null)
+        {
+            recording.Add(new DrawCall(text, position, color));
+        }
+        else
+        {
+            painter.DrawText(text, position, size, color);
         }
     }
 
@@ -167,10 +234,11 @@ public sealed class Text : Graphic
 
     private float[] Advances(IUiPainter painter, List<Glyph> glyphs, float size)
     {
-        if (advancesSize != size)
+        if (advances is null || advancesSize != size || !ReferenceEquals(advancesPainter, painter))
         {
-            advances.Clear();
+            advances = new Dictionary<char, float>();
             advancesSize = size;
+            advancesPainter = painter;
         }
 
         var widths = new float[glyphs.Count];
@@ -252,4 +320,10 @@ public sealed class Text : Graphic
     };
 
     private readonly record struct Glyph(char Char, int Index, Vector4 Color);
+
+    private readonly record struct DrawCall(string Text, Vector2 Position, Vector4 Color);
+
+    private readonly record struct DrawKey(
+        string Value, bool Rich, float Size, float Width, float Height, Vector4 Base, Vector4 Tint, float OwnAlpha, float Alpha,
+        int Visible, TextAnchor Alignment, bool Wrap, float LineSpacing, Vector4 Shadow, Vector2 ShadowOffset, IUiPainter Painter);
 }

@@ -14,8 +14,9 @@ namespace Spadework.Engine.UI;
 /// Pointers are handled in <see cref="GameHost.FrameStarted"/>, right after input is sampled, so
 /// widget events of a frame fire before any component's Update and <see cref="IsPointerOverUi(int)"/>
 /// answers for the whole frame. The window backend calls <see cref="Draw"/> after the 3D view.
-/// Within a canvas, widgets draw in hierarchy order (an object before its children, children in
-/// order); later widgets are on top and take pointers first.
+/// Canvases draw by <see cref="Canvas.SortOrder"/>, then in hierarchy order; within a canvas, widgets
+/// draw in hierarchy order (an object before its children, children in order). Later widgets are on
+/// top and take pointers first, so moving a window last among its siblings brings it to the front.
 /// </remarks>
 public sealed class UiSystem
 {
@@ -23,8 +24,8 @@ public sealed class UiSystem
 
     private readonly GameHost host;
     private readonly List<Canvas> canvases = new();
-    private readonly List<UiDrawItem> items = new();
-    private readonly List<Selectable> selectables = new();
+    private readonly UiLayout layout = new();
+    private readonly CanvasOrder order;
     private readonly Dictionary<int, (Selectable Target, Canvas Canvas)> pressed = new();
     private readonly Dictionary<int, bool> overUi = new();
     private InputField? focused;
@@ -35,6 +36,7 @@ public sealed class UiSystem
     private UiSystem(GameHost host)
     {
         this.host = host;
+        order = new CanvasOrder(host);
         host.FrameStarted += ProcessInput;
     }
 
@@ -67,21 +69,8 @@ public sealed class UiSystem
     /// <summary>Works out every widget's rectangle for the current screen size; done each frame before input and drawing.</summary>
     public void Layout()
     {
-        items.Clear();
-        selectables.Clear();
-        var screen = host.Input.ScreenSize;
-        foreach (var canvas in canvases.OrderBy(c => c.SortOrder).ThenBy(c => c.EnableOrder).ToArray())
-        {
-            if (!canvas.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            canvas.Fit(screen);
-            canvas.GetComponent<RectTransform>()?.ResolveAsRoot(canvas.Rect);
-            var state = new UiVisitState(canvas, canvas.Rect, Vector2.Zero, Vector2.One, 1f, true, true, null);
-            Visit(canvas.SceneObject, state, isRoot: true);
-        }
+        canvases.Sort(order.Compare);
+        layout.Build(canvases, host.Input.ScreenSize);
     }
 
     /// <summary>Draws every canvas, back to front.</summary>
@@ -90,7 +79,7 @@ public sealed class UiSystem
         Layout();
         var screenHeight = host.Input.ScreenSize.Y;
         UiRect? clip = null;
-        foreach (var item in items)
+        foreach (var item in layout.Items)
         {
             var f = item.Canvas.ScaleFactor;
             if (item.Clip != clip)
@@ -153,10 +142,24 @@ public sealed class UiSystem
 
     private void ProcessInput()
     {
+        // This runs inside the host's frame: a fault here must cost one frame of UI input, not the game.
+        try
+        {
+            HandleInput();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"UI input could not be handled this frame: {e}");
+        }
+    }
+
+    private void HandleInput()
+    {
         canvases.RemoveAll(c => !c.IsAlive);
         Layout();
         var input = host.Input;
-        var mouseHit = Hit(input.MousePosition);
+        // A captured (hidden) mouse is looking around, not pointing at widgets.
+        var mouseHit = input.MouseCaptured ? null : Hit(input.MousePosition);
         mouseOverUi = mouseHit is not null;
         SetHovered(HandlerOf(mouseHit));
 
@@ -192,7 +195,7 @@ public sealed class UiSystem
         }
 
         // Looks follow this frame's hover and presses at once, not only at the next layout.
-        foreach (var s in selectables)
+        foreach (var s in layout.Selectables)
         {
             s.ApplyLook();
         }
@@ -290,6 +293,7 @@ public sealed class UiSystem
 
     private UiDrawItem? Hit(Vector2 screenPosition)
     {
+        var items = layout.Items;
         for (var i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
@@ -306,93 +310,5 @@ public sealed class UiSystem
         }
 
         return null;
-    }
-
-    private void Visit(SceneObject o, UiVisitState parent, bool isRoot)
-    {
-        if (!o.ActiveSelf || !o.IsAlive)
-        {
-            return;
-        }
-
-        if (!isRoot && o.GetComponent<Canvas>() is { Enabled: true })
-        {
-            return;
-        }
-
-        var state = parent;
-        if (!isRoot)
-        {
-            if (o.GetComponent<RectTransform>() is { } rt)
-            {
-                rt.Resolve(parent.Frame, parent.Offset, parent.Scale);
-                state = state with { Frame = rt.LocalRect, Offset = rt.MapOffset, Scale = rt.CanvasScale };
-            }
-        }
-
-        var rect = isRoot ? parent.Canvas.Rect : Map(state);
-        foreach (var c in o.Components)
-        {
-            if (c is CanvasGroup { Enabled: true } g)
-            {
-                state = state with { Alpha = state.Alpha * g.Alpha, Interactable = state.Interactable && g.Interactable, Blocks = state.Blocks && g.BlocksRaycasts };
-            }
-        }
-
-        foreach (var c in o.Components.ToArray())
-        {
-            switch (c)
-            {
-                case Slider slider:
-                    slider.SyncVisuals();
-                    break;
-                case InputField field:
-                    field.SyncVisuals();
-                    break;
-            }
-
-            if (c is Selectable s && s.IsActiveAndEnabled)
-            {
-                var was = s.IsInteractableInHierarchy;
-                s.IsInteractableInHierarchy = s.Interactable && state.Interactable;
-                if (was && !s.IsInteractableInHierarchy)
-                {
-                    s.CancelPresses();
-                }
-
-                s.ApplyLook();
-                selectables.Add(s);
-            }
-
-            if (c is VerticalLayoutGroup { Enabled: true } layout)
-            {
-                layout.Arrange(state.Frame);
-            }
-        }
-
-        foreach (var c in o.Components)
-        {
-            if (c is Graphic { IsActiveAndEnabled: true } graphic)
-            {
-                items.Add(new UiDrawItem(graphic, parent.Canvas, rect, state.Scale, state.Alpha, state.Blocks && graphic.RaycastTarget, state.Clip));
-            }
-        }
-
-        if (o.GetComponent<RectMask>() is { Enabled: true })
-        {
-            state = state with { Clip = state.Clip is { } clip ? clip.Intersect(rect) : rect };
-        }
-
-        foreach (var child in o.Transform.Children.ToArray())
-        {
-            Visit(child.SceneObject, state, isRoot: false);
-        }
-    }
-
-    private static UiRect Map(UiVisitState s)
-    {
-        var a = s.Offset + (s.Scale * s.Frame.Min);
-        var b = s.Offset + (s.Scale * s.Frame.Max);
-        return UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

@@ -4,7 +4,7 @@ using Spadework.Engine.Core;
 namespace Spadework.Engine.UI;
 
 /// <summary>
-/// Stacks the active children of its object from the top down, each at its own height, with
+/// Stacks the active children of its object (not those being destroyed) from the top down, each at its own height, with
 /// padding and spacing; <see cref="ChildControlWidth"/> stretches them to the inner width.
 /// </summary>
 public sealed class VerticalLayoutGroup : Component
@@ -28,7 +28,7 @@ public sealed class VerticalLayoutGroup : Component
     {
         var children = Transform.Children
             .Select(c => c.SceneObject)
-            .Where(o => o.ActiveSelf)
+            .Where(o => o.ActiveSelf && !o.IsDestroying)
             .Select(o => o.GetComponent<RectTransform>())
             .OfType<RectTransform>()
             .ToList();

@@ -36,6 +36,10 @@ public sealed class MeshSaveData
         uvData = MemoryMarshal.Cast<Vector2, float>(uvs).ToArray();
     }
 
+    /// <summary>The record of a mesh's arrays, copied once from the spans (for saving off the main thread).</summary>
+    internal static MeshSaveData Of(ReadOnlySpan<Vector3> verts, int[] tris, ReadOnlySpan<Vector4> cols, ReadOnlySpan<Vector2> uvs) =>
+        new(MemoryMarshal.Cast<Vector3, float>(verts).ToArray(), tris, MemoryMarshal.Cast<Vector4, float>(cols).ToArray(), MemoryMarshal.Cast<Vector2, float>(uvs).ToArray());
+
     internal MeshSaveData(float[] verticesData, int[] triangles, float[] colorsData, float[] uvData)
     {
         this.verticesData = verticesData;

@@ -1,15 +1,33 @@
 using Spadework.Engine.Core;
+using Spadework.Game.Digging;
 
 namespace Spadework.Game.Progression;
 
-/// <summary>Saves the player's stats every <see cref="delayToCall"/> seconds and again when the game quits.</summary>
+/// <summary>
+/// Saves the player's stats every <see cref="delayToCall"/> seconds and again when the game quits; the
+/// dug terrain is saved at quit and, when something was dug since, with each periodic save.
+/// </summary>
+/// <remarks>
+/// Saving the terrain only at quit would lose a whole session's digging to a crash or a power cut, so
+/// the periodic save writes it too, on a worker thread (atomic files), so play does not stall.
+/// </remarks>
 public sealed class SettingsWriteData : Component
 {
     /// <summary>Seconds before the first save and between saves.</summary>
     public float delayToCall = 5f;
 
-    /// <summary>Saves the stats now; also called by the repeating timer.</summary>
-    public void WriteData() => PlayerStatsManager.Instance?.SaveData();
+    /// <summary>The dig controller whose dug terrain is saved.</summary>
+    public TunnorMobileControlTest? meshDeformer;
+
+    /// <summary>Saves the stats now; also called by the repeating timer, which also saves fresh digging.</summary>
+    public void WriteData()
+    {
+        PlayerStatsManager.Instance?.SaveData();
+        if (!Host.QuitRequested && meshDeformer is { IsAlive: true } controller)
+        {
+            controller.SaveMeshIfChanged();
+        }
+    }
 
     protected override void Start() => InvokeRepeating(nameof(WriteData), delayToCall, delayToCall);
 
@@ -17,14 +35,9 @@ public sealed class SettingsWriteData : Component
     {
         // Stats first, then the dug terrain.
         WriteData();
-        SaveDugTerrain();
-    }
-
-    /// <summary>
-    /// Where the dug terrain is written at quit, through the dig controller's SaveMesh, once the scene
-    /// hands this component that controller. Until then there is no terrain to save.
-    /// </summary>
-    private void SaveDugTerrain()
-    {
+        if (meshDeformer is { IsAlive: true } controller)
+        {
+            controller.SaveMesh();
+        }
     }
 }

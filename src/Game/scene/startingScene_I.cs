@@ -1,6 +1,7 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
+using Spadework.Sdk.Tween;
 
 namespace Spadework.Game.SceneControl;
 
@@ -18,9 +19,6 @@ public sealed class startingScene_I : Component
     public string nextSceneName = string.Empty;
 
     public Slider? loadingSlider;
-
-    private float barStart;
-    private float barElapsed = -1f;
 
     /// <summary>Applies a quality level and remembers it.</summary>
     public void changeQuality(int qualityNo)
@@ -57,27 +55,12 @@ public sealed class startingScene_I : Component
 
     protected override void Start()
     {
-        barStart = loadingSlider?.Value ?? 0f;
-        barElapsed = 0f;
+        if (loadingSlider is { } bar)
+        {
+            Tweens.To(() => bar.Value, v => bar.Value = v, bar.MaxValue, waitTime).SetLink(SceneObject);
+        }
+
         Invoke(nameof(loadNextScene), waitTime);
-    }
-
-    protected override void Update()
-    {
-        if (loadingSlider is null || barElapsed < 0f)
-        {
-            return;
-        }
-
-        // Eases out like the tweening library's default.
-        barElapsed += Time.DeltaTime;
-        var t = waitTime > 0f ? Math.Clamp(barElapsed / waitTime, 0f, 1f) : 1f;
-        var eased = 1f - ((1f - t) * (1f - t));
-        loadingSlider.Value = barStart + ((loadingSlider.MaxValue - barStart) * eased);
-        if (t >= 1f)
-        {
-            barElapsed = -1f;
-        }
     }
 
     private void loadNextScene() => Host.Scenes.LoadSceneAsync(nextSceneName);

@@ -29,8 +29,11 @@ public sealed class CameraLook : Component
     /// <summary>The UI pointer test; taken from the running UI before the first frame when not set.</summary>
     public IPointerOverUi? m_EventStytem;
 
-    /// <summary>Whether the right mouse button and a captured mouse also turn the view.</summary>
+    /// <summary>Whether the right mouse button, a captured mouse and the right stick also turn the view.</summary>
     public bool mouseLook = true;
+
+    /// <summary>Drag, in pixels per second, that the right stick gives at full tilt.</summary>
+    public float gamepadLookSpeed = 900f;
 
     private float invertX = 1f;
     private float invertY = 1f;
@@ -202,6 +205,12 @@ public sealed class CameraLook : Component
         else if (Input.GetMouseButton(MouseButton.Right))
         {
             delta += Input.MouseDelta;
+        }
+
+        var stick = new Vector2(Input.GetAxis(GamepadAxis.RightX), Input.GetAxis(GamepadAxis.RightY));
+        if (stick.LengthSquared() > 0.15f * 0.15f)
+        {
+            delta += stick * gamepadLookSpeed * Time.DeltaTime;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Spadework.Game.Tools;
 /// <summary>A signpost's listener: shows a line of help when the sign is used.</summary>
 public sealed class HelpSign : Component
 {
-    public string helpText = "Hold the dig button (or I) to dig where the crosshair points. WASD walks, Shift runs, C crouches, Space jumps, E uses.";
+    public string helpText = "Hold the dig button (or I) to dig where the crosshair points.\nWASD walks, Shift runs, C crouches, Space jumps, E uses, Tab looks with the mouse.";
 
     /// <summary>Seconds the text stays on screen.</summary>
     public float showSeconds = 6f;
@@ -19,7 +19,7 @@ public sealed class HelpSign : Component
 
     public void ShowHelp()
     {
-        Log.Info(helpText);
+        Log.Info(helpText.Replace('\n', ' '));
         ShownText = helpText;
         if (label is { IsAlive: true })
         {

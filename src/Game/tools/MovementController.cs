@@ -32,6 +32,9 @@ public sealed class MovementController : Component
     public AudioClip? m_LandSound;
     public HeadBob m_WalkBob = new();
     public HeadBob m_IdleBob = new() { HorizontalBobRange = 0.002f, VerticalBobRange = 0.01f, BobSpeed = 0.25f };
+    /// <summary>How far the camera dips on a hard landing, and for how long, seconds.</summary>
+    public float m_LandBobDepth = 0.18f;
+    public float m_LandBobDuration = 0.35f;
     public Transform? m_Camera;
     public CharacterController? m_CharacterController;
     public AudioSource? m_AudioSource;
@@ -39,6 +42,8 @@ public sealed class MovementController : Component
     public bool isJetpackEnabled;
 
     private Vector3 m_HeadMovement;
+    private Vector3 m_LandBobRange_FinalImpact;
+    private float landBobElapsed = float.PositiveInfinity;
     private Vector3 m_OriginalScale = Vector3.One;
     private float m_MinFallLand = -10f;
     private float m_CrouchTimeElapse;
@@ -135,6 +140,7 @@ public sealed class MovementController : Component
 
         Crouch(dt);
         var stepped = HeadBobbing(dt);
+        LandingBob(dt);
         Footsteps(stepped);
 
         if (m_CharacterController is { IsActiveAndEnabled: true } controller)
@@ -195,6 +201,7 @@ public sealed class MovementController : Component
         {
             m_LandMomentum = 0f;
             PlaySound(m_LandSound);
+            landBobElapsed = 0f;
         }
 
         if (IsGrounded)
@@ -277,6 +284,27 @@ public sealed class MovementController : Component
         {
             // Every authored clip takes its turn, the last one included.
             PlaySound(m_FootStepSounds[footstepRandom.Next(m_FootStepSounds.Count)]);
+        }
+    }
+
+    /// <summary>A hard landing dips the camera and lets it spring back.</summary>
+    private void LandingBob(float dt)
+    {
+        if (landBobElapsed == float.PositiveInfinity)
+        {
+            return;
+        }
+
+        landBobElapsed += dt;
+        var duration = MathF.Max(1e-3f, m_LandBobDuration);
+        var offset = landBobElapsed >= duration
+            ? Vector3.Zero
+            : new Vector3(0f, -m_LandBobDepth * MathF.Sin(MathF.PI * landBobElapsed / duration), 0f);
+        m_HeadMovement += offset - m_LandBobRange_FinalImpact;
+        m_LandBobRange_FinalImpact = offset;
+        if (landBobElapsed >= duration)
+        {
+            landBobElapsed = float.PositiveInfinity;
         }
     }
 

@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
 
 namespace Spadework.Sdk.Tween;
 
@@ -55,7 +56,16 @@ public sealed class TweenRunner
         var batch = running.ToArray();
         foreach (var t in batch)
         {
-            t.Step(t.IgnoreTimeScale ? host.Time.UnscaledDeltaTime : host.Time.DeltaTime);
+            try
+            {
+                t.Step(t.IgnoreTimeScale ? host.Time.UnscaledDeltaTime : host.Time.DeltaTime);
+            }
+            catch (Exception e)
+            {
+                // A setter that throws (say, on a widget that is gone) ends its tween, not the frame.
+                Log.Error($"A tween stopped: {e.Message}");
+                t.Kill();
+            }
         }
 
         running.RemoveAll(t => !t.IsActive);

@@ -140,6 +140,31 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void Walking_off_a_ledge_falls_and_lands_on_the_ground_below()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Platform", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 1.05f, 0));
+        Settle(cc);
+        Assert.True(cc.IsGrounded);
+
+        var airborne = false;
+        var velocity = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            velocity = cc.IsGrounded ? -0.5f : velocity - 9.81f * Dt;
+            cc.Move(new Vector3(0.08f, velocity * Dt, 0));
+            airborne |= !cc.IsGrounded;
+        }
+
+        Assert.True(airborne);
+        Assert.True(cc.IsGrounded);
+        Assert.True(cc.Transform.Position.X > 3f);
+        Assert.InRange(cc.Transform.Position.Y, 0f, cc.SkinWidth * 2f);
+    }
+
+    [Fact]
     public void A_switched_off_controller_neither_blocks_nor_is_blocked()
     {
         using var s = new PhysicsScene();

@@ -227,6 +227,24 @@ public sealed class QueryTests
         Assert.False(s.World.Raycast(new Ray(new Vector3(3, 0, 0), Vector3.UnitZ), out _));
     }
 
+    [Fact]
+    public void Queries_with_broken_numbers_find_nothing_instead_of_failing()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var nan = new Vector3(float.NaN, 0, 0);
+        Assert.False(s.World.Raycast(new Ray(nan, -Vector3.UnitY), out _));
+        Assert.False(s.World.Raycast(new Ray(Vector3.UnitY, nan), out _));
+        Assert.False(s.World.Raycast(new Ray(Vector3.UnitY, Vector3.Zero), out _));
+        Assert.False(s.World.Raycast(new Ray(Vector3.UnitY, -Vector3.UnitY), out _, maxDistance: float.NaN));
+        Assert.False(s.World.CheckBox(nan, Vector3.One, Quaternion.Identity));
+        Assert.Empty(s.World.OverlapSphere(Vector3.Zero, float.NaN));
+
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        cc.Move(new Vector3(float.PositiveInfinity, 0, 0));
+        Assert.Equal(new Vector3(0, 0.05f, 0), cc.Transform.Position);
+    }
+
     private static bool InsideXz(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
     {
         static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Z) - (b.Z - a.Z) * (p.X - a.X);

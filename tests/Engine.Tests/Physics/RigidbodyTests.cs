@@ -41,6 +41,10 @@ public sealed class RigidbodyTests
         var hit = crateLog.Collisions[0];
         Assert.InRange(hit.Point.Y, -0.1f, 0.1f);
         Assert.True(hit.RelativeVelocity.Length() > 3f);
+
+        // Normals point from the other collider towards the one told.
+        Assert.True(hit.Normal.Y > 0.9f, $"crate normal {hit.Normal}");
+        Assert.True(groundLog.Collisions[0].Normal.Y < -0.9f, $"ground normal {groundLog.Collisions[0].Normal}");
     }
 
     [Fact]
@@ -146,5 +150,25 @@ public sealed class RigidbodyTests
         crate.SceneObject.Destroy();
         s.Steps(1);
         Assert.False(s.World.Raycast(new Ray(new Vector3(5, 10, 5), -Vector3.UnitY), out var hit) && hit.Collider == crate);
+    }
+
+    [Fact]
+    public void Copies_of_a_body_template_each_fall_and_land_on_their_own()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var template = Spadework.Engine.Core.SceneObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>().Mass = 3f;
+
+        var a = s.Scene.Instantiate(template, new Vector3(-2, 3, 0), Quaternion.Identity);
+        var b = s.Scene.Instantiate(a, new Vector3(2, 5, 0), Quaternion.Identity);
+        s.Steps(150);
+
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(2f, b.Transform.Position.X, 2);
+        Assert.True(s.World.Raycast(new Ray(new Vector3(2, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(b, hit.SceneObject);
     }
 }

@@ -41,7 +41,8 @@ public sealed class CanvasTests
         var panel = ui.Widget("Panel", new Vector2(100, 100), new Vector2(400, 200));
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var child = ui.Scene.CreateObject("Fill", panel.Transform);
-        child.AddComponent<RectTransform>().Stretch(inset: 10);
+        // A pivot left in a corner must not shift the inset to one side.
+        child.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, Vector2.Zero).Stretch(inset: 10);
 
         ui.Ui.Layout();
 

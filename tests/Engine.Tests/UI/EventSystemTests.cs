@@ -129,6 +129,27 @@ public sealed class EventSystemTests
         Assert.Equal(["over", "under"], clicks);
     }
 
+    [Fact]
+    public void Moving_a_window_last_among_its_siblings_brings_it_to_the_front()
+    {
+        using var ui = new UiFixture();
+        var first = ui.Scene.CreateObject("First Window");
+        first.AddComponent<Canvas>();
+        var firstButton = ui.Button("A", Vector2.Zero, new Vector2(500, 500), first);
+        var second = ui.Scene.CreateObject("Second Window");
+        second.AddComponent<Canvas>();
+        var secondButton = ui.Button("B", Vector2.Zero, new Vector2(500, 500), second);
+        var clicks = new List<string>();
+        firstButton.OnClick.AddListener(() => clicks.Add("first"));
+        secondButton.OnClick.AddListener(() => clicks.Add("second"));
+
+        ui.Tap(new Vector2(10, 10));
+        first.Transform.SetAsLastSibling();
+        ui.Tap(new Vector2(10, 10));
+
+        Assert.Equal(["second", "first"], clicks);
+    }
+
     private sealed class OverUiProbe : Component
     {
         public List<(bool, bool)> Seen { get; set; } = new();

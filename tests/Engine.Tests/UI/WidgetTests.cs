@@ -111,7 +111,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void A_vertical_layout_stacks_active_children_from_the_top()
+    public void A_vertical_layout_stacks_active_children_from_the_top_skipping_those_being_destroyed()
     {
         using var ui = new UiFixture();
         var list = ui.Widget("List", new Vector2(100, 100), new Vector2(400, 1000));
@@ -122,8 +122,10 @@ public sealed class WidgetTests
         layout.Spacing = 5;
         var a = ui.Widget("A", Vector2.Zero, new Vector2(50, 100), list);
         var hidden = ui.Widget("Hidden", Vector2.Zero, new Vector2(50, 100), list);
+        var leaving = ui.Widget("Leaving", Vector2.Zero, new Vector2(50, 100), list);
         var b = ui.Widget("B", Vector2.Zero, new Vector2(50, 60), list);
         hidden.SetActive(false);
+        leaving.Destroy();
 
         ui.Ui.Layout();
 
@@ -204,5 +206,105 @@ public sealed class WidgetTests
         var painter = ui.Draw();
 
         Assert.Equal(["ab", "c"], painter.Texts.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_window_template_built_by_the_factory_works_in_each_copy()
+    {
+        using var ui = new UiFixture();
+        var template = UiFactory.CanvasTemplate("Window", sortOrder: 10);
+        UiFactory.Panel(template, "Background");
+        UiFactory.Button(template, "Ok", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100), "OK");
+        UiFactory.InputField(template, "Name", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(600, 80), "Your name");
+        var copies = new[] { ui.Scene.Instantiate(template), ui.Scene.Instantiate(template) };
+        var clicks = new List<int>();
+        for (var i = 0; i < copies.Length; i++)
+        {
+            var n = i;
+            copies[i].GetComponentInChildren<Button>()!.OnClick.AddListener(() => clicks.Add(n));
+        }
+
+        ui.Tap(new Vector2(960, 540));
+        var painter = ui.Draw();
+
+        Assert.Equal([1], clicks);
+        Assert.Contains(painter.Texts, t => t.Text == "OK");
+        Assert.Contains(painter.Texts, t => t.Text == "Your name");
+        var field = copies[1].GetComponentInChildren<InputField>()!;
+        Assert.NotSame(copies[0].GetComponentInChildren<InputField>()!.Placeholder, field.Placeholder);
+        Assert.True(field.Placeholder!.SceneObject.Transform.IsChildOf(copies[1].Transform));
+    }
+
+    [Fact]
+    public void A_label_redrawn_after_a_change_or_a_move_shows_the_change()
+    {
+        using var ui = new UiFixture();
+        var o = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 100));
+        var label = o.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "100";
+
+        var first = ui.Draw().Texts.Single();
+        label.Value = "250";
+        o.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(30, 0);
+        var second = ui.Draw().Texts.Single();
+        label.Color = new Vector4(1, 0, 0, 1);
+        var third = ui.Draw().Texts.Single();
+
+        Assert.Equal(("100", 0f), (first.Text, first.Position.X));
+        Assert.Equal(("250", 30f), (second.Text, second.Position.X));
+        Assert.Equal(new Vector4(1, 0, 0, 1), third.Color);
+    }
+
+    [Fact]
+    public void A_shadowed_label_draws_its_shadow_first_and_line_breaks_of_any_kind_count_once()
+    {
+        using var ui = new UiFixture(960, 540);
+        var label = ui.Widget("Label", new Vector2(0, 0), new Vector2(400, 200)).AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "a\r\nb";
+        label.ShadowColor = new Vector4(0, 0, 0, 0.5f);
+
+        var texts = ui.Draw().Texts;
+
+        Assert.Equal(["a", "a", "b", "b"], texts.Select(t => t.Text));
+        Assert.Equal(new Vector4(0, 0, 0, 0.5f), texts[0].Color);
+        Assert.Equal(texts[1].Position + new Vector2(1, 1), texts[0].Position);
+        Assert.Equal(3, label.CharacterCount);
+    }
+
+    [Fact]
+    public void A_throwing_submit_listener_is_logged_and_the_field_keeps_working()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.CanvasObject, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
+        field.Submitted += _ => throw new InvalidOperationException("bad callback");
+        field.Select();
+
+        ui.Host.Input.SetKey(Key.Return, true);
+        ui.Frame();
+        ui.Host.Input.SetKey(Key.Return, false);
+        ui.Host.Input.AddTypedText("ok");
+        ui.Frame();
+
+        Assert.True(ui.Host.Logger.Contains("bad callback"));
+        Assert.Equal("ok", field.Text);
+    }
+
+    [Fact]
+    public void Holding_backspace_repeats_after_a_pause()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.CanvasObject, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80));
+        field.Text = new string('x', 30);
+        field.Select();
+
+        ui.Host.Input.SetKey(Key.Backspace, true);
+        ui.Host.RunFrames(20, 0.02f);
+        var beforeRepeat = field.Text.Length;
+        ui.Host.RunFrames(30, 0.02f);
+
+        Assert.Equal(29, beforeRepeat);
+        Assert.InRange(30 - field.Text.Length, 11, 13);
     }
 }

@@ -66,12 +66,14 @@ public sealed class QualityByMemoryTests
         var atStart = slider.Value;
         t.Host.RunFor(1f, 0.02f);
         var halfway = slider.Value;
-        t.Host.RunFor(0.98f, 0.02f);
+        t.Host.RunFor(1f, 0.02f);
+        var full = slider.Value;
         var beforeLoad = loaded;
         t.Host.RunFrames(4, 0.02f);
 
         Assert.Equal(2f, atStart);
         Assert.InRange(halfway, 7f, 11.9f);
+        Assert.Equal(12f, full);
         Assert.False(beforeLoad);
         Assert.True(loaded);
         Assert.Equal("Next", t.Host.Scenes.ActiveSceneName);

@@ -216,7 +216,7 @@ public sealed class CameraLookTests
     }
 
     [Fact]
-    public void Right_mouse_drag_and_a_captured_mouse_feed_the_same_look()
+    public void Right_mouse_drag_a_captured_mouse_and_the_right_stick_feed_the_same_look()
     {
         using var rig = NewRig();
         var input = rig.Host.Input;
@@ -240,5 +240,13 @@ public sealed class CameraLookTests
         }
 
         Assert.Equal(2f, rig.Yaw, 2);
+
+        // The right stick at full tilt: 900 px/s for 0.1 s.
+        input.MouseCaptured = false;
+        input.SetAxis(GamepadAxis.RightX, 1f);
+        rig.Frames(5);
+        input.SetAxis(GamepadAxis.RightX, 0f);
+        rig.Frames(1);
+        Assert.Equal(2f + 90f * DegreesPerPixel, rig.Yaw, 2);
     }
 }

@@ -47,8 +47,15 @@ public sealed class JetpackControllerTests
         using var rig = Airborne();
         rig.Frames(1);
         var start = rig.Body.Transform.Position.Y;
+        var changes = 0;
+        rig.Stats.OnDataChanged += () => changes++;
         rig.Jetpack.PressJetpackButton();
         rig.Frames(50);
+
+        // Every frame of thrust spends energy through the store; the buttons stay as they are.
+        Assert.Equal(50, changes);
+        Assert.True(rig.JetpackButton.ActiveSelf);
+        Assert.False(rig.JumpButton.ActiveSelf);
 
         Assert.Equal(rig.Stats.jetpackForce, rig.Jetpack.VerticalSpeed);
         Assert.Equal(start + rig.Stats.jetpackForce * 50 * PlayerRig.Dt, rig.Body.Transform.Position.Y, 2);

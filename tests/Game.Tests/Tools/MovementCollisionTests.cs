@@ -52,6 +52,21 @@ public sealed class MovementCollisionTests
     }
 
     [Fact]
+    public void A_hard_landing_dips_the_camera_and_it_comes_back_to_rest()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 20, 0), Floor);
+        rig.Movement.m_IdleBob.VerticalBobRange = 0f;
+        rig.Movement.m_IdleBob.HorizontalBobRange = 0f;
+        var rest = rig.Movement.m_Camera!.LocalPosition;
+        LandOn(rig);
+        rig.Run(0.2f);
+        Assert.True(rig.Movement.m_Camera.LocalPosition.Y < rest.Y - 0.1f);
+
+        rig.Run(0.5f);
+        Assert.True(Vector3.Distance(rest, rig.Movement.m_Camera.LocalPosition) < 1e-4f);
+    }
+
+    [Fact]
     public void On_the_ground_the_body_is_pressed_down_at_the_stick_to_ground_speed()
     {
         using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), Floor);

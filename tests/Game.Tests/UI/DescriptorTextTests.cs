@@ -123,6 +123,16 @@ public sealed class DescriptorTextTests
     public void Remove_after_space_keeps_what_comes_before_the_first_space(string input, string expected) =>
         Assert.Equal(expected, TestReplacementSO.RemoveAfterSpace(input));
 
+    [Fact]
+    public void The_word_table_reads_from_its_json_with_defaults_for_missing_fields()
+    {
+        var table = Spadework.Engine.Storage.JsonFields.FromJson<TestReplacementSO>(
+            "{\"replacements\":[{\"originalWord\":\"gold\"},{\"originalWord\":\"ruby\",\"replacementColor\":{\"X\":1,\"Y\":0,\"Z\":0,\"W\":1},\"tagIDAnim\":\"shake\"}]}")!;
+
+        Assert.Equal("<bounce a=0.2><color=#FFFFFFFF>gold</color></bounce>", table.replacements[0].GetReplacement());
+        Assert.Equal("<shake><color=#FF0000FF>ruby</color></shake>", table.replacements[1].GetReplacement());
+    }
+
     private static (DescriptorText Descriptor, Typewriter Typewriter) Build(TestHost test, params Entry[] entries)
     {
         DescriptorText descriptor = null!;

@@ -123,4 +123,19 @@ public sealed class TweenTests
         Assert.Equal(1f, shown);
         Assert.InRange(group.Alpha, 0.01f, 0.99f);
     }
+
+    [Fact]
+    public void A_throwing_setter_ends_its_tween_with_a_log_line_and_others_go_on()
+    {
+        using var test = HeadlessHost.Create();
+        var other = 0f;
+        var broken = Tweens.Value(0, 1, 1f, _ => throw new InvalidOperationException("gone"));
+        Tweens.Value(0, 1, 0.1f, v => other = v);
+
+        test.Host.RunFrames(10, 0.02f);
+
+        Assert.False(broken.IsActive);
+        Assert.Equal(1f, other);
+        Assert.True(test.Host.Logger.Contains("A tween stopped: gone"));
+    }
 }

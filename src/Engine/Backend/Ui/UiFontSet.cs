@@ -15,7 +15,8 @@ internal sealed class UiFontSet : IDisposable
     private const int LargeSize = 96;
     private readonly Font small;
     private readonly Font large;
-    private readonly bool owned;
+    private readonly bool smallOwned;
+    private readonly bool largeOwned;
 
     public UiFontSet()
     {
@@ -28,9 +29,8 @@ internal sealed class UiFontSet : IDisposable
         }
 
         var codepoints = Codepoints();
-        small = Load(data, SmallSize, codepoints);
-        large = Load(data, LargeSize, codepoints);
-        owned = true;
+        (small, smallOwned) = Load(data, SmallSize, codepoints);
+        (large, largeOwned) = Load(data, LargeSize, codepoints);
     }
 
     /// <summary>Printable ASCII, Latin-1, dashes and quotes, arrows, bullets, ellipsis, check marks, euro.</summary>
@@ -49,9 +49,13 @@ internal sealed class UiFontSet : IDisposable
 
     public void Dispose()
     {
-        if (owned)
+        if (smallOwned)
         {
             Raylib.UnloadFont(small);
+        }
+
+        if (largeOwned)
+        {
             Raylib.UnloadFont(large);
         }
     }
@@ -69,10 +73,16 @@ internal sealed class UiFontSet : IDisposable
         return copy.ToArray();
     }
 
-    private static Font Load(byte[] data, int size, int[] codepoints)
+    private static (Font Font, bool Owned) Load(byte[] data, int size, int[] codepoints)
     {
         var font = Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Log.Warning($"The UI font could not be rasterised at {size} px; texts use the built-in font");
+            return (Raylib.GetFontDefault(), false);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return (font, true);
     }
 }

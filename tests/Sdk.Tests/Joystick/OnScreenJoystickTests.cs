@@ -3,7 +3,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Sdk.Joystick;
 
-namespace Spadework.Game.Tests.Sdk;
+namespace Spadework.Sdk.Tests.Joystick;
 
 public sealed class OnScreenJoystickTests
 {

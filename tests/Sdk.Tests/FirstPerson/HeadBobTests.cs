@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spadework.Sdk.FirstPerson;
 
-namespace Spadework.Game.Tests.Sdk;
+namespace Spadework.Sdk.Tests.FirstPerson;
 
 public sealed class HeadBobTests
 {

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Spadework.Engine.Physics;
+
+/// <summary>
+/// Which colliders and bodies are in a world and where: each collider on its own static body, or on
+/// the body of the <see cref="Rigidbody"/> of its object; mesh colliders refitted as their mesh changes.
+/// </summary>
+internal sealed class PhysicsRegistry(PhysicsWorld world)
+{
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    public void AddCollider(Collider c)
+    {
+        if (c.Binding is { } existing && ReferenceEquals(existing.Owner, c))
+        {
+            return;
+        }
+
+        var binding = new ColliderBinding(world, c);
+        c.Binding = binding;
+        colliders.Add(c);
+        Attach(c, binding);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.Binding is not { } binding || !ReferenceEquals(binding.Owner, c) || !ReferenceEquals(binding.World, world))
+        {
+            return;
+        }
+
+        Detach(c, binding);
+        colliders.Remove(c);
+        c.Binding = null;
+        world.Triggers.Remove(c);
+    }
+
+    public void RebuildCollider(Collider c)
+    {
+        if (c.Binding is { } binding)
+        {
+            Detach(c, binding);
+            Attach(c, binding);
+        }
+    }
+
+    public void AddBody(Rigidbody rb)
+    {
+        if (rb.Body is { } existing && ReferenceEquals(existing.Tag, rb))
+        {
+            return;
+        }
+
+        var body = world.Jitter.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = rb.Transform.Position;
+        body.Orientation = rb.Transform.Rotation;
+        rb.Body = body;
+        rb.Version = rb.Transform.Version;
+        bodies.Add(rb);
+        world.Contacts.Watch(body);
+        foreach (var c in rb.SceneObject.GetComponents<Collider>().ToArray())
+        {
+            if (c.Binding is { } binding && ReferenceEquals(binding.Owner, c) && Attachable(c))
+            {
+                Detach(c, binding);
+                Attach(c, binding);
+            }
+        }
+
+        rb.Configure(body);
+    }
+
+    public void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body || !ReferenceEquals(body.Tag, rb))
+        {
+            return;
+        }
+
+        rb.Capture(body);
+        var attached = rb.Colliders.ToArray();
+        foreach (var c in attached)
+        {
+            Detach(c, c.Binding!);
+        }
+
+        world.Contacts.Forget(body);
+        world.Jitter.Remove(body);
+        rb.Body = null;
+        bodies.Remove(rb);
+        foreach (var c in attached)
+        {
+            Attach(c, c.Binding!);
+        }
+    }
+
+    /// <summary>A mesh collider was handed a mesh (or none).</summary>
+    public void MeshAssigned(MeshCollider collider)
+    {
+        if (collider.Binding is not { } binding)
+        {
+            return;
+        }
+
+        if (collider.SharedMesh is null)
+        {
+            if (binding.Mesh is not null && !binding.Hidden)
+            {
+                binding.Hidden = true;
+                world.Triggers.Remove(collider);
+                WakeAll();
+            }
+
+            return;
+        }
+
+        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollowRemovals(collider.SharedMesh, out _)))
+        {
+            binding.Hidden = false;
+            RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
+            WakeAll();
+            return;
+        }
+
+        RebuildCollider(collider);
+        WakeAll();
+    }
+
+    /// <summary>A mesh collider's mesh changed: refit what moved, or rebuild.</summary>
+    public void MeshChanged(MeshCollider collider, MeshChange change)
+    {
+        if (collider.Binding is not { } binding)
+        {
+            return;
+        }
+
+        var shapes = binding.Mesh;
+        var mesh = collider.SharedMesh;
+        if (shapes is null || mesh is null)
+        {
+            RebuildCollider(collider);
+            WakeAll();
+            return;
+        }
+
+        if (change.TopologyChanged && !shapes.SameTopology(mesh))
+        {
+            if (!shapes.TryFollowRemovals(mesh, out var removed))
+            {
+                RebuildCollider(collider);
+                WakeAll();
+                return;
+            }
+
+            Wake(WorldBox(binding.Body, removed));
+        }
+
+        RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));
+    }
+
+    private void RefitChanged(MeshCollider collider, ColliderBinding binding, TriangleMeshShapes shapes, IReadOnlyList<int> moved)
+    {
+        var mesh = collider.SharedMesh!;
+        if (moved.Count == 0)
+        {
+            return;
+        }
+
+        if (!shapes.Refit(mesh, moved, world.Tree, out var local))
+        {
+            RebuildCollider(collider);
+            WakeAll();
+            return;
+        }
+
+        Wake(WorldBox(binding.Body, local));
+    }
+
+    /// <summary>Brings static and kinematic poses up to date with their transforms.</summary>
+    public void SyncTransforms()
+    {
+        foreach (var c in colliders)
+        {
+            var binding = c.Binding!;
+            if (binding.OwnsBody && binding.Version != c.Transform.Version)
+            {
+                if (c is not CharacterController && Scaled(c) != binding.Scale)
+                {
+                    RebuildCollider(c);
+                    continue;
+                }
+
+                binding.Version = c.Transform.Version;
+                var rotation = c is CharacterController ? Quaternion.Identity : c.Transform.Rotation;
+                if (!SamePose(binding.Body, c.Transform.Position, rotation))
+                {
+                    SetPose(binding.Body, c.Transform.Position, rotation);
+                }
+            }
+        }
+
+        foreach (var rb in bodies)
+        {
+            if (rb.Version != rb.Transform.Version && rb.Body is { } body)
+            {
+                rb.Version = rb.Transform.Version;
+                if (!SamePose(body, rb.Transform.Position, rb.Transform.Rotation))
+                {
+                    SetPose(body, rb.Transform.Position, rb.Transform.Rotation);
+                    body.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    public void SetPose(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position;
+        body.Orientation = rotation;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            world.Tree.Update(shape);
+        }
+    }
+
+    /// <summary>A transform can be touched without moving (set to what it was): a terrain's refit of every triangle is not worth that.</summary>
+    private static bool SamePose(JBody body, Vector3 position, Quaternion rotation) =>
+        (Vector3)body.Position == position && (Quaternion)body.Orientation == rotation;
+
+    private static bool Attachable(Collider c) => c is not MeshCollider and not CharacterController;
+
+    private static Vector3 Scaled(Collider c) => c.Transform.LossyScale;
+
+    private static JBoundingBox WorldBox(JBody body, JBoundingBox local)
+    {
+        JMatrix rotation = JMatrix.CreateFromQuaternion(body.Orientation);
+        var box = JBoundingBox.CreateTransformed(local, rotation);
+        return new JBoundingBox(box.Min + body.Position, box.Max + body.Position);
+    }
+
+    private void Attach(Collider c, ColliderBinding binding)
+    {
+        var rb = Attachable(c) ? c.SceneObject.GetComponent<Rigidbody>() : null;
+        if (rb?.Body is null)
+        {
+            rb = null;
+        }
+
+        binding.Scale = Scaled(c);
+        binding.Version = c.Transform.Version;
+        binding.Rigidbody = rb;
+        binding.Shape = null;
+        binding.Mesh = null;
+        binding.Hidden = false;
+        if (rb is not null)
+        {
+            var shape = c.CreateShape(binding.Scale)!;
+            binding.Shape = shape;
+            binding.Body = rb.Body!;
+            rb.Colliders.Add(c);
+            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Body.SetMassInertia(rb.Mass);
+            return;
+        }
+
+        var body = world.Jitter.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Position = c.Transform.Position;
+        body.Orientation = c is CharacterController ? Quaternion.Identity : c.Transform.Rotation;
+        binding.Body = body;
+        if (c is MeshCollider mc)
+        {
+            if (mc.SharedMesh is { } mesh)
+            {
+                try
+                {
+                    binding.Mesh = TriangleMeshShapes.Build(mesh, binding.Scale);
+                    binding.Mesh?.AddTo(body);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
+                {
+                    Log.Error($"Mesh collider on {c.Name} could not be built: {e.Message}");
+                    binding.Mesh = null;
+                }
+            }
+
+            return;
+        }
+
+        var own = c.CreateShape(binding.Scale);
+        if (own is not null)
+        {
+            binding.Shape = own;
+            body.AddShape(own, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    private void Detach(Collider c, ColliderBinding binding)
+    {
+        if (binding.Rigidbody is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            if (rb.Body is { } body && binding.Shape is not null)
+            {
+                body.RemoveShape(binding.Shape, MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(rb.Mass);
+            }
+        }
+        else if (binding.Body is not null)
+        {
+            world.Jitter.Remove(binding.Body);
+        }
+
+        binding.Shape = null;
+        binding.Mesh = null;
+        binding.Rigidbody = null;
+        binding.Body = null!;
+    }
+
+    private void Wake(JBoundingBox box)
+    {
+        box = new JBoundingBox(box.Min - new JVector(0.1f), box.Max + new JVector(0.1f));
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not { } body || rb.IsKinematic)
+            {
+                continue;
+            }
+
+            foreach (var shape in body.Shapes)
+            {
+                var sb = shape.WorldBoundingBox;
+                if (!JBoundingBox.Disjoint(in sb, in box))
+                {
+                    body.ClearContactCache();
+                    body.SetActivationState(true);
+                    break;
+                }
+            }
+        }
+    }
+
+    private void WakeAll()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is { } body && !rb.IsKinematic)
+            {
+                body.ClearContactCache();
+                body.SetActivationState(true);
+            }
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Economy;
+using Spadework.Game.Progression;
+using Spadework.Game.SceneControl;
+using Spadework.Sdk.Voxel;
+
+namespace Spadework.Game.Digging;
+
+/// <summary>
+/// The dig controller: while the dig button is held it digs where the screen centre meets the terrain,
+/// at most once per shovel delay, paying the shovel's energy, in the sculpted terrain mesh (mesh mode)
+/// or the voxel terrain; it asks for ore near each dig point and shows where the next stroke would land.
+/// </summary>
+public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
+{
+    public float rayDistance = 2000f;
+
+    /// <summary>Opacity of voxel edits.</summary>
+    public float brushStrength = 4f;
+    public Key digKey = Key.I;
+
+    /// <summary>The player's camera; the scene's main camera when not set.</summary>
+    public Camera? mainCamera;
+    private bool isDiggingButtonPressed;
+    private float nextDigTime;
+    public int terrainLayer = LayerMask.GetMask("Terrain");
+    public bool enableDig = true;
+    public float aboveTerrainAmount = 0.01f;
+    public SceneEvent onDig = new();
+    public VexelDigging? meshDeformer;
+    public SpriteRenderer? digPreviewSprite;
+    private bool hasToggled;
+
+    // Dug since the terrain of that mode was last saved.
+    private bool meshDugSinceSave;
+    private bool voxelDugSinceSave;
+    private readonly DugMeshBackgroundSave meshSave = new();
+
+    /// <summary>True: dig the terrain mesh. False: dig the voxel terrain.</summary>
+    public bool useMeshDeformation { get; set; }
+
+    public bool IsDiggingButtonPressed => isDiggingButtonPressed;
+
+    public float NextDigTime => nextDigTime;
+
+    /// <summary>Dug since the last save of the dug terrain.</summary>
+    public bool HasUnsavedDigging => meshDugSinceSave || voxelDugSinceSave;
+
+    /// <summary>Bound to the hold-to-dig button's press.</summary>
+    public void PressButton() => isDiggingButtonPressed = true;
+
+    /// <summary>Bound to the hold-to-dig button's release.</summary>
+    public void ReleaseButton() => isDiggingButtonPressed = false;
+
+    /// <summary>Bound to the tap-to-toggle button: the first tap starts digging, each later one flips it.</summary>
+    public void ToggleButton()
+    {
+        if (!hasToggled)
+        {
+            hasToggled = true;
+            isDiggingButtonPressed = true;
+            return;
+        }
+
+        isDiggingButtonPressed = !isDiggingButtonPressed;
+    }
+
+    /// <summary>One stroke attempt; true when a stroke happened.</summary>
+    public bool StartDig()
+    {
+        var stats = PlayerStatsManager.Instance;
+        if (stats is null)
+        {
+            return false;
+        }
+
+        // The battery must hold more than one stroke's cost.
+        if (stats.energyBattery <= stats.shovelEnergyConsumptionRate)
+        {
+            Log.Info("Energy battery is empty");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        {
+            return false;
+        }
+
+        stats.DecreaseEnergyBattery(stats.shovelEnergyConsumptionRate);
+        var size = stats.shovelSize;
+        if (useMeshDeformation)
+        {
+            meshDeformer?.ApplyDigging(hit.Point, size, size);
+            meshDugSinceSave = true;
+        }
+        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        {
+            voxel.EditBuffered(hit.Point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
+                VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            voxelDugSinceSave = true;
+        }
+
+        OreSpawner.Instance?.TrySpawnOresNear(hit.Point, size);
+        return true;
+    }
+
+    public void UpdateDigPreview()
+    {
+        if (digPreviewSprite is null || mainCamera is null)
+        {
+            return;
+        }
+
+        if (DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
+        {
+            DigPreviewMarker.Show(digPreviewSprite, mainCamera, hit.Point, aboveTerrainAmount, Time.DeltaTime);
+        }
+        else
+        {
+            DigPreviewMarker.Hide(digPreviewSprite);
+        }
+    }
+
+    /// <summary>
+    /// Saves the dug terrain of the current mode now (quit): the mesh file, or the voxel terrain's data.
+    /// Terrain dug in the other mode before a switch is saved too, so a switch loses nothing.
+    /// </summary>
+    public void SaveMesh()
+    {
+        if (useMeshDeformation || meshDugSinceSave)
+        {
+            // A periodic save still writing the same file finishes first.
+            meshSave.Finish();
+            meshDeformer?.SaveMesh();
+            meshDugSinceSave = false;
+        }
+
+        if (!useMeshDeformation || voxelDugSinceSave)
+        {
+            TunnorRuntimeInstance.Instance?.tunnorMasterRuntime?.PersistAllModifiedData();
+            voxelDugSinceSave = false;
+        }
+    }
+
+    /// <summary>
+    /// Saves the dug terrain if anything was dug since the last save, without stalling the frame: the mesh
+    /// file and the voxel chunks are written on worker threads. Called with the periodic stats save.
+    /// </summary>
+    public void SaveMeshIfChanged()
+    {
+        if (meshDugSinceSave && meshDeformer?.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshSave.IsBusy)
+        {
+            meshSave.Start(mesh, DugMeshFile.PathFor(Host.DataDirectory, meshDeformer.Name));
+            meshDugSinceSave = false;
+        }
+
+        if (voxelDugSinceSave)
+        {
+            TunnorRuntimeInstance.Instance?.tunnorMasterRuntime?.PersistAllModifiedData();
+            voxelDugSinceSave = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (TunnorRuntimeInstance.Instance is null)
+        {
+            Fail("TunnorMasterRuntime not found in the scene.");
+            return;
+        }
+
+        mainCamera ??= Camera.Main;
+        if (mainCamera is null)
+        {
+            Fail("Main Camera is not assigned!");
+            return;
+        }
+
+        if (digPreviewSprite is null)
+        {
+            Fail("Dig Preview Sprite is not assigned!");
+            return;
+        }
+
+        digPreviewSprite.SceneObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!meshSave.Poll())
+        {
+            meshDugSinceSave = true;
+        }
+
+        if (!enableDig)
+        {
+            return;
+        }
+
+        UpdateDigPreview();
+        if (Input.GetKeyDown(digKey))
+        {
+            isDiggingButtonPressed = true;
+        }
+
+        if (Input.GetKeyUp(digKey))
+        {
+            isDiggingButtonPressed = false;
+            return;
+        }
+
+        if (isDiggingButtonPressed && Time.Time >= nextDigTime && StartDig())
+        {
+            nextDigTime = DigPacing.Next(Time, PlayerStatsManager.Instance!.shovelDelay);
+            onDig.Invoke();
+        }
+    }
+
+    protected override void OnDestroy() => meshSave.Finish();
+
+    private void Fail(string error)
+    {
+        Log.Error(error);
+        Enabled = false;
+    }
+}
