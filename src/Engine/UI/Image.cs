@@ -27,6 +27,9 @@ public sealed class Image : Graphic
     /// <summary>Direction of a radial fill.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>Draws the picture at its own proportions, centred in the rectangle, instead of stretched.</summary>
+    public bool PreserveAspect { get; set; }
+
     public UiFill Fill => Type == ImageType.Filled ? new UiFill(FillMethod, fillAmount, FillOrigin, FillClockwise) : UiFill.Full;
 
     protected internal override void Paint(IUiPainter painter, UiRect screenRect, float alpha, float pixelsPerUnit)
@@ -38,6 +41,19 @@ public sealed class Image : Graphic
             return;
         }
 
-        painter.DrawImage(screenRect, Sprite, color, fill);
+        painter.DrawImage(PreserveAspect && Sprite is { } sprite ? Fit(screenRect, sprite) : screenRect, Sprite, color, fill);
+    }
+
+    private static UiRect Fit(UiRect rect, Texture sprite)
+    {
+        if (sprite.Width <= 0 || sprite.Height <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return rect;
+        }
+
+        var aspect = sprite.Width / (float)sprite.Height;
+        var w = Math.Min(rect.Width, rect.Height * aspect);
+        var h = w / aspect;
+        return new UiRect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
     }
 }

@@ -129,4 +129,20 @@ public static class UiFactory
         field.TextComponent = text;
         return field;
     }
+
+    /// <summary>
+    /// A box that scrolls a stack of rows with the mouse wheel and hides what lies outside it;
+    /// returns the object to put the rows under (each row a widget with its own height).
+    /// </summary>
+    public static SceneObject ScrollList(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float spacing = 8)
+    {
+        var box = Widget(parent, name, anchor, position, size);
+        // Invisible, but it catches the wheel between rows.
+        box.AddComponent<Image>().Color = Vector4.Zero;
+        box.AddComponent<RectMask>();
+        var content = Widget(box, "Content", new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        content.AddComponent<VerticalLayoutGroup>().Spacing = spacing;
+        box.AddComponent<ScrollRect>().Content = content.GetComponent<RectTransform>();
+        return content;
+    }
 }
