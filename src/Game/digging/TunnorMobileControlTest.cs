@@ -220,6 +220,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         }
     }
 
+    // A periodic save still writing must land before the process ends or the scene goes.
+    protected override void OnApplicationQuit() => meshSave.Finish();
+
     protected override void OnDestroy() => meshSave.Finish();
 
     private void Fail(string error)
