@@ -21,7 +21,8 @@ internal static class DigStrokeBench
 
     public static int Run(string[] args)
     {
-        var naiveStrokes = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 40;
+        // Options: a number of naive strokes (default 40), and --parts for a breakdown of the costs.
+        var naiveStrokes = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 40);
         var fastStrokes = 1000;
         var failures = 0;
 

@@ -10,10 +10,9 @@ namespace Spadework.Game.Tests.Digging;
 /// <summary>What the physics world sees of dug terrain, and the deformers that aim with rays.</summary>
 public sealed class DigRaysTests
 {
-    // Just beside vertex 40 at (2, 0, 2): a ray exactly through a vertex shared by several triangles
-    // can slip between them in the physics engine.
-    private static readonly Vector3 NearCentre = new(2.001f, 0, 2.002f);
-    private static readonly Ray Down = new(NearCentre + new Vector3(0, 10, 0), -Vector3.UnitY);
+    // Vertex 40 of the 9 × 9 grid: rays through it meet the triangles around it.
+    private static readonly Vector3 Centre = new(2, 0, 2);
+    private static readonly Ray Down = new(Centre + new Vector3(0, 10, 0), -Vector3.UnitY);
 
     private static Camera LookingDownAt(Scene scene, Vector3 target)
     {
@@ -35,13 +34,13 @@ public sealed class DigRaysTests
         dig.ApplyDigging(new Vector3(2, 0, 2), 1f, 0.6f);
 
         Assert.True(t.Host.Physics.Raycast(Down, out var after));
-        Assert.InRange(after.Point.Y, -0.6f, -0.59f);
+        Assert.Equal(-0.6f, after.Point.Y, 5);
         Assert.Same(dig.GetComponent<MeshCollider>(), after.Collider);
 
-        // Half-way out the surface sank by half; past the radius not at all.
-        Assert.True(t.Host.Physics.Raycast(Down with { Origin = new Vector3(2.5f, 10, 2.001f) }, out var half));
-        Assert.InRange(half.Point.Y, -0.3f, -0.29f);
-        Assert.True(t.Host.Physics.Raycast(Down with { Origin = new Vector3(3.1f, 10, 2.001f) }, out var outside));
+        // Half-way out the surface sank by half; at the radius not at all.
+        Assert.True(t.Host.Physics.Raycast(Down with { Origin = new Vector3(2.5f, 10, 2f) }, out var half));
+        Assert.Equal(-0.3f, half.Point.Y, 5);
+        Assert.True(t.Host.Physics.Raycast(Down with { Origin = new Vector3(3f, 10, 2f) }, out var outside));
         Assert.Equal(0f, outside.Point.Y, 4);
     }
 
@@ -75,7 +74,7 @@ public sealed class DigRaysTests
         TerrainFixture.Load<VexelDigging>(restarted, authored);
 
         Assert.True(restarted.Physics.Raycast(Down, out var hit));
-        Assert.InRange(hit.Point.Y, -0.6f, -0.59f);
+        Assert.Equal(-0.6f, hit.Point.Y, 5);
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public sealed class DigRaysTests
         dig.ApplyDigging(new Vector3(2, 0, 2), 0.6f, 0.5f);
 
         // The patch faces down (its triangles wind that way), so a ray from above passes it too.
-        Assert.True(t.Host.Physics.Raycast(new Ray(NearCentre - new Vector3(0, 5, 0), Vector3.UnitY), out var fromBelow));
+        Assert.True(t.Host.Physics.Raycast(new Ray(Centre - new Vector3(0, 5, 0), Vector3.UnitY), out var fromBelow));
         Assert.Equal(VexelDiggingDynamic.PatchName, fromBelow.SceneObject.Name);
         Assert.Equal(-0.5f, fromBelow.Point.Y, 4);
         Assert.False(t.Host.Physics.Raycast(Down, out _));
@@ -102,7 +101,7 @@ public sealed class DigRaysTests
         MeshDeformerFPS? trigger = null;
         var deformer = TerrainFixture.Load<MeshDeformer>(t.Host, TerrainFixture.Grid(9, 0.5f), extra: terrain =>
         {
-            LookingDownAt(terrain.Scene!, NearCentre);
+            LookingDownAt(terrain.Scene!, Centre);
             trigger = terrain.Scene!.CreateObject("Dig Trigger").AddComponent<MeshDeformerFPS>();
         });
 
@@ -115,7 +114,7 @@ public sealed class DigRaysTests
         }
 
         var mesh = TerrainFixture.WorkingMesh(deformer);
-        Assert.InRange(mesh.VertexSpan[40].Y, -0.6f, -0.59f);
+        Assert.Equal(-0.6f, mesh.VertexSpan[40].Y, 5);
         Assert.Equal(mesh.VertexSpan[40].Y, deformer.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat("_BlendHeight"));
     }
 
@@ -126,7 +125,7 @@ public sealed class DigRaysTests
         var deformer = TerrainFixture.Load<MeshDeformer>(t.Host, TerrainFixture.Grid(9, 0.5f), extra: terrain =>
         {
             var scene = terrain.Scene!;
-            LookingDownAt(scene, NearCentre);
+            LookingDownAt(scene, Centre);
             var crate = scene.CreateObject("Crate");
             crate.Transform.Position = new Vector3(2, 1, 2);
             crate.AddComponent<BoxCollider>().Size = Vector3.One;
@@ -142,7 +141,7 @@ public sealed class DigRaysTests
         using var t = HeadlessHost.Create();
         var dig = TerrainFixture.Load<OptimizedVexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f), extra: terrain =>
         {
-            LookingDownAt(terrain.Scene!, NearCentre);
+            LookingDownAt(terrain.Scene!, Centre);
             terrain.GetComponent<OptimizedVexelDigging>()!.maxVertices = 2000;
         });
         var mesh = TerrainFixture.WorkingMesh(dig);
