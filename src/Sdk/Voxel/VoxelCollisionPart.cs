@@ -14,14 +14,13 @@ internal sealed class VoxelCollisionPart
 {
     private Vector3[] positions = [];
     private int[] indices = [];
-    private SceneObject? sceneObject;
     private Mesh? mesh;
     private MeshCollider? collider;
 
     public MeshCollider? Collider => collider;
 
     /// <summary>Takes the part's triangles (starts into <paramref name="triangles"/>); true when the shape was rebuilt.</summary>
-    public bool Apply(Transform chunk, int layer, string name, Vector3[] vertices, int[] triangles, int[] starts, int[] remap)
+    public bool Apply(Transform chunk, string name, Vector3[] vertices, int[] triangles, int[] starts, int[] remap)
     {
         var newPositions = new List<Vector3>(starts.Length * 2);
         var newIndices = new int[starts.Length * 3];
@@ -64,13 +63,12 @@ internal sealed class VoxelCollisionPart
             return true;
         }
 
-        if (sceneObject is null || mesh is null || collider is null)
+        if (mesh is null || collider is null)
         {
-            sceneObject = chunk.SceneObject.Scene!.CreateObject(name, chunk);
-            sceneObject.Layer = layer;
+            // One collider per part, all on the chunk's own object, so rays report the chunk.
             mesh = new Mesh { Name = name };
             mesh.SetGeometry(positions, indices, [], [], []);
-            collider = sceneObject.AddComponent<MeshCollider>();
+            collider = chunk.SceneObject.AddComponent<MeshCollider>();
             collider.SharedMesh = mesh;
             return true;
         }
