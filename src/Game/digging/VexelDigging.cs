@@ -37,6 +37,10 @@ public sealed class VexelDigging : Component
         }
 
         savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+
+        // The filter's own copy, so the authored asset never changes; a stored mesh then replaces it.
+        mesh = meshFilter.Mesh;
+        mesh?.MarkDynamic();
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -44,15 +48,8 @@ public sealed class VexelDigging : Component
 
         if (mesh is null)
         {
-            // The filter's own copy, so the authored asset never changes.
-            mesh = meshFilter.Mesh;
-            if (mesh is null)
-            {
-                Log.Error($"{Name} has no mesh to dig.");
-                return;
-            }
-
-            mesh.MarkDynamic();
+            Log.Error($"{Name} has no mesh to dig.");
+            return;
         }
 
         DigColors.EnsureOnePerVertex(mesh);
@@ -145,13 +142,15 @@ public sealed class VexelDigging : Component
             return;
         }
 
-        mesh = loaded;
-        meshFilter.Mesh = mesh;
-        if (meshCollider is not null)
+        // Same vertices and triangles as the mesh in hand (the usual case: the authored terrain, dug):
+        // take over its content in place, so the collider only refits what was dug.
+        if (mesh is null || !DugMeshFile.TryCopyInto(loaded, mesh))
         {
-            meshCollider.SharedMesh = mesh;
+            mesh = loaded;
         }
 
+        meshFilter.Mesh = mesh;
+        RefreshCollider();
         Log.Info("Mesh loaded from: " + savePath);
     }
 
