@@ -54,8 +54,8 @@ public sealed class VexelDigging : Component
 
         DigColors.EnsureOnePerVertex(mesh);
 
-        // The collider moves over to the working mesh now, so its one rebuild happens while loading
-        // rather than as a hitch on the first stroke; rays see the same surface either way.
+        // A collider still holding another mesh (the authored asset) moves over now, so its rebuild
+        // happens while loading rather than as a hitch on the first stroke; rays see the same surface.
         RefreshCollider();
     }
 
