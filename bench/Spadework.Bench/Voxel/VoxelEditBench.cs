@@ -13,6 +13,13 @@ public static class VoxelEditBench
 {
     public static int Run()
     {
+        // Without colliders first: how much of an edit is the voxel work and how much the physics.
+        Measure(colliders: false);
+        return Measure(colliders: true);
+    }
+
+    private static int Measure(bool colliders)
+    {
         using var t = HeadlessHost.Create(echoLog: false);
         VoxelTerrainRuntime? runtime = null;
         t.Host.Scenes.LoadNow("Bench", scene =>
@@ -22,24 +29,26 @@ public static class VoxelEditBench
             runtime = o.AddComponent<VoxelTerrainRuntime>();
             runtime.HeightSource = (x, z) => 2f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.12f);
             runtime.WriteInBackground = false;
+            runtime.GenerateColliders = colliders;
         });
         t.Host.RunFrames(1, 0.02f);
 
         var failed = false;
         foreach (var (radius, budget) in new[] { (2.2f, 2.0), (5f, 8.0) })
         {
-            var samples = Measure(runtime!, radius);
+            var samples = Edits(runtime!, radius);
             var median = samples[samples.Length / 2];
             var p90 = samples[samples.Length * 9 / 10];
             var ok = median <= budget;
-            failed |= !ok;
-            Console.WriteLine($"voxel immediate edit, radius {radius}: median {median:F3} ms, p90 {p90:F3} ms (budget {budget} ms) {(ok ? "OK" : "OVER")}");
+            failed |= colliders && !ok;
+            Console.WriteLine($"voxel immediate edit{(colliders ? string.Empty : " without colliders")}, radius {radius}: median {median:F3} ms, p90 {p90:F3} ms"
+                + (colliders ? $" (budget {budget} ms) {(ok ? "OK" : "OVER")}" : string.Empty));
         }
 
         return failed ? 1 : 0;
     }
 
-    private static double[] Measure(VoxelTerrainRuntime runtime, float radius)
+    private static double[] Edits(VoxelTerrainRuntime runtime, float radius)
     {
         var random = new Random(1);
         var times = new List<double>();

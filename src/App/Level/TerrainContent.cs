@@ -1,12 +1,105 @@
+using System.Numerics;
 using Spadework.Engine.Core;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Digging;
+using Spadework.Game.Economy;
+using Spadework.Game.Progression;
+using Spadework.Game.SceneControl;
+using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Level;
 
 /// <summary>The sculpted and voxel terrain, the dig site, ore and the dig controls.</summary>
 public static class TerrainContent
 {
+    public const string TerrainName = "Terrain";
+    public const string VoxelTerrainName = "Voxel Terrain";
+    public const string DigControllerName = "DigController";
+
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var material = LevelTerrain.BuildMaterial();
+        var terrainLayer = LayerMask.NameToLayer("Terrain");
+
+        var terrain = scene.CreateObject(TerrainName);
+        terrain.Layer = terrainLayer;
+        var mesh = LevelTerrain.BuildMesh();
+        terrain.AddComponent<MeshFilter>().Mesh = mesh;
+        terrain.AddComponent<MeshRenderer>().SharedMaterial = material;
+        terrain.AddComponent<MeshCollider>().SharedMesh = mesh;
+        var deformer = terrain.AddComponent<VexelDigging>();
+
+        var voxelObject = scene.CreateObject(VoxelTerrainName);
+        voxelObject.Transform.Position = LevelTerrain.VoxelOrigin;
+        var voxel = voxelObject.AddComponent<VoxelTerrainRuntime>();
+        voxel.HeightSource = LevelTerrain.Height;
+        voxel.Material = material;
+        voxel.TerrainLayer = terrainLayer;
+
+        scene.CreateObject("Voxel Terrain Link").AddComponent<TunnorRuntimeInstance>().tunnorMasterRuntime = voxel;
+
+        BuildOreSpawner(scene);
+
+        var dig = scene.CreateObject(DigControllerName);
+        var controller = dig.AddComponent<TunnorMobileControlTest>();
+        // The scene's main camera (the player's) is found when the controller starts.
+        controller.terrainLayer = LayerMask.GetMask("Terrain");
+        controller.meshDeformer = deformer;
+        controller.digPreviewSprite = BuildPreviewMarker(scene);
+
+        var optimization = scene.CreateObject("Optimization").AddComponent<OptimizationLowEnd>();
+        optimization.tunnorMobileControlTest = controller;
+        optimization.lowEndObjects = [terrain];
+        optimization.highEndObjects = [voxelObject];
+        optimization.SceneObject.AddComponent<DigModeKey>().optimization = optimization;
+
+        var saves = scene.CreateObject("Saves");
+        saves.AddComponent<SettingsWriteData>().meshDeformer = controller;
+        saves.AddComponent<IdleEnergyRestoration>();
+
+        DigControls.Build(scene, controller);
+    }
+
+    private static void BuildOreSpawner(Scene scene)
+    {
+        OreTemplates.Register(scene.Host);
+        var spawner = scene.CreateObject("Ore Spawner").AddComponent<OreSpawner>();
+        spawner.orePrefabs = scene.Host.Resources.LoadAll<OreType>("Ores").ToList();
+        if (spawner.orePrefabs.Count == 0)
+        {
+            Log.Warning("No ore kinds found under Resources/Ores; digging will find no ore");
+        }
+    }
+
+    private static SpriteRenderer BuildPreviewMarker(Scene scene)
+    {
+        var marker = scene.CreateObject("Dig Preview");
+        var sprite = marker.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Ring();
+        sprite.Color = new Vector4(1f, 0.86f, 0.35f, 0f);
+        return sprite;
+    }
+
+    /// <summary>A soft ring with a dot in the middle, white, for tinting.</summary>
+    private static Texture Ring()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() / (size / 2f);
+                var ring = Math.Clamp(1f - MathF.Abs(d - 0.8f) / 0.12f, 0f, 1f);
+                var dot = Math.Clamp(1f - d / 0.15f, 0f, 1f);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(255 * MathF.Max(ring, dot));
+            }
+        }
+
+        return new Texture("Dig preview ring", size, size, pixels);
     }
 }

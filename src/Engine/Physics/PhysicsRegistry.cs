@@ -291,6 +291,9 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                 {
                     binding.Mesh = TriangleMeshShapes.Build(mesh, binding.Scale);
                     binding.Mesh?.AddTo(body);
+
+                    // Asleep from the next step on, so the broad phase stops refreshing its many triangles.
+                    body.SetActivationState(false);
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
                 {

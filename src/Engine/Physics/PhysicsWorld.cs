@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Spadework.Engine.Meshes;
@@ -247,7 +248,15 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = gravity,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+
+        // Static shapes never need contacts with each other. Without this, terrain pieces that touch at
+        // their seams (voxel chunks, or two terrains in one place) fill the pair list with static pairs
+        // that the narrow phase then walks every step.
+        var pairs = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStaticShape(a) && IsStaticShape(b));
         return w;
     }
+
+    private static bool IsStaticShape(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
 }

@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly GameHost host;
     private readonly List<Canvas> canvases = new();
     private readonly UiLayout layout = new();
+    private readonly ScrollDrags drags = new();
     private readonly CanvasOrder order;
     private readonly Dictionary<int, (Selectable Target, Canvas Canvas)> pressed = new();
     private readonly Dictionary<int, bool> overUi = new();
@@ -162,6 +163,10 @@ public sealed class UiSystem
         var mouseHit = input.MouseCaptured ? null : Hit(input.MousePosition);
         mouseOverUi = mouseHit is not null;
         SetHovered(HandlerOf(mouseHit));
+        if (input.ScrollDelta != 0 && mouseHit?.Graphic.GetComponentInParent<ScrollRect>() is { IsActiveAndEnabled: true } scroll)
+        {
+            scroll.Scroll(input.ScrollDelta);
+        }
 
         overUi.Clear();
         foreach (var touch in input.Touches)
@@ -207,6 +212,7 @@ public sealed class UiSystem
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                drags.Begin(touch.FingerId, hit);
                 if (target is not InputField)
                 {
                     Focus(null);
@@ -220,6 +226,17 @@ public sealed class UiSystem
 
                 break;
             case TouchPhase.Moved or TouchPhase.Stationary:
+                if (drags.Step(touch, out var startedScrolling))
+                {
+                    // The finger scrolls the list now: the row it went down on lets go without a click.
+                    if (startedScrolling && pressed.Remove(touch.FingerId, out var row) && row.Target.IsActiveAndEnabled)
+                    {
+                        row.Target.PointerUp(EventFor(touch, row.Canvas), cancelled: true);
+                    }
+
+                    break;
+                }
+
                 if (pressed.TryGetValue(touch.FingerId, out var held))
                 {
                     if (held.Target.IsActiveAndEnabled)
@@ -234,6 +251,7 @@ public sealed class UiSystem
 
                 break;
             default:
+                drags.End(touch.FingerId);
                 if (pressed.Remove(touch.FingerId, out var up) && up.Target.IsActiveAndEnabled)
                 {
                     var e = EventFor(touch, up.Canvas);

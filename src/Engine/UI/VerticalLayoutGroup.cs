@@ -23,15 +23,20 @@ public sealed class VerticalLayoutGroup : Component
 
     public bool ChildControlWidth { get; set; } = true;
 
+    /// <summary>The height the stacked children need, padding included.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var children = Stacked();
+            return PaddingTop + PaddingBottom + children.Sum(c => c.SizeDelta.Y) + (Spacing * Math.Max(0, children.Count - 1));
+        }
+    }
+
     /// <summary>Sets the anchors and positions of the children inside <paramref name="own"/>, the group's local rectangle.</summary>
     internal void Arrange(UiRect own)
     {
-        var children = Transform.Children
-            .Select(c => c.SceneObject)
-            .Where(o => o.ActiveSelf && !o.IsDestroying)
-            .Select(o => o.GetComponent<RectTransform>())
-            .OfType<RectTransform>()
-            .ToList();
+        var children = Stacked();
         var innerWidth = own.Width - PaddingLeft - PaddingRight;
         var total = children.Sum(c => c.SizeDelta.Y) + (Spacing * Math.Max(0, children.Count - 1));
         var free = own.Height - PaddingTop - PaddingBottom - total;
@@ -62,4 +67,11 @@ public sealed class VerticalLayoutGroup : Component
         TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => ownWidth - PaddingRight - width,
         _ => PaddingLeft,
     };
+
+    private List<RectTransform> Stacked() => Transform.Children
+        .Select(c => c.SceneObject)
+        .Where(o => o.ActiveSelf && !o.IsDestroying)
+        .Select(o => o.GetComponent<RectTransform>())
+        .OfType<RectTransform>()
+        .ToList();
 }

@@ -9,10 +9,12 @@ internal sealed class VoxelChunkView
 {
     private readonly VoxelCollisionPart[] parts = new VoxelCollisionPart[SurfaceNets.PartCount];
     private readonly int layer;
+    private readonly bool colliders;
     private int[] remap = [];
 
-    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, int layer)
+    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, int layer, bool colliders)
     {
+        this.colliders = colliders;
         SceneObject = sceneObject;
         Mesh = mesh;
         Renderer = renderer;
@@ -35,7 +37,7 @@ internal sealed class VoxelChunkView
     /// <summary>Collision parts rebuilt by the last <see cref="Apply"/>.</summary>
     public int LastRebuiltParts { get; private set; }
 
-    public static VoxelChunkView Create(Scene scene, Transform parent, VoxelMeshData data, float chunkWorldSize, int layer, Material? material)
+    public static VoxelChunkView Create(Scene scene, Transform parent, VoxelMeshData data, float chunkWorldSize, int layer, Material? material, bool colliders)
     {
         var o = scene.CreateObject($"Voxel Chunk ({data.ChunkX}, {data.ChunkY}, {data.ChunkZ})", parent);
         o.Layer = layer;
@@ -45,7 +47,7 @@ internal sealed class VoxelChunkView
         o.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
-        var view = new VoxelChunkView(o, mesh, renderer, layer);
+        var view = new VoxelChunkView(o, mesh, renderer, layer, colliders);
         view.Apply(data);
         return view;
     }
@@ -55,6 +57,11 @@ internal sealed class VoxelChunkView
         AppliedVersion = data.Version;
         Mesh.SetGeometry(data.Vertices, data.Triangles, data.Normals, data.Colors, data.Uv);
         Renderer.Enabled = !data.IsEmpty;
+        if (!colliders)
+        {
+            return;
+        }
+
         if (remap.Length < data.Vertices.Length)
         {
             remap = new int[Math.Max(data.Vertices.Length, remap.Length * 2)];

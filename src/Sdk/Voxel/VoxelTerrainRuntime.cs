@@ -50,6 +50,9 @@ public sealed class VoxelTerrainRuntime : Component
 
     public bool MeshOnWorkerThreads { get; set; } = true;
 
+    /// <summary>Off for a terrain only to be seen (no rays, no walking on it).</summary>
+    public bool GenerateColliders { get; set; } = true;
+
     public bool WriteInBackground { get; set; } = true;
 
     /// <summary>Edits applied so far (immediate and buffered).</summary>
@@ -196,6 +199,9 @@ public sealed class VoxelTerrainRuntime : Component
         }
     }
 
+    // The process ends after quitting: a background write must land first.
+    protected override void OnApplicationQuit() => store?.WaitForWrites();
+
     protected override void OnDestroy()
     {
         // A write in flight must land before another scene (or a delete) touches the folder.
@@ -287,7 +293,7 @@ public sealed class VoxelTerrainRuntime : Component
 
         if (!data.IsEmpty && SceneObject.Scene is { } scene)
         {
-            views[chunk] = VoxelChunkView.Create(scene, Transform, data, VoxelChunk.Size * CellSize, TerrainLayer, Material);
+            views[chunk] = VoxelChunkView.Create(scene, Transform, data, VoxelChunk.Size * CellSize, TerrainLayer, Material, GenerateColliders);
         }
     }
 }

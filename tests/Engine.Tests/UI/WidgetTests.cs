@@ -307,4 +307,84 @@ public sealed class WidgetTests
         Assert.Equal(29, beforeRepeat);
         Assert.InRange(30 - field.Text.Length, 11, 13);
     }
+
+    [Fact]
+    public void The_wheel_scrolls_a_list_within_bounds_and_rows_outside_the_box_take_no_taps()
+    {
+        using var ui = new UiFixture();
+        var rows = UiFactory.ScrollList(ui.CanvasObject, "List", Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200), spacing: 0);
+        var clicks = new List<int>();
+        for (var i = 0; i < 10; i++)
+        {
+            var n = i;
+            UiFactory.Button(rows, $"Row {i}", Vector2.Zero, Vector2.Zero, new Vector2(0, 50), $"Row {i}").OnClick.AddListener(() => clicks.Add(n));
+        }
+
+        var scroll = rows.Transform.Parent!.SceneObject.GetComponent<ScrollRect>()!;
+        ui.Host.Input.SetMousePosition(new Vector2(200, 200));
+        ui.Host.Input.AddScroll(-1);
+        ui.Frame();
+        ui.Frame();
+        var firstRowTop = rows.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!.CanvasRect.Max.Y;
+        ui.Tap(new Vector2(200, 290));
+        ui.Tap(new Vector2(200, 320));
+        ui.Host.Input.AddScroll(-20);
+        ui.Frame();
+        var bottom = scroll.Offset;
+        ui.Host.Input.AddScroll(50);
+        ui.Frame();
+
+        Assert.Equal(300 + 60, firstRowTop);
+        Assert.Equal([1], clicks);
+        Assert.Equal(300f, bottom);
+        Assert.Equal(0f, scroll.Offset);
+    }
+
+    [Fact]
+    public void Dragging_a_list_up_scrolls_it_and_the_row_under_the_finger_is_not_clicked()
+    {
+        using var ui = new UiFixture();
+        var rows = UiFactory.ScrollList(ui.CanvasObject, "List", Vector2.Zero, new Vector2(100, 100), new Vector2(400, 200), spacing: 0);
+        var events = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            var n = i;
+            var row = UiFactory.Button(rows, $"Row {i}", Vector2.Zero, Vector2.Zero, new Vector2(0, 50), $"Row {i}");
+            row.OnClick.AddListener(() => events.Add($"click {n}"));
+            row.OnRelease.AddListener(() => events.Add($"release {n}"));
+        }
+
+        var scroll = rows.Transform.Parent!.SceneObject.GetComponent<ScrollRect>()!;
+        ui.Down(new Vector2(200, 275));
+        ui.Move(new Vector2(200, 285));
+        var beforeThreshold = scroll.Offset;
+        ui.Move(new Vector2(200, 325));
+        ui.Up(new Vector2(200, 325));
+        ui.Tap(new Vector2(200, 275));
+        ui.Down(new Vector2(200, 275));
+        ui.Move(new Vector2(260, 280));
+        ui.Up(new Vector2(260, 280));
+
+        Assert.Equal(0f, beforeThreshold);
+        Assert.Equal(50f, scroll.Offset, 3);
+        Assert.Equal(["release 0", "release 1", "click 1", "release 1", "click 1"], events);
+    }
+
+    [Fact]
+    public void A_horizontal_layout_centres_a_row_of_buttons_added_one_after_another()
+    {
+        using var ui = new UiFixture();
+        var row = ui.Widget("Buttons", new Vector2(100, 100), new Vector2(1000, 120));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20;
+        layout.PaddingTop = layout.PaddingBottom = 10;
+        var yes = UiFactory.Button(row, "Yes", Vector2.Zero, Vector2.Zero, new Vector2(200, 80), "Yes");
+        var no = UiFactory.Button(row, "No", Vector2.Zero, Vector2.Zero, new Vector2(300, 80), "No");
+
+        ui.Ui.Layout();
+
+        // 520 px of buttons in a 1000 px row: 240 px free on each side.
+        Assert.Equal(new UiRect(340, 110, 200, 100), yes.GetComponent<RectTransform>()!.CanvasRect);
+        Assert.Equal(new UiRect(560, 110, 300, 100), no.GetComponent<RectTransform>()!.CanvasRect);
+    }
 }

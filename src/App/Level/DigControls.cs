@@ -1,0 +1,58 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.UI;
+using Spadework.Game.Digging;
+
+namespace Spadework.App.Level;
+
+/// <summary>The on-screen dig controls: the hold-to-dig button, the auto-dig toggle, the crosshair and the battery line.</summary>
+public static class DigControls
+{
+    public static void Build(Scene scene, TunnorMobileControlTest controller)
+    {
+        var canvas = scene.CreateObject("Dig Controls");
+        canvas.AddComponent<Canvas>().SortOrder = 1;
+        canvas.AddComponent<RectTransform>();
+
+        var crosshair = Widget(scene, "Crosshair", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var dot = crosshair.AddComponent<Image>();
+        dot.Color = new Vector4(1f, 1f, 1f, 0.85f);
+        dot.RaycastTarget = false;
+
+        var hold = Widget(scene, "Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-660f, 190f), new Vector2(230f, 230f));
+        hold.AddComponent<Image>().Color = new Vector4(0.85f, 0.55f, 0.2f, 0.85f);
+        var button = hold.AddComponent<Button>();
+        button.OnPress.Bind(controller, nameof(TunnorMobileControlTest.PressButton));
+        button.OnRelease.Bind(controller, nameof(TunnorMobileControlTest.ReleaseButton));
+        Label(scene, hold, "DIG\n(hold, or I)", 38f);
+
+        var toggle = Widget(scene, "Auto Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-680f, 440f), new Vector2(190f, 80f));
+        toggle.AddComponent<Image>().Color = new Vector4(0.3f, 0.3f, 0.32f, 0.8f);
+        toggle.AddComponent<Button>().OnClick.Bind(controller, nameof(TunnorMobileControlTest.ToggleButton));
+        Label(scene, toggle, "AUTO DIG", 30f);
+
+        var battery = Widget(scene, "Battery", canvas, new Vector2(0f, 1f), new Vector2(220f, -60f), new Vector2(400f, 60f));
+        var text = battery.AddComponent<Text>();
+        text.FontSize = 40f;
+        text.Color = new Vector4(1f, 0.95f, 0.6f, 1f);
+        battery.AddComponent<BatteryReadout>().label = text;
+    }
+
+    private static SceneObject Widget(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent.Transform);
+        o.AddComponent<RectTransform>().Place(anchor, position, size);
+        return o;
+    }
+
+    private static void Label(Scene scene, SceneObject parent, string value, float fontSize)
+    {
+        var o = scene.CreateObject("Label", parent.Transform);
+        o.AddComponent<RectTransform>().Stretch();
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Vector4.One;
+    }
+}
