@@ -37,6 +37,13 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         Raylib.DrawTexturePro(gpu, src, ToRec(dst), Vector2.Zero, 0f, tint);
     }
 
+    public void DrawImagePart(UiRect rect, EngineTexture texture, UiRect uv, Vector4 color)
+    {
+        var gpu = textures.Get(texture);
+        var src = new Rectangle(uv.X * gpu.Width, uv.Y * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
+        Raylib.DrawTexturePro(gpu, src, ToRec(rect), Vector2.Zero, 0f, ToColor(color));
+    }
+
     public void DrawText(string text, Vector2 position, float size, Vector4 color) =>
         Raylib.DrawTextEx(fonts.For(size), text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, 0, ToColor(color));
 

@@ -27,6 +27,9 @@ public sealed class Image : Graphic
     /// <summary>Direction of a radial fill.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>For sliced images: the width of the fixed border, in texture pixels (drawn as reference pixels).</summary>
+    public float SliceBorder { get; set; } = 16f;
+
     /// <summary>Draws the picture at its own proportions, centred in the rectangle, instead of stretched.</summary>
     public bool PreserveAspect { get; set; }
 
@@ -38,6 +41,12 @@ public sealed class Image : Graphic
         var color = FinalColor(alpha);
         if (fill.IsEmpty || color.W <= 0f)
         {
+            return;
+        }
+
+        if (Type == ImageType.Sliced && Sprite is { } sliced)
+        {
+            PaintSliced(painter, screenRect, sliced, color, pixelsPerUnit);
             return;
         }
 
@@ -55,5 +64,28 @@ public sealed class Image : Graphic
         var w = Math.Min(rect.Width, rect.Height * aspect);
         var h = w / aspect;
         return new UiRect(rect.X + ((rect.Width - w) * 0.5f), rect.Y + ((rect.Height - h) * 0.5f), w, h);
+    }
+
+    private void PaintSliced(IUiPainter painter, UiRect rect, Texture sprite, System.Numerics.Vector4 color, float pixelsPerUnit)
+    {
+        var bu = Math.Clamp(SliceBorder, 0f, sprite.Width * 0.5f);
+        var bv = Math.Clamp(SliceBorder, 0f, sprite.Height * 0.5f);
+        var bx = Math.Min(bu * pixelsPerUnit, rect.Width * 0.5f);
+        var by = Math.Min(bv * pixelsPerUnit, rect.Height * 0.5f);
+        float[] xs = [rect.X, rect.X + bx, rect.X + rect.Width - bx, rect.X + rect.Width];
+        float[] ys = [rect.Y, rect.Y + by, rect.Y + rect.Height - by, rect.Y + rect.Height];
+        float[] us = [0f, bu / sprite.Width, 1f - (bu / sprite.Width), 1f];
+        float[] vs = [0f, bv / sprite.Height, 1f - (bv / sprite.Height), 1f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var piece = new UiRect(xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row]);
+                if (piece.Width > 0 && piece.Height > 0)
+                {
+                    painter.DrawImagePart(piece, sprite, new UiRect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]), color);
+                }
+            }
+        }
     }
 }

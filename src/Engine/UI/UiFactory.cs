@@ -14,6 +14,17 @@ public static class UiFactory
     public static readonly Vector4 ButtonColor = new(0.22f, 0.24f, 0.3f, 0.95f);
     public static readonly Vector4 TextColor = new(0.96f, 0.96f, 0.94f, 1f);
 
+    private static readonly Lazy<Rendering.Texture> RoundedTexture = new(() => UiShapes.RoundedRect(64, 64, 16));
+
+    /// <summary>Gives an image the shared rounded-corner look (sliced, so any size keeps its corners).</summary>
+    public static Image Rounded(this Image image, float corner = 16f)
+    {
+        image.Sprite = RoundedTexture.Value;
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = corner;
+        return image;
+    }
+
     /// <summary>A root object with a canvas; a higher <paramref name="sortOrder"/> draws above.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
@@ -88,7 +99,8 @@ public static class UiFactory
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, float fontSize = 40, Vector4? color = null)
     {
         var o = Widget(parent, name, anchor, position, size);
-        o.AddComponent<Image>().Color = color ?? ButtonColor;
+        var background = o.AddComponent<Image>().Rounded(Math.Min(16f, size.Y * 0.3f));
+        background.Color = color ?? ButtonColor;
         var button = o.AddComponent<Button>();
         var label = Stretched(o, "Caption", 8).AddComponent<Text>();
         label.Value = caption;
@@ -112,7 +124,7 @@ public static class UiFactory
     public static InputField InputField(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string placeholder = "Type here", float fontSize = 36)
     {
         var o = Widget(parent, name, anchor, position, size);
-        o.AddComponent<Image>().Color = new Vector4(0.95f, 0.95f, 0.95f, 1f);
+        o.AddComponent<Image>().Rounded(10f).Color = new Vector4(0.95f, 0.95f, 0.95f, 1f);
         var field = o.AddComponent<InputField>();
         var hint = Stretched(o, "Placeholder", 12).AddComponent<Text>();
         hint.Value = placeholder;

@@ -109,6 +109,11 @@ internal sealed class UiLayout
                 layout.Arrange(state.Frame);
             }
 
+            if (c is HorizontalLayoutGroup { Enabled: true } row)
+            {
+                row.Arrange(state.Frame);
+            }
+
             if (c is ScrollRect { Enabled: true } scroll)
             {
                 scroll.Arrange(state.Frame);

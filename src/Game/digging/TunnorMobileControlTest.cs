@@ -50,6 +50,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     /// <summary>Dug since the last save of the dug terrain.</summary>
     public bool HasUnsavedDigging => meshDugSinceSave || voxelDugSinceSave;
 
+    /// <summary>True while a background write of the dug mesh is still running.</summary>
+    public bool IsSavingMesh => meshSave.IsBusy;
+
     /// <summary>Bound to the hold-to-dig button's press.</summary>
     public void PressButton() => isDiggingButtonPressed = true;
 

@@ -9,9 +9,9 @@ namespace Spadework.Sdk.Voxel;
 /// </summary>
 /// <remarks>
 /// Density is positive inside the ground and negative in the air, roughly the distance to the surface,
-/// clamped to ±<see cref="Clamp"/>. Outside the box the ground continues below and is air at the sides
-/// and above. The outermost sample layers stay as authored (the bottom is solid bedrock, the sides are
-/// air), so the terrain always shows closed walls and a floor, whatever is dug.
+/// clamped to ±<see cref="Clamp"/>. Outside the box, and in its outermost sample layers, is air; the
+/// layer above the bottom one is bedrock that no edit removes. So the ground is one closed surface
+/// (walls, a floor and an underside) whatever is dug.
 /// </remarks>
 public sealed class VoxelVolume
 {
@@ -85,12 +85,7 @@ public sealed class VoxelVolume
     /// <summary>The sample at global sample coordinates, or the fixed value outside the box.</summary>
     public float Sample(int gx, int gy, int gz)
     {
-        if (gy < 0)
-        {
-            return Clamp;
-        }
-
-        if (gx < 0 || gz < 0 || gx >= SamplesX || gz >= SamplesZ || gy >= SamplesY)
+        if (gx < 0 || gy < 0 || gz < 0 || gx >= SamplesX || gz >= SamplesZ || gy >= SamplesY)
         {
             return -Clamp;
         }
@@ -136,9 +131,9 @@ public sealed class VoxelVolume
         var reach = brush.Reach + new Vector3(2f * CellSize);
         var min = Vector3.Max((center - reach) / CellSize, Vector3.Zero);
         var max = (center + reach) / CellSize;
-        // The outer sample layers are fixed: bedrock below, open air at the sides.
+        // The outer sample layers stay air and the layer above the bottom one is bedrock.
         var x0 = Math.Max(1, (int)MathF.Ceiling(min.X));
-        var y0 = Math.Max(1, (int)MathF.Ceiling(min.Y));
+        var y0 = Math.Max(2, (int)MathF.Ceiling(min.Y));
         var z0 = Math.Max(1, (int)MathF.Ceiling(min.Z));
         var x1 = Math.Min(SamplesX - 2, (int)MathF.Floor(max.X));
         var y1 = Math.Min(SamplesY - 2, (int)MathF.Floor(max.Y));
@@ -226,14 +221,14 @@ public sealed class VoxelVolume
 
     private float AuthoredDensity(int gx, int gy, int gz, float height)
     {
-        if (gy == 0)
-        {
-            return Clamp;
-        }
-
-        if (gx == 0 || gz == 0 || gx == SamplesX - 1 || gz == SamplesZ - 1 || gy == SamplesY - 1)
+        if (gx == 0 || gy == 0 || gz == 0 || gx == SamplesX - 1 || gy == SamplesY - 1 || gz == SamplesZ - 1)
         {
             return -Clamp;
+        }
+
+        if (gy == 1)
+        {
+            return Clamp;
         }
 
         return Math.Clamp(height - gy * CellSize, -Clamp, Clamp);

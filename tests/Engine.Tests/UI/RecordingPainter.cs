@@ -19,6 +19,14 @@ internal sealed class RecordingPainter : IUiPainter
         Calls.Add("image");
     }
 
+    public List<(UiRect Rect, UiRect Uv)> Parts { get; } = new();
+
+    public void DrawImagePart(UiRect rect, Texture texture, UiRect uv, Vector4 color)
+    {
+        Parts.Add((rect, uv));
+        Calls.Add("part");
+    }
+
     public void DrawText(string text, Vector2 position, float size, Vector4 color)
     {
         Texts.Add((text, position, size, color));

@@ -40,4 +40,21 @@ public sealed class ShapeTests
 
         Assert.Equal(new UiRect(50, 980, 200, 100), rect);
     }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners_and_stretches_the_middle()
+    {
+        using var ui = new UiFixture();
+        var image = ui.Widget("Panel", Vector2.Zero, new Vector2(300, 100)).AddComponent<Image>();
+        image.Sprite = UiShapes.RoundedRect(64, 64, 16);
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = 16;
+
+        var parts = ui.Draw().Parts;
+
+        Assert.Equal(9, parts.Count);
+        Assert.Equal((new UiRect(0, 980, 16, 16), new UiRect(0, 0, 0.25f, 0.25f)), parts[0]);
+        Assert.Equal((new UiRect(16, 996, 268, 68), new UiRect(0.25f, 0.25f, 0.5f, 0.5f)), parts[4]);
+        Assert.Equal(new UiRect(284, 1064, 16, 16), parts[8].Rect);
+    }
 }

@@ -369,4 +369,22 @@ public sealed class WidgetTests
         Assert.Equal(50f, scroll.Offset, 3);
         Assert.Equal(["release 0", "release 1", "click 1", "release 1", "click 1"], events);
     }
+
+    [Fact]
+    public void A_horizontal_layout_centres_a_row_of_buttons_added_one_after_another()
+    {
+        using var ui = new UiFixture();
+        var row = ui.Widget("Buttons", new Vector2(100, 100), new Vector2(1000, 120));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20;
+        layout.PaddingTop = layout.PaddingBottom = 10;
+        var yes = UiFactory.Button(row, "Yes", Vector2.Zero, Vector2.Zero, new Vector2(200, 80), "Yes");
+        var no = UiFactory.Button(row, "No", Vector2.Zero, Vector2.Zero, new Vector2(300, 80), "No");
+
+        ui.Ui.Layout();
+
+        // 520 px of buttons in a 1000 px row: 240 px free on each side.
+        Assert.Equal(new UiRect(340, 110, 200, 100), yes.GetComponent<RectTransform>()!.CanvasRect);
+        Assert.Equal(new UiRect(560, 110, 300, 100), no.GetComponent<RectTransform>()!.CanvasRect);
+    }
 }

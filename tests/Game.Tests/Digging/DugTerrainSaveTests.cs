@@ -55,6 +55,7 @@ public sealed class DugTerrainSaveTests
         rig.Frames(250);
         Assert.False(rig.Controller.HasUnsavedDigging);
         rig.Frames(5);
+        Assert.True(SpinWait.SpinUntil(() => !rig.Controller.IsSavingMesh, TimeSpan.FromSeconds(10)));
 
         // No quit: the process is gone, only what the periodic save wrote is left.
         Assert.True(DugDepthAtRestart(rig, meshMode) < -0.2f);

@@ -117,6 +117,7 @@ public sealed class VoxelTerrainEditTests
         var inner = VoxelTerrainFixture.ChunkObjects(runtime)
             .SelectMany(o => o.GetComponent<MeshFilter>()!.SharedMesh!.VertexSpan.ToArray().Select(v => v + o.Transform.Position))
             .Where(v => MathF.Abs(v.X - 8f) < 3f && MathF.Abs(v.Z - 8f) < 3f);
-        Assert.DoesNotContain(inner, v => v.Y < VoxelTerrainFixture.GroundHeight - 0.8f);
+        // (The underside of the bedrock lies below y = 1.)
+        Assert.DoesNotContain(inner, v => v.Y < VoxelTerrainFixture.GroundHeight - 0.8f && v.Y > 1.5f);
     }
 }
