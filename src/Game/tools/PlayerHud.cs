@@ -98,7 +98,7 @@ public sealed class PlayerHud
         rect.AnchorMin = joystick.AreaMin;
         rect.AnchorMax = joystick.AreaMax;
         rect.SizeDelta = Vector2.Zero;
-        area.AddComponent<Image>().Color = new Vector4(1f, 1f, 1f, 0.04f);
+        area.AddComponent<Image>().Color = new Vector4(1f, 1f, 1f, 0f);
 
         var ring = RingTexture(64, 0.85f);
         var stickBase = Widget(scene, "JoystickBase", Vector2.Zero, Vector2.Zero, new Vector2(220, 220));

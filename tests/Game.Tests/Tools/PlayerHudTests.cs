@@ -72,4 +72,20 @@ public sealed class PlayerHudTests
         rig.Frames(1);
         Assert.False(rig.Jetpack.IsThrusting);
     }
+
+    [Fact]
+    public void A_drag_in_the_joystick_area_walks_and_never_turns_the_view()
+    {
+        var (rig, _, _) = Create();
+        using var _rig = rig;
+        rig.Host.Input.PointerDown(1, new Vector2(150, 150));
+        rig.Frames(1);
+        rig.Host.Input.PointerMove(1, new Vector2(150, 260));
+        rig.Frames(30);
+
+        Assert.True(rig.Joystick.Vertical > 0.9f);
+        Assert.True(rig.Movement.m_MovementDirection.Z > 0.4f);
+        Assert.Equal(0f, rig.Yaw, 4);
+        Assert.Equal(0f, rig.Look.VerticalRotation, 4);
+    }
 }
