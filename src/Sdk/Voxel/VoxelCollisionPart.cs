@@ -51,6 +51,13 @@ internal sealed class VoxelCollisionPart
             return false;
         }
 
+        if (mesh is not null && collider is { Enabled: true } && newIndices.AsSpan().SequenceEqual(indices))
+        {
+            // Same triangles, some corners moved (the rim of an edit): the collider refits them in place.
+            MoveVertices(newPositions);
+            return true;
+        }
+
         positions = newPositions.ToArray();
         indices = newIndices;
         if (indices.Length == 0)
@@ -77,5 +84,22 @@ internal sealed class VoxelCollisionPart
         mesh.SetGeometry(positions, indices, [], [], []);
         collider.Enabled = true;
         return true;
+    }
+
+    private void MoveVertices(List<Vector3> newPositions)
+    {
+        var moved = new List<int>();
+        var vertices = mesh!.VertexSpan;
+        for (var i = 0; i < newPositions.Count; i++)
+        {
+            if (positions[i] != newPositions[i])
+            {
+                positions[i] = newPositions[i];
+                vertices[i] = newPositions[i];
+                moved.Add(i);
+            }
+        }
+
+        mesh.CommitVertexChanges(moved);
     }
 }
