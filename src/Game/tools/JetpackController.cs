@@ -65,6 +65,12 @@ public sealed class JetpackController : Component
             stats.OnDataChanged += CheckStats;
             listenedStore = stats;
         }
+
+        // Stats may have changed while switched off; once set up, catch up at once.
+        if (movementController is not null)
+        {
+            CheckStats();
+        }
     }
 
     protected override void OnDisable()
