@@ -68,6 +68,19 @@ internal static class DigStrokeBench
 
         var saveMedian = Medians.Measure(20, _ => fast.SaveMesh());
         var loadMedian = Medians.Measure(20, _ => fast.LoadMesh());
+
+        // At start: the stored dug terrain loaded onto the authored one (the collider refits the dug part).
+        var startHosts = Enumerable.Range(0, 5).Select(_ => HeadlessHost.Open(fastHost.DataDirectory)).ToArray();
+        var startMedian = Medians.Measure(startHosts.Length, i =>
+        {
+            startHosts[i].MakeCurrent();
+            LoadTerrain(startHosts[i], start: false);
+        }, i => startHosts[i].RunFrame(0.02f));
+        foreach (var h in startHosts)
+        {
+            h.Dispose();
+        }
+
         double loadMeshOnly;
         using (var bare = HeadlessHost.Open(fastHost.DataDirectory))
         {
@@ -78,10 +91,11 @@ internal static class DigStrokeBench
 
         fastHost.Host.MakeCurrent();
         Console.WriteLine($"SaveMesh:          median {saveMedian:F3} ms");
-        Console.WriteLine($"LoadMesh:          median {loadMedian:F3} ms with the collider rebuilt, {loadMeshOnly:F3} ms without a collider");
+        Console.WriteLine($"LoadMesh:          median {loadMedian:F3} ms (collider included), {loadMeshOnly:F3} ms without a collider");
+        Console.WriteLine($"start with the stored terrain (LoadMesh onto the authored one, {fastStrokes + naiveStrokes} strokes dug): median {startMedian:F3} ms");
         SaveOnRamDisk();
         failures += Check("SaveMesh <= 10 ms", saveMedian <= 10);
-        failures += Check("LoadMesh (mesh side) <= 10 ms", loadMeshOnly <= 10);
+        failures += Check("LoadMesh <= 10 ms", loadMedian <= 10);
 
         if (args.Contains("--parts"))
         {
@@ -155,24 +169,32 @@ internal static class DigStrokeBench
         }
     }
 
-    private static VexelDigging LoadTerrain(GameHost host, bool withCollider = true)
+    /// <summary>
+    /// The terrain object as the level builds it: the collider holds the filter's own copy of the
+    /// authored mesh, which the deformer then digs (so the collider is never built twice).
+    /// </summary>
+    private static VexelDigging LoadTerrain(GameHost host, bool withCollider = true, bool start = true)
     {
         VexelDigging? dig = null;
         host.Scenes.LoadNow("Bench", scene =>
         {
             var terrain = scene.CreateObject("Terrain");
             terrain.Layer = LayerMask.NameToLayer("Terrain");
-            var mesh = Grid();
-            terrain.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var filter = terrain.AddComponent<MeshFilter>();
+            filter.SharedMesh = Grid();
             if (withCollider)
             {
-                terrain.AddComponent<MeshCollider>().SharedMesh = mesh;
+                terrain.AddComponent<MeshCollider>().SharedMesh = filter.Mesh;
             }
 
             terrain.AddComponent<MeshRenderer>().SharedMaterial = new Material("Terrain");
             dig = terrain.AddComponent<VexelDigging>();
         });
-        host.RunFrame(0.02f);
+        if (start)
+        {
+            host.RunFrame(0.02f);
+        }
+
         return dig!;
     }
 
@@ -198,8 +220,11 @@ internal static class DigStrokeBench
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         filter.Mesh = mesh;
-        collider.SharedMesh = null;
-        collider.SharedMesh = mesh;
+
+        // A whole new collision shape: the collider leaves the physics world and joins it again.
+        // (Re-assigning the same mesh only refits what moved nowadays.)
+        collider.Enabled = false;
+        collider.Enabled = true;
     }
 
     private static int Compare(Mesh built, Mesh naive)

@@ -26,8 +26,9 @@ internal sealed class DugMeshBackgroundSave
                 AtomicFile.WriteAllBytes(path, record.ToBytes());
                 return "Mesh saved to: " + path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // Reported on the main thread; a worker must never take the game down with it.
                 return $"Could not save the mesh to {path}: {e.Message}";
             }
         });

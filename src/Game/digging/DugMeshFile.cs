@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Storage;
@@ -66,6 +67,46 @@ internal static class DugMeshFile
         mesh.MarkDynamic();
         return mesh;
     }
+
+    /// <summary>
+    /// Gives <paramref name="target"/> the content of <paramref name="source"/> when both have the same
+    /// vertex count and triangle list: moved vertices are committed as an edit (so listeners update only
+    /// those), then colours and texture coordinates are taken over. False, and nothing changed, otherwise.
+    /// </summary>
+    public static bool TryCopyInto(Mesh source, Mesh target)
+    {
+        if (source.VertexCount != target.VertexCount || !source.TriangleSpan.SequenceEqual(target.TriangleSpan))
+        {
+            return false;
+        }
+
+        var from = source.VertexSpan;
+        var to = target.VertexSpan;
+        var moved = new List<int>();
+        for (var i = 0; i < from.Length; i++)
+        {
+            if (!SameBits(from[i], to[i]))
+            {
+                to[i] = from[i];
+                moved.Add(i);
+            }
+        }
+
+        if (target.VertexCount > 65535)
+        {
+            target.IndexFormat = IndexFormat.UInt32;
+        }
+
+        target.CommitVertexChanges(moved);
+        target.Colors = source.Colors;
+        target.Uv = source.Uv;
+        return true;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>What makes a well-formed record unusable as a mesh, if anything.</summary>
     private static string? FindProblem(MeshSaveData record)

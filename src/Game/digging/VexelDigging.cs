@@ -37,6 +37,10 @@ public sealed class VexelDigging : Component
         }
 
         savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+
+        // The filter's own copy, so the authored asset never changes; a stored mesh then replaces it.
+        mesh = meshFilter.Mesh;
+        mesh?.MarkDynamic();
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -44,21 +48,14 @@ public sealed class VexelDigging : Component
 
         if (mesh is null)
         {
-            // The filter's own copy, so the authored asset never changes.
-            mesh = meshFilter.Mesh;
-            if (mesh is null)
-            {
-                Log.Error($"{Name} has no mesh to dig.");
-                return;
-            }
-
-            mesh.MarkDynamic();
+            Log.Error($"{Name} has no mesh to dig.");
+            return;
         }
 
         DigColors.EnsureOnePerVertex(mesh);
 
-        // The collider moves over to the working mesh now, so its one rebuild happens while loading
-        // rather than as a hitch on the first stroke; rays see the same surface either way.
+        // A collider still holding another mesh (the authored asset) moves over now, so its rebuild
+        // happens while loading rather than as a hitch on the first stroke; rays see the same surface.
         RefreshCollider();
     }
 
@@ -145,13 +142,15 @@ public sealed class VexelDigging : Component
             return;
         }
 
-        mesh = loaded;
-        meshFilter.Mesh = mesh;
-        if (meshCollider is not null)
+        // Same vertices and triangles as the mesh in hand (the usual case: the authored terrain, dug):
+        // take over its content in place, so the collider only refits what was dug.
+        if (mesh is null || !DugMeshFile.TryCopyInto(loaded, mesh))
         {
-            meshCollider.SharedMesh = mesh;
+            mesh = loaded;
         }
 
+        meshFilter.Mesh = mesh;
+        RefreshCollider();
         Log.Info("Mesh loaded from: " + savePath);
     }
 

@@ -16,7 +16,7 @@ namespace Spadework.Sdk.Voxel;
 public static class SurfaceNets
 {
     /// <summary>Collision is split into this many parts per axis, so an edit rebuilds only the parts it moved.</summary>
-    public const int PartsPerAxis = 2;
+    public const int PartsPerAxis = 4;
     public const int PartCount = PartsPerAxis * PartsPerAxis * PartsPerAxis;
 
     private const int CellsPerAxis = VoxelChunk.Size + 1;

@@ -136,8 +136,9 @@ public sealed class VoxelChunkStore(string folder)
             {
                 AtomicFile.WriteAllBytes(path, bytes);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                // Reported on the main thread; a worker must never take the game down with it.
                 problems.Enqueue($"Voxel chunk file {path} could not be written: {e.Message}");
                 failed.Enqueue((x, y, z));
             }

@@ -151,6 +151,25 @@ public sealed class VexelDiggingTests
     }
 
     [Fact]
+    public void A_stored_mesh_shaped_unlike_the_authored_one_replaces_it()
+    {
+        using var t = HeadlessHost.Create();
+        var stored = TerrainFixture.Grid(5, 1f, jitter: 0.2f);
+        File.WriteAllBytes(Path.Combine(t.DataDirectory, "Terrain_mesh.bytes"), new MeshSaveData(stored.Vertices, stored.Triangles, [], stored.Uv).ToBytes());
+
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        Assert.Equal(stored.Vertices, mesh.Vertices);
+        Assert.Equal(stored.Triangles, mesh.Triangles);
+        Assert.Equal(stored.Normals, mesh.Normals);
+        Assert.Equal(new Vector4[25], mesh.Colors);
+        Assert.Same(mesh, dig.GetComponent<MeshCollider>()!.SharedMesh);
+        Assert.True(t.Host.Physics.Raycast(new Ray(new Vector3(3.5f, 10, 3.5f), -Vector3.UnitY), out var hit));
+        Assert.InRange(hit.Point.Y, -0.21f, 0.21f);
+    }
+
+    [Fact]
     public void A_stored_terrain_of_more_than_65535_vertices_loads_with_32_bit_indices()
     {
         using var t = HeadlessHost.Create();

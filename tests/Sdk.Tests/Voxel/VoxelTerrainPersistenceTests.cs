@@ -119,4 +119,31 @@ public sealed class VoxelTerrainPersistenceTests
 
         Assert.False(restarted.IsSolid(Below));
     }
+
+    [Fact]
+    public void A_failed_background_write_is_logged_and_retried_by_the_next_save()
+    {
+        using var t = HeadlessHost.Create();
+        var runtime = VoxelTerrainFixture.Load(t.Host);
+        runtime.WriteInBackground = true;
+        runtime.EditImmediate(new Vector3(4, 6, 4), VoxelBrushShape.Sphere, VoxelBrushAction.Dig, 1, 4f, 1f, 8f, false, false);
+        // Something in the way of the file: the write cannot land.
+        var blocked = Path.Combine(runtime.DataFolder, VoxelChunkFile.FileName(0, 0, 0));
+        Directory.CreateDirectory(blocked);
+
+        runtime.PersistAllModifiedData();
+        for (var i = 0; i < 200 && !t.Host.Logger.Contains("could not be written"); i++)
+        {
+            t.Host.RunFrames(1, 0.02f);
+            Thread.Sleep(1);
+        }
+
+        Assert.True(t.Host.Logger.Contains($"Voxel chunk file {blocked} could not be written"));
+        Assert.True(runtime.Volume.GetChunk(0, 0, 0)!.Unsaved);
+
+        Directory.Delete(blocked);
+        runtime.WriteInBackground = false;
+        runtime.PersistAllModifiedData();
+        Assert.True(File.Exists(blocked));
+    }
 }
