@@ -115,8 +115,10 @@ public sealed class JetpackControllerTests
         rig.Frames(5);
         Assert.True(rig.Movement.isJetpackEnabled);
 
+        var falling = rig.Jetpack.VerticalSpeed;
         rig.Stats.jetpackLevel = 0;
         rig.Stats.CallDataChangeEvent();
+        Assert.Equal(falling, rig.Movement.m_MovementDirection.Y);
         Assert.True(rig.JumpButton.ActiveSelf);
         Assert.False(rig.JetpackButton.ActiveSelf);
 
