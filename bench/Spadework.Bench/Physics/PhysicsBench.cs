@@ -30,7 +30,7 @@ public static class PhysicsBench
         var build = Stopwatch.StartNew();
         var collider = scene.CreateObject("Terrain").AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
-        Measure.Report("mesh collider first build", build.Elapsed.TotalMilliseconds, "ms");
+        Report("mesh collider first build", build.Elapsed.TotalMilliseconds, "ms");
         host.RunFrames(3, 0.02f);
 
         var random = new Random(15);
@@ -48,29 +48,29 @@ public static class PhysicsBench
             bare.CommitVertexChanges(changed);
         }
 
-        var withCollider = Measure.MedianMs(strokes, () => { Pick(); Stroke(mesh, point, changed); }, () => mesh.CommitVertexChanges(changed));
-        var meshOnly = Measure.MedianMs(strokes, () => { Pick(); Stroke(bare, point, changed); }, () => bare.CommitVertexChanges(changed));
-        Measure.Report($"commit of a stroke ({changed.Count} vertices), mesh + collider, median", withCollider, "ms");
-        Measure.Report("commit of a stroke, mesh alone (normals, bounds), median", meshOnly, "ms");
-        Measure.Report("mesh-collider refit of a stroke (difference), median", withCollider - meshOnly, "ms");
+        var withCollider = Medians.Measure(strokes, _ => { Pick(); Stroke(mesh, point, changed); }, _ => mesh.CommitVertexChanges(changed));
+        var meshOnly = Medians.Measure(strokes, _ => { Pick(); Stroke(bare, point, changed); }, _ => bare.CommitVertexChanges(changed));
+        Report($"commit of a stroke ({changed.Count} vertices), mesh + collider, median", withCollider, "ms");
+        Report("commit of a stroke, mesh alone (normals, bounds), median", meshOnly, "ms");
+        Report("mesh-collider refit of a stroke (difference), median", withCollider - meshOnly, "ms");
 
-        var reassign = Measure.MedianMs(strokes, () => { Pick(); Stroke(mesh, point, changed); mesh.CommitVertexChanges([]); }, () =>
+        var reassign = Medians.Measure(strokes, _ => { Pick(); Stroke(mesh, point, changed); mesh.CommitVertexChanges([]); }, _ =>
         {
             collider.SharedMesh = null;
             collider.SharedMesh = mesh;
         });
-        Measure.Report("SharedMesh = null, then the same mesh, after a stroke, median", reassign, "ms");
+        Report("SharedMesh = null, then the same mesh, after a stroke, median", reassign, "ms");
 
         var cut = new List<int>();
-        var cutWith = Measure.MedianMs(20, () => { Pick(); Cut(mesh, point, cut); }, () => mesh.Triangles = [.. cut]);
-        var cutBare = Measure.MedianMs(20, () => { Pick(); Cut(bare, point, cut); }, () => bare.Triangles = [.. cut]);
-        Measure.Report("cutting a radius-2.2 hole (triangles removed), collider part, median", cutWith - cutBare, "ms");
+        var cutWith = Medians.Measure(20, _ => { Pick(); Cut(mesh, point, cut); }, _ => mesh.Triangles = [.. cut]);
+        var cutBare = Medians.Measure(20, _ => { Pick(); Cut(bare, point, cut); }, _ => bare.Triangles = [.. cut]);
+        Report("cutting a radius-2.2 hole (triangles removed), collider part, median", cutWith - cutBare, "ms");
 
         // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
         Mesh copy = mesh;
-        var rebuild = Measure.MedianMs(5, () => { Pick(); Stroke(mesh, point, changed); copy = mesh.Clone(); }, () => collider.SharedMesh = copy);
-        Measure.Report("mesh-collider full rebuild (naive path), median", rebuild, "ms");
-        Measure.Report("rebuild / refit", rebuild / Math.Max(withCollider - meshOnly, 1e-6), "x");
+        var rebuild = Medians.Measure(5, _ => { Pick(); Stroke(mesh, point, changed); copy = mesh.Clone(); }, _ => collider.SharedMesh = copy);
+        Report("mesh-collider full rebuild (naive path), median", rebuild, "ms");
+        Report("rebuild / refit", rebuild / Math.Max(withCollider - meshOnly, 1e-6), "x");
         collider.SharedMesh = mesh;
         host.RunFrames(3, 0.02f);
 
@@ -105,7 +105,7 @@ public static class PhysicsBench
         }
 
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        Measure.Report($"ray casts against the terrain ({hits * 100 / count}% hit)", count / seconds, "per s");
+        Report($"ray casts against the terrain ({hits * 100 / count}% hit)", count / seconds, "per s");
     }
 
     private static void Controller(Scene scene, GameHost host)
@@ -122,8 +122,8 @@ public static class PhysicsBench
             cc.Move(Next());
         }
 
-        var median = Measure.MedianMs(2000, () => { }, () => cc.Move(Next()));
-        Measure.Report("character controller move over dug terrain, median", median * 1000, "us");
+        var median = Medians.Measure(2000, _ => cc.Move(Next()));
+        Report("character controller move over dug terrain, median", median * 1000, "us");
 
         for (var i = 0; i < 20; i++)
         {
@@ -134,8 +134,8 @@ public static class PhysicsBench
         }
 
         host.RunFrames(100, 0.02f);
-        var frame = Measure.MedianMs(200, () => { }, () => host.RunFrame(0.02f));
-        Measure.Report("frame with one physics step, 20 bodies on the terrain, median", frame, "ms");
+        var frame = Medians.Measure(200, _ => host.RunFrame(0.02f));
+        Report("frame with one physics step, 20 bodies on the terrain, median", frame, "ms");
     }
 
     private static Mesh Terrain()
@@ -218,4 +218,6 @@ public static class PhysicsBench
             }
         }
     }
+
+    private static void Report(string name, double value, string unit) => Console.WriteLine($"{name,-58} {value,12:F4} {unit}");
 }

@@ -25,6 +25,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<LineRenderer, LineRibbon> lines = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh quad = SpriteQuad();
     private readonly List<(float Distance, Action Draw)> blended = new();
+    private readonly List<Mesh> unusedMeshes = new();
+    private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
     private int frame;
 
@@ -282,16 +284,36 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Evict()
     {
-        foreach (var (mesh, gpu) in meshes.Where(kv => frame - kv.Value.LastUsedFrame > EvictAfterFrames).ToList())
+        // Runs every frame, so the stale keys go into kept lists rather than new ones.
+        foreach (var (mesh, gpu) in meshes)
         {
-            gpu.Dispose();
-            meshes.Remove(mesh);
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames)
+            {
+                unusedMeshes.Add(mesh);
+            }
         }
 
-        foreach (var line in lines.Where(kv => frame - kv.Value.LastUsedFrame > EvictAfterFrames).Select(kv => kv.Key).ToList())
+        foreach (var mesh in unusedMeshes)
+        {
+            meshes.Remove(mesh, out var gpu);
+            gpu!.Dispose();
+        }
+
+        unusedMeshes.Clear();
+        foreach (var (line, ribbon) in lines)
+        {
+            if (frame - ribbon.LastUsedFrame > EvictAfterFrames)
+            {
+                unusedLines.Add(line);
+            }
+        }
+
+        foreach (var line in unusedLines)
         {
             lines.Remove(line);
         }
+
+        unusedLines.Clear();
     }
 
     private void EnsureTarget(int w, int h)

@@ -52,7 +52,7 @@ public sealed class Scene
         });
 
     /// <summary>Every object of the scene, depth first.</summary>
-    public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+    public IEnumerable<SceneObject> AllObjects() => SceneObject.DepthFirst(roots.ToArray());
 
     public override string ToString() => Name;
 

@@ -102,40 +102,30 @@ public sealed class SceneManager
     }
 
     /// <summary>The first live, active component of type <typeparamref name="T"/> in the active then the persistent scene.</summary>
-    public T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var scene in new[] { Active, Persistent })
-        {
-            foreach (var o in scene.AllObjects())
-            {
-                if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy))
-                {
-                    continue;
-                }
+    public T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindFirstIn<T>(Active, includeInactive) ?? FindFirstIn<T>(Persistent, includeInactive);
 
-                if (o.GetComponent<T>() is { } c)
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in LiveObjects(includeInactive))
+        {
+            // Read in place: a LINQ query per object would allocate on every per-frame search.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T c && components[i].State != ComponentState.Destroyed)
                 {
-                    return c;
+                    yield return c;
                 }
             }
         }
-
-        return null;
     }
 
-    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        new[] { Active, Persistent }
-            .SelectMany(s => s.AllObjects())
-            .Where(o => o.IsAlive && (includeInactive || o.ActiveInHierarchy))
-            .SelectMany(o => o.GetComponents<T>());
-
-    public IEnumerable<SceneObject> FindObjectsWithTag(string tag) =>
-        new[] { Active, Persistent }.SelectMany(s => s.AllObjects()).Where(o => o.IsAlive && o.ActiveInHierarchy && o.Tag == tag);
+    public IEnumerable<SceneObject> FindObjectsWithTag(string tag) => LiveObjects(includeInactive: false).Where(o => o.Tag == tag);
 
     public SceneObject? FindObjectWithTag(string tag) => FindObjectsWithTag(tag).FirstOrDefault();
 
-    public SceneObject? FindObject(string name) =>
-        new[] { Active, Persistent }.SelectMany(s => s.AllObjects()).FirstOrDefault(o => o.IsAlive && o.ActiveInHierarchy && o.Name == name);
+    public SceneObject? FindObject(string name) => LiveObjects(includeInactive: false).FirstOrDefault(o => o.Name == name);
 
     /// <summary>Applies a pending load; called by the host at the end of a frame.</summary>
     internal void ApplyPending()
@@ -159,6 +149,60 @@ public sealed class SceneManager
             pendingLoad = null;
             Switch(name, builders[name]);
         }
+    }
+
+    /// <summary>The live objects of the active then the persistent scene, depth first.</summary>
+    private IEnumerable<SceneObject> LiveObjects(bool includeInactive)
+    {
+        foreach (var scene in (Scene[])[Active, Persistent])
+        {
+            foreach (var o in scene.AllObjects())
+            {
+                if (o.IsAlive && (includeInactive || o.ActiveInHierarchy))
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+
+    /// <summary>Depth first, without allocating; an inactive object's subtree is skipped unless inactive ones count.</summary>
+    private static T? FindFirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (FindFirstIn<T>(roots[i], includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveSelf)
+        {
+            return null;
+        }
+
+        if (o.IsAlive && o.GetComponent<T>() is { } c)
+        {
+            return c;
+        }
+
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindFirstIn<T>(children[i].SceneObject, includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private bool CheckKnown(string name)

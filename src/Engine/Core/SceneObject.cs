@@ -142,14 +142,28 @@ public sealed class SceneObject
     }
 
     /// <summary>This object and every descendant, depth first.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    public IEnumerable<SceneObject> SelfAndDescendants() => DepthFirst([this]);
+
+    /// <summary>
+    /// Each start object and its descendants, depth first; an object's children are taken as they are
+    /// just after that object is yielded.
+    /// </summary>
+    internal static IEnumerable<SceneObject> DepthFirst(SceneObject[] starts)
     {
-        yield return this;
-        foreach (var child in Transform.Children.ToArray())
+        // One stack for the whole walk rather than an iterator per object on a per-frame path.
+        var stack = new Stack<SceneObject>(Math.Max(16, starts.Length));
+        for (var i = starts.Length - 1; i >= 0; i--)
         {
-            foreach (var o in child.SceneObject.SelfAndDescendants())
+            stack.Push(starts[i]);
+        }
+
+        while (stack.TryPop(out var o))
+        {
+            yield return o;
+            var children = o.Transform.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
             {
-                yield return o;
+                stack.Push(children[i].SceneObject);
             }
         }
     }

@@ -12,6 +12,7 @@ namespace Spadework.Engine.Rendering;
 public sealed class VisibilityPass
 {
     private readonly HashSet<MeshRenderer> lodCulled = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> renderers = new();
 
     /// <summary>The renderers to draw, found by the last <see cref="Run"/>.</summary>
     public List<MeshRenderer> Visible { get; } = new();
@@ -21,7 +22,9 @@ public sealed class VisibilityPass
     {
         Visible.Clear();
         lodCulled.Clear();
-        var renderers = host.Scenes.FindObjectsOfType<MeshRenderer>(includeInactive: true).ToList();
+        // A copy kept between frames: telling renderers their visibility cannot disturb the search.
+        renderers.Clear();
+        renderers.AddRange(host.Scenes.FindObjectsOfType<MeshRenderer>(includeInactive: true));
         if (camera is null)
         {
             foreach (var r in renderers)

@@ -118,6 +118,32 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Searches_go_depth_first_through_the_active_then_the_kept_scene_and_skip_what_sits_under_an_inactive_object()
+    {
+        SceneObject? kept = null, shut = null, hidden = null, deep = null, last = null;
+        Host.Scenes.LoadNow("T", scene =>
+        {
+            kept = scene.CreateObject("kept");
+            kept.AddComponent<QuietRecorder>();
+            Host.Scenes.DontDestroyOnLoad(kept);
+            shut = scene.CreateObject("shut");
+            hidden = scene.CreateObject("hidden", shut.Transform);
+            hidden.AddComponent<QuietRecorder>();
+            var open = scene.CreateObject("open");
+            deep = scene.CreateObject("deep", scene.CreateObject("middle", open.Transform).Transform);
+            deep.AddComponent<QuietRecorder>();
+            last = scene.CreateObject("last", open.Transform);
+            last.AddComponent<QuietRecorder>();
+            shut.SetActive(false);
+        });
+
+        Assert.Same(deep, Host.Scenes.FindFirstObjectOfType<QuietRecorder>()!.SceneObject);
+        Assert.Same(hidden, Host.Scenes.FindFirstObjectOfType<QuietRecorder>(includeInactive: true)!.SceneObject);
+        Assert.Equal([deep!, last!, kept!], Host.Scenes.FindObjectsOfType<QuietRecorder>().Select(r => r.SceneObject));
+        Assert.Equal([hidden!, deep!, last!, kept!], Host.Scenes.FindObjectsOfType<QuietRecorder>(includeInactive: true).Select(r => r.SceneObject));
+    }
+
+    [Fact]
     public void A_scene_built_after_a_load_request_is_the_one_that_runs()
     {
         Host.Scenes.LoadNow("Loading");

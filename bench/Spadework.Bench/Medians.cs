@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Spadework.Bench.Digging;
+namespace Spadework.Bench;
 
 /// <summary>Times repeated runs of an action and reports the median in milliseconds.</summary>
 internal static class Medians
