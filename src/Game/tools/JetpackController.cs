@@ -44,10 +44,11 @@ public sealed class JetpackController : Component
         jumpButton?.SetActive(!enable);
 
         // Without the jetpack nobody else would apply gravity or jumps, so vertical motion goes
-        // back to the movement controller.
-        if (wasEnabled && !enable && movementController is not null)
+        // back to the movement controller, with the speed it has now.
+        if (wasEnabled && !enable && movementController is { isJetpackEnabled: true })
         {
             movementController.isJetpackEnabled = false;
+            movementController.m_MovementDirection.Y = movementVelocity.Y;
             movementVelocity.Y = 0f;
             StopThrustSound();
             IsThrusting = false;
@@ -64,6 +65,12 @@ public sealed class JetpackController : Component
         {
             stats.OnDataChanged += CheckStats;
             listenedStore = stats;
+        }
+
+        // Stats may have changed while switched off; once set up, catch up at once.
+        if (movementController is not null)
+        {
+            CheckStats();
         }
     }
 

@@ -178,10 +178,16 @@ public sealed class MovementController : Component
     }
 
     /// <summary>
-    /// The velocity moved this frame: the walk scaled by the landing recovery. Scaling the move rather
-    /// than the stored walk keeps the recovery linear; scaling the stored walk every frame would hold
-    /// it near zero until the very end and leave it short of full speed when the time is up.
+    /// The velocity moved this frame: the walk scaled by the landing recovery, and pressed down a
+    /// walkable slope while on the ground.
     /// </summary>
+    /// <remarks>
+    /// Scaling the move rather than the stored walk keeps the recovery linear; scaling the stored walk
+    /// every frame would hold it near zero until the very end and leave it short of full speed when
+    /// the time is up. The constant stick-to-ground speed alone cannot follow a slope at a brisk
+    /// walk, so the body would hop down every hill, unable to jump; the extra press (just enough for
+    /// the ground under the feet) only bends the move, the stored vertical speed stays −1.
+    /// </remarks>
     private Vector3 AppliedVelocity()
     {
         var velocity = m_MovementDirection;
@@ -192,7 +198,27 @@ public sealed class MovementController : Component
             velocity.Z *= ratio;
         }
 
+        if (IsGrounded && velocity.Y <= 0f && GroundNormal() is { } normal && normal.Y > 0.1f)
+        {
+            // Downhill, the vertical speed that keeps the walk on the ground plane, plus the usual
+            // press into it; flat ground and uphill keep the plain stick-to-ground speed.
+            var alongSlope = -(normal.X * velocity.X + normal.Z * velocity.Z) / normal.Y;
+            if (alongSlope < 0f)
+            {
+                velocity.Y = MathF.Min(velocity.Y, alongSlope + StickToGroundSpeed);
+            }
+        }
+
         return velocity;
+    }
+
+    /// <summary>The normal of the ground just under the body, if any.</summary>
+    private Vector3? GroundNormal()
+    {
+        var reach = (m_CharacterController?.StepOffset ?? 0.3f) + 0.2f;
+        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
+        var from = Transform.Position + Vector3.UnitY * 0.1f;
+        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, reach, mask, QueryTriggerInteraction.Ignore) ? hit.Normal : null;
     }
 
     private void VerticalMovement(float dt)

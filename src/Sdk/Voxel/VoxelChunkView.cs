@@ -4,21 +4,19 @@ using Spadework.Engine.Rendering;
 
 namespace Spadework.Sdk.Voxel;
 
-/// <summary>The scene object that shows one chunk: its mesh and renderer, and its collision parts as children.</summary>
+/// <summary>The scene object that shows one chunk: its mesh and renderer, and one collider per collision part.</summary>
 internal sealed class VoxelChunkView
 {
     private readonly VoxelCollisionPart[] parts = new VoxelCollisionPart[SurfaceNets.PartCount];
-    private readonly int layer;
     private readonly bool colliders;
     private int[] remap = [];
 
-    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, int layer, bool colliders)
+    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, bool colliders)
     {
         this.colliders = colliders;
         SceneObject = sceneObject;
         Mesh = mesh;
         Renderer = renderer;
-        this.layer = layer;
         for (var i = 0; i < parts.Length; i++)
         {
             parts[i] = new VoxelCollisionPart();
@@ -47,7 +45,7 @@ internal sealed class VoxelChunkView
         o.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
-        var view = new VoxelChunkView(o, mesh, renderer, layer, colliders);
+        var view = new VoxelChunkView(o, mesh, renderer, colliders);
         view.Apply(data);
         return view;
     }
@@ -72,7 +70,7 @@ internal sealed class VoxelChunkView
         for (var i = 0; i < parts.Length; i++)
         {
             var starts = i < data.Parts.Length ? data.Parts[i] : [];
-            if (parts[i].Apply(SceneObject.Transform, layer, $"{SceneObject.Name} Collision {i}", data.Vertices, data.Triangles, starts, remap))
+            if (parts[i].Apply(SceneObject.Transform, $"{SceneObject.Name} Collision {i}", data.Vertices, data.Triangles, starts, remap))
             {
                 LastRebuiltParts++;
             }

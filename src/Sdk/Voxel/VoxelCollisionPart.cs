@@ -14,14 +14,13 @@ internal sealed class VoxelCollisionPart
 {
     private Vector3[] positions = [];
     private int[] indices = [];
-    private SceneObject? sceneObject;
     private Mesh? mesh;
     private MeshCollider? collider;
 
     public MeshCollider? Collider => collider;
 
     /// <summary>Takes the part's triangles (starts into <paramref name="triangles"/>); true when the shape was rebuilt.</summary>
-    public bool Apply(Transform chunk, int layer, string name, Vector3[] vertices, int[] triangles, int[] starts, int[] remap)
+    public bool Apply(Transform chunk, string name, Vector3[] vertices, int[] triangles, int[] starts, int[] remap)
     {
         var newPositions = new List<Vector3>(starts.Length * 2);
         var newIndices = new int[starts.Length * 3];
@@ -52,6 +51,13 @@ internal sealed class VoxelCollisionPart
             return false;
         }
 
+        if (mesh is not null && collider is { Enabled: true } && newIndices.AsSpan().SequenceEqual(indices))
+        {
+            // Same triangles, some corners moved (the rim of an edit): the collider refits them in place.
+            MoveVertices(newPositions);
+            return true;
+        }
+
         positions = newPositions.ToArray();
         indices = newIndices;
         if (indices.Length == 0)
@@ -64,13 +70,12 @@ internal sealed class VoxelCollisionPart
             return true;
         }
 
-        if (sceneObject is null || mesh is null || collider is null)
+        if (mesh is null || collider is null)
         {
-            sceneObject = chunk.SceneObject.Scene!.CreateObject(name, chunk);
-            sceneObject.Layer = layer;
+            // One collider per part, all on the chunk's own object, so rays report the chunk.
             mesh = new Mesh { Name = name };
             mesh.SetGeometry(positions, indices, [], [], []);
-            collider = sceneObject.AddComponent<MeshCollider>();
+            collider = chunk.SceneObject.AddComponent<MeshCollider>();
             collider.SharedMesh = mesh;
             return true;
         }
@@ -79,5 +84,22 @@ internal sealed class VoxelCollisionPart
         mesh.SetGeometry(positions, indices, [], [], []);
         collider.Enabled = true;
         return true;
+    }
+
+    private void MoveVertices(List<Vector3> newPositions)
+    {
+        var moved = new List<int>();
+        var vertices = mesh!.VertexSpan;
+        for (var i = 0; i < newPositions.Count; i++)
+        {
+            if (positions[i] != newPositions[i])
+            {
+                positions[i] = newPositions[i];
+                vertices[i] = newPositions[i];
+                moved.Add(i);
+            }
+        }
+
+        mesh.CommitVertexChanges(moved);
     }
 }

@@ -14,7 +14,7 @@ namespace Spadework.Sdk.Voxel;
 /// <remarks>
 /// The object's position is the terrain's minimum corner; it is not rotated or scaled.
 /// <see cref="EditImmediate"/> changes the shape and its collision before it returns.
-/// <see cref="EditBuffered"/> queues the edit: queued edits are applied at the next after-update step,
+/// <see cref="EditBuffered"/> queues the edit: it is applied at the after-update step of the next frame,
 /// the touched chunks are re-meshed (on worker threads unless <see cref="MeshOnWorkerThreads"/> is off)
 /// and the meshes are swapped in on the main thread in a later frame; a burst of edits re-meshes each
 /// chunk once. Modified chunks are stored one file each under the data folder.
@@ -23,7 +23,7 @@ public sealed class VoxelTerrainRuntime : Component
 {
     public const string StorageFolder = "VoxelTerrain";
 
-    private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done)> queued = new();
+    private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
     private readonly Dictionary<VoxelChunk, Task<VoxelMeshData>> inFlight = new();
     private readonly Dictionary<VoxelChunk, VoxelChunkView> views = new();
@@ -101,7 +101,7 @@ public sealed class VoxelTerrainRuntime : Component
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
     public void EditBuffered(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
         float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget, Action? onComplete = null) =>
-        queued.Enqueue((position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), onComplete));
+        queued.Enqueue((position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), onComplete, Time.FrameCount));
 
     /// <summary>
     /// Writes every chunk changed since it was last written (queued edits included). In the background,
@@ -188,7 +188,7 @@ public sealed class VoxelTerrainRuntime : Component
             }
         }
 
-        ApplyQueuedEdits();
+        ApplyQueuedEdits(before: Time.FrameCount);
         ScheduleMeshes();
         foreach (var (x, y, z) in store?.DrainFailures() ?? [])
         {
@@ -245,10 +245,12 @@ public sealed class VoxelTerrainRuntime : Component
         Edited?.Invoke(position, brush);
     }
 
-    private void ApplyQueuedEdits()
+    /// <summary>Applies the queued edits made before the given frame (all of them by default).</summary>
+    private void ApplyQueuedEdits(int before = int.MaxValue)
     {
-        while (queued.TryDequeue(out var edit))
+        while (queued.TryPeek(out var next) && next.Frame < before)
         {
+            var edit = queued.Dequeue();
             ApplyEdit(edit.Position, edit.Brush, dirty);
             edit.Done?.Invoke();
         }

@@ -174,6 +174,22 @@ public sealed class DigControllerTests
         Assert.Equal(0f, rig.DugDepth());
     }
 
+    [Fact]
+    public void A_voxel_stroke_made_in_a_frame_is_applied_in_the_next_one()
+    {
+        using var rig = new DigRig(meshMode: false, withVoxel: true);
+        rig.Frames(1);
+        var edits = rig.Voxel!.EditCount;
+
+        rig.Key(true);
+        rig.Frames(1);
+        Assert.Single(rig.Strokes);
+        Assert.Equal(edits, rig.Voxel.EditCount);
+
+        rig.Frames(1);
+        Assert.Equal(edits + 1, rig.Voxel.EditCount);
+    }
+
     [Theory]
     [InlineData(false, true, true, "TunnorMasterRuntime not found in the scene.")]
     [InlineData(true, false, true, "Main Camera is not assigned!")]

@@ -54,14 +54,8 @@ public sealed class DugTerrainSaveTests
 
         rig.Frames(250);
         Assert.False(rig.Controller.HasUnsavedDigging);
-        // The mesh file is written on a worker; its outcome is logged on a later frame.
-        for (var i = 0; i < 500 && meshMode && !rig.Host.Logger.Contains("Mesh saved to: "); i++)
-        {
-            rig.Frames(1);
-            Thread.Sleep(2);
-        }
-
         rig.Frames(5);
+        // The mesh file is written on a worker.
         Assert.True(SpinWait.SpinUntil(() => !rig.Controller.IsSavingMesh, TimeSpan.FromSeconds(10)));
 
         // No quit: the process is gone, only what the periodic save wrote is left.

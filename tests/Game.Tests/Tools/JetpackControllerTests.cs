@@ -115,8 +115,10 @@ public sealed class JetpackControllerTests
         rig.Frames(5);
         Assert.True(rig.Movement.isJetpackEnabled);
 
+        var falling = rig.Jetpack.VerticalSpeed;
         rig.Stats.jetpackLevel = 0;
         rig.Stats.CallDataChangeEvent();
+        Assert.Equal(falling, rig.Movement.m_MovementDirection.Y);
         Assert.True(rig.JumpButton.ActiveSelf);
         Assert.False(rig.JetpackButton.ActiveSelf);
 
@@ -146,5 +148,20 @@ public sealed class JetpackControllerTests
         Assert.True(rig.Controller.IsGrounded);
         Assert.Equal(ground, rig.Body.Transform.Position.Y, 2);
         Assert.Equal(-9.8f * PlayerRig.Dt, rig.Jetpack.VerticalSpeed, 4);
+    }
+
+    [Fact]
+    public void A_level_bought_while_switched_off_shows_when_switched_back_on()
+    {
+        using var rig = Airborne(level: 0);
+        rig.Frames(1);
+        rig.Jetpack.Enabled = false;
+        rig.Stats.jetpackLevel = 2;
+        rig.Stats.CallDataChangeEvent();
+        Assert.True(rig.JumpButton.ActiveSelf);
+
+        rig.Jetpack.Enabled = true;
+        Assert.True(rig.JetpackButton.ActiveSelf);
+        Assert.False(rig.JumpButton.ActiveSelf);
     }
 }

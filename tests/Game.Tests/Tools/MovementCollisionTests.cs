@@ -160,4 +160,38 @@ public sealed class MovementCollisionTests
         Assert.Equal(1f, rig.Body.Transform.LocalScale.Y, 3);
         Assert.Equal(2f, rig.Controller.Height, 3);
     }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 1f)]
+    [InlineData(0, -1f)]
+    [InlineData(1, -1f)]
+    public void Walking_down_or_up_a_slope_keeps_the_feet_on_it_with_or_without_the_jetpack(int level, float downhill)
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.6f, 0), (scene, _) =>
+        {
+            var ramp = scene.CreateObject("Ramp");
+            ramp.Transform.Rotation = Angles.FromEuler(25f * downhill, 0f, 0f);
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 60);
+            ramp.Transform.Position = new Vector3(0, -0.55f, 0);
+        });
+        rig.Stats.jetpackLevel = level;
+        rig.Movement.m_WalkSpeed = 3f;
+        rig.Movement.m_Acceleration = 20f;
+        rig.Run(0.5f);
+        rig.Host.Input.SetKey(Key.W, true);
+        var airborne = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Frames(1);
+            airborne += rig.Controller.IsGrounded ? 0 : 1;
+        }
+
+        var start = new Vector3(0, 0.6f, 0);
+        Assert.True(rig.Body.Transform.Position.Y * downhill < -1f, $"at {rig.Body.Transform.Position}");
+
+        // 1.2 s at walking speed: uphill is not held back by the press down the slope.
+        Assert.InRange(rig.Body.Transform.Position.Z - start.Z, 2.8f, 4.2f);
+        Assert.True(airborne <= 3, $"{airborne} frames off the slope");
+    }
 }

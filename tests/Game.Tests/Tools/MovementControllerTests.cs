@@ -50,13 +50,15 @@ public sealed class MovementControllerTests
         Assert.Equal(expected, rig.Movement.m_MovementDirection.Z, 3);
     }
 
-    [Fact]
-    public void Teleport_while_running_leaves_the_body_at_the_target_with_no_speed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Teleport_while_running_or_falling_leaves_the_body_at_the_target_with_no_speed(bool running)
     {
-        using var rig = new PlayerRig(Vector3.Zero);
-        rig.Movement.Input_Sprint = true;
+        using var rig = new PlayerRig(new Vector3(0, 100, 0));
+        rig.Movement.Input_Sprint = running;
         rig.Run(2f);
-        Assert.True(rig.HorizontalSpeed > 1f);
+        Assert.True(running ? rig.HorizontalSpeed > 1f : rig.Movement.m_MovementDirection.Y < -15f);
 
         var target = rig.Host.Scenes.Active.CreateObject("Spawn").Transform;
         target.Position = new Vector3(10, 5, -3);
@@ -67,6 +69,11 @@ public sealed class MovementControllerTests
         Assert.Equal(target.Rotation, rig.Body.Transform.Rotation);
         Assert.Equal(Vector3.Zero, rig.Movement.m_MovementDirection);
         Assert.True(rig.Controller.Enabled);
+
+        // The fall starts over from rest.
+        rig.Movement.Input_Sprint = false;
+        rig.Frames(1);
+        Assert.Equal(-rig.Movement.m_Gravity * PlayerRig.Dt, rig.Movement.m_MovementDirection.Y, 4);
     }
 
     [Fact]

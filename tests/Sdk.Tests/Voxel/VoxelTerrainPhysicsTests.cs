@@ -65,4 +65,27 @@ public sealed class VoxelTerrainPhysicsTests
         Assert.True(Down(t.Host, VoxelTerrainFixture.Surface + new Vector3(0.13f, 5f, -0.21f), out var after));
         Assert.InRange(after.Point.Y, 3.7f, 3.95f);
     }
+
+    [Fact]
+    public void After_many_edits_rays_meet_the_same_surface_as_a_terrain_built_afresh_from_the_same_data()
+    {
+        using var t = HeadlessHost.Create();
+        var runtime = VoxelTerrainFixture.Load(t.Host);
+        var random = new Random(3);
+        for (var i = 0; i < 25; i++)
+        {
+            var p = new Vector3(4f + random.NextSingle() * 8f, 5f + random.NextSingle() * 1.5f, 4f + random.NextSingle() * 8f);
+            var action = i % 4 == 3 ? VoxelBrushAction.Add : VoxelBrushAction.Dig;
+            runtime.EditImmediate(p, VoxelBrushShape.Sphere, action, 1, 0.5f + random.NextSingle(), 0.4f + random.NextSingle() * 1.5f, 8f, false, false);
+        }
+
+        var probes = Enumerable.Range(0, 150).Select(_ => new Vector3(3f + random.NextSingle() * 10f, 15f, 3f + random.NextSingle() * 10f)).ToList();
+        var edited = probes.Select(p => Down(t.Host, p, out var hit) ? hit.Point.Y : float.NaN).ToList();
+        runtime.PersistAllModifiedData();
+
+        VoxelTerrainFixture.Load(t.Host);
+        var fresh = probes.Select(p => Down(t.Host, p, out var hit) ? hit.Point.Y : float.NaN).ToList();
+
+        Assert.All(edited.Zip(fresh), pair => Assert.Equal(pair.Second, pair.First, 3));
+    }
 }
