@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spadework.Engine.Meshes;
 using Mesh = Spadework.Engine.Meshes.Mesh;
@@ -176,7 +177,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    private uint Attribute(uint location, int size, float[] data)
+    private uint Attribute(uint location, int size, ReadOnlySpan<float> data)
     {
         uint id;
         fixed (float* p = data)
@@ -189,7 +190,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return id;
     }
 
-    private static void Update(uint buffer, float[] data, int firstFloat)
+    private static void Update(uint buffer, ReadOnlySpan<float> data, int firstFloat)
     {
         fixed (float* p = data)
         {
@@ -197,68 +198,37 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    private float[] Positions(int first, int count)
-    {
-        var src = mesh.VertexSpan.Slice(first, count);
-        var data = new float[count * 3];
-        for (var i = 0; i < count; i++)
-        {
-            data[i * 3] = src[i].X;
-            data[i * 3 + 1] = src[i].Y;
-            data[i * 3 + 2] = src[i].Z;
-        }
+    // The attributes go to the GPU straight from the mesh's arrays (GL copies them), so an upload
+    // allocates nothing but the fallbacks for missing normals or texture coordinates.
+    private ReadOnlySpan<float> Positions(int first, int count) =>
+        MemoryMarshal.Cast<Vector3, float>(mesh.VertexSpan.Slice(first, count));
 
-        return data;
-    }
-
-    private float[] Normals(int first, int count)
+    private ReadOnlySpan<float> Normals(int first, int count)
     {
         var all = mesh.NormalSpan;
+        if (all.Length == vertexCount)
+        {
+            return MemoryMarshal.Cast<Vector3, float>(all.Slice(first, count));
+        }
+
+        // A mesh without normals is lit as if facing up rather than drawn black.
         var data = new float[count * 3];
         for (var i = 0; i < count; i++)
         {
-            // A mesh without normals is lit as if facing up rather than drawn black.
-            var n = all.Length == vertexCount ? all[first + i] : Vector3.UnitY;
-            data[i * 3] = n.X;
-            data[i * 3 + 1] = n.Y;
-            data[i * 3 + 2] = n.Z;
+            data[i * 3 + 1] = 1f;
         }
 
         return data;
     }
 
-    private float[] Uvs(int first, int count)
+    private ReadOnlySpan<float> Uvs(int first, int count)
     {
         var all = mesh.UvSpan;
-        var data = new float[count * 2];
-        if (all.Length != vertexCount)
-        {
-            return data;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            data[i * 2] = all[first + i].X;
-            data[i * 2 + 1] = all[first + i].Y;
-        }
-
-        return data;
+        return all.Length == vertexCount ? MemoryMarshal.Cast<Vector2, float>(all.Slice(first, count)) : new float[count * 2];
     }
 
-    private float[] Colors(int first, int count)
-    {
-        var src = mesh.ColorSpan.Slice(first, count);
-        var data = new float[count * 4];
-        for (var i = 0; i < count; i++)
-        {
-            data[i * 4] = src[i].X;
-            data[i * 4 + 1] = src[i].Y;
-            data[i * 4 + 2] = src[i].Z;
-            data[i * 4 + 3] = src[i].W;
-        }
-
-        return data;
-    }
+    private ReadOnlySpan<float> Colors(int first, int count) =>
+        MemoryMarshal.Cast<Vector4, float>(mesh.ColorSpan.Slice(first, count));
 
     private void Release()
     {

@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly Dictionary<int, RawPointer> rawPointers = new();
     private readonly Dictionary<int, Vector2> lastPositions = new();
     private readonly List<Touch> touches = new();
+    private readonly List<int> pointerIds = new();
     private readonly Dictionary<GamepadAxis, float> axes = new();
     private readonly HashSet<GamepadButton> rawButtons = new();
     private readonly HashSet<GamepadButton> buttonsHeld = new();
@@ -171,14 +172,15 @@ public sealed class InputState
             }
         }
 
-        foreach (var k in held.ToArray())
+        foreach (var k in held)
         {
             if (!rawKeys.Contains(k))
             {
-                held.Remove(k);
                 up.Add(k);
             }
         }
+
+        held.ExceptWith(up);
 
         buttonsDown.Clear();
         foreach (var b in rawButtons)
@@ -209,8 +211,13 @@ public sealed class InputState
     private void BuildTouches()
     {
         touches.Clear();
-        foreach (var (id, p) in rawPointers.OrderBy(kv => kv.Key).ToArray())
+        // Finger order, in a list kept between frames: the loop changes the pointers it walks.
+        pointerIds.Clear();
+        pointerIds.AddRange(rawPointers.Keys);
+        pointerIds.Sort();
+        foreach (var id in pointerIds)
         {
+            var p = rawPointers[id];
             var last = lastPositions.TryGetValue(id, out var l) ? l : p.Position;
             var delta = p.DownThisFrame ? Vector2.Zero : p.Position - last;
             TouchPhase phase;
@@ -233,7 +240,7 @@ public sealed class InputState
                 rawPointers[id] = p with { DownThisFrame = false };
                 lastPositions[id] = p.Position;
             }
-            else if (!p.DownThisFrame || phase != TouchPhase.Began)
+            else if (!p.DownThisFrame)
             {
                 rawPointers.Remove(id);
                 lastPositions.Remove(id);

@@ -27,10 +27,7 @@ public sealed class Mesh
     private bool normalsCurrent;
     private bool boundsCurrent;
 
-    // Min/max per block of vertices, so a commit re-scans only the blocks it touched for the bounds.
-    private const int BoundsBlock = 256;
-    private Vector3[] blockMin = [];
-    private Vector3[] blockMax = [];
+    private BlockBounds boundsBlocks = new();
 
     public string Name { get; set; } = "Mesh";
 
@@ -164,8 +161,7 @@ public sealed class Mesh
             bounds = bounds,
             normalsCurrent = normalsCurrent,
             boundsCurrent = boundsCurrent,
-            blockMin = (Vector3[])blockMin.Clone(),
-            blockMax = (Vector3[])blockMax.Clone(),
+            boundsBlocks = boundsBlocks.Clone(),
             vertices = (Vector3[])vertices.Clone(),
             triangles = (int[])triangles.Clone(),
             colors = (Vector4[])colors.Clone(),
@@ -184,19 +180,8 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        var blocks = (vertices.Length + BoundsBlock - 1) / BoundsBlock;
-        if (blockMin.Length != blocks)
-        {
-            blockMin = new Vector3[blocks];
-            blockMax = new Vector3[blocks];
-        }
-
-        for (var b = 0; b < blocks; b++)
-        {
-            ScanBlock(b);
-        }
-
-        CombineBlocks();
+        bounds = boundsBlocks.ScanAll(vertices);
+        boundsCurrent = true;
     }
 
     /// <summary>
@@ -220,13 +205,14 @@ public sealed class Mesh
             (first, last) = RecalculateNormalsAround(changed);
         }
 
-        if (!boundsCurrent || blockMin.Length != (vertices.Length + BoundsBlock - 1) / BoundsBlock)
+        if (!boundsCurrent || !boundsBlocks.Fits(vertices.Length))
         {
             RecalculateBounds();
         }
         else if (changed.Count > 0)
         {
-            RecalculateBoundsAround(changed);
+            // Only the blocks of vertices the edit moved are scanned again.
+            bounds = boundsBlocks.ScanAround(vertices, changed);
         }
 
         Notify(new MeshChange(first, last, changed, false));
@@ -237,59 +223,6 @@ public sealed class Mesh
     {
         BuildAdjacency();
         return vertexTriangles![vertex];
-    }
-
-    private void RecalculateBoundsAround(IReadOnlyList<int> changed)
-    {
-        var lastBlock = -1;
-        foreach (var v in changed)
-        {
-            // Changes usually come in runs, so skip a block just scanned.
-            var b = v / BoundsBlock;
-            if (b != lastBlock)
-            {
-                ScanBlock(b);
-                lastBlock = b;
-            }
-        }
-
-        CombineBlocks();
-    }
-
-    private void ScanBlock(int b)
-    {
-        var start = b * BoundsBlock;
-        var end = Math.Min(start + BoundsBlock, vertices.Length);
-        var min = vertices[start];
-        var max = min;
-        for (var i = start + 1; i < end; i++)
-        {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
-        }
-
-        blockMin[b] = min;
-        blockMax[b] = max;
-    }
-
-    private void CombineBlocks()
-    {
-        boundsCurrent = true;
-        if (blockMin.Length == 0)
-        {
-            bounds = default;
-            return;
-        }
-
-        var min = blockMin[0];
-        var max = blockMax[0];
-        for (var b = 1; b < blockMin.Length; b++)
-        {
-            min = Vector3.Min(min, blockMin[b]);
-            max = Vector3.Max(max, blockMax[b]);
-        }
-
-        bounds = Bounds.FromMinMax(min, max);
     }
 
     private void ComputeAllNormals()

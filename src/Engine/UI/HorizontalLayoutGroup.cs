@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spadework.Engine.Core;
 
 namespace Spadework.Engine.UI;
 
@@ -8,38 +7,23 @@ namespace Spadework.Engine.UI;
 /// its own width, with padding and spacing; <see cref="ChildControlHeight"/> stretches them to the
 /// inner height. A row of dialog buttons, for example.
 /// </summary>
-public sealed class HorizontalLayoutGroup : Component
+public sealed class HorizontalLayoutGroup : LayoutGroup
 {
-    public float PaddingLeft { get; set; }
-
-    public float PaddingRight { get; set; }
-
-    public float PaddingTop { get; set; }
-
-    public float PaddingBottom { get; set; }
-
-    public float Spacing { get; set; }
-
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.MiddleCenter;
+    public HorizontalLayoutGroup()
+        : base(TextAnchor.MiddleCenter)
+    {
+    }
 
     public bool ChildControlHeight { get; set; } = true;
 
     /// <summary>The width the lined-up children need, padding included.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            var children = Lined();
-            return PaddingLeft + PaddingRight + children.Sum(c => c.SizeDelta.X) + (Spacing * Math.Max(0, children.Count - 1));
-        }
-    }
+    public float PreferredWidth => WidthOf(Members());
 
-    /// <summary>Sets the anchors and positions of the children inside <paramref name="own"/>, the group's local rectangle.</summary>
-    internal void Arrange(UiRect own)
+    internal override void Arrange(UiRect own)
     {
-        var children = Lined();
+        var children = Members();
         var innerHeight = own.Height - PaddingTop - PaddingBottom;
-        var free = own.Width - PreferredWidth;
+        var free = own.Width - WidthOf(children);
         var cursor = PaddingLeft + ChildAlignment switch
         {
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => free * 0.5f,
@@ -61,17 +45,13 @@ public sealed class HorizontalLayoutGroup : Component
         }
     }
 
+    private float WidthOf(List<RectTransform> children) =>
+        PaddingLeft + PaddingRight + children.Sum(c => c.SizeDelta.X) + (Spacing * Math.Max(0, children.Count - 1));
+
     private float VerticalStart(float ownHeight, float height) => ChildAlignment switch
     {
         TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => PaddingTop + ((ownHeight - PaddingTop - PaddingBottom - height) * 0.5f),
         TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => ownHeight - PaddingBottom - height,
         _ => PaddingTop,
     };
-
-    private List<RectTransform> Lined() => Transform.Children
-        .Select(c => c.SceneObject)
-        .Where(o => o.ActiveSelf && !o.IsDestroying)
-        .Select(o => o.GetComponent<RectTransform>())
-        .OfType<RectTransform>()
-        .ToList();
 }

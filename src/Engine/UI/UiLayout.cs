@@ -104,14 +104,9 @@ internal sealed class UiLayout
                 selectables.Add(s);
             }
 
-            if (c is VerticalLayoutGroup { Enabled: true } layout)
+            if (c is LayoutGroup { Enabled: true } layout)
             {
                 layout.Arrange(state.Frame);
-            }
-
-            if (c is HorizontalLayoutGroup { Enabled: true } row)
-            {
-                row.Arrange(state.Frame);
             }
 
             if (c is ScrollRect { Enabled: true } scroll)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Spadework.Engine.Core;
 
 namespace Spadework.Engine.UI;
 
@@ -7,19 +6,12 @@ namespace Spadework.Engine.UI;
 /// Stacks the active children of its object (not those being destroyed) from the top down, each at its own height, with
 /// padding and spacing; <see cref="ChildControlWidth"/> stretches them to the inner width.
 /// </summary>
-public sealed class VerticalLayoutGroup : Component
+public sealed class VerticalLayoutGroup : LayoutGroup
 {
-    public float PaddingLeft { get; set; }
-
-    public float PaddingRight { get; set; }
-
-    public float PaddingTop { get; set; }
-
-    public float PaddingBottom { get; set; }
-
-    public float Spacing { get; set; }
-
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public VerticalLayoutGroup()
+        : base(TextAnchor.UpperLeft)
+    {
+    }
 
     public bool ChildControlWidth { get; set; } = true;
 
@@ -28,15 +20,14 @@ public sealed class VerticalLayoutGroup : Component
     {
         get
         {
-            var children = Stacked();
+            var children = Members();
             return PaddingTop + PaddingBottom + children.Sum(c => c.SizeDelta.Y) + (Spacing * Math.Max(0, children.Count - 1));
         }
     }
 
-    /// <summary>Sets the anchors and positions of the children inside <paramref name="own"/>, the group's local rectangle.</summary>
-    internal void Arrange(UiRect own)
+    internal override void Arrange(UiRect own)
     {
-        var children = Stacked();
+        var children = Members();
         var innerWidth = own.Width - PaddingLeft - PaddingRight;
         var total = children.Sum(c => c.SizeDelta.Y) + (Spacing * Math.Max(0, children.Count - 1));
         var free = own.Height - PaddingTop - PaddingBottom - total;
@@ -67,11 +58,4 @@ public sealed class VerticalLayoutGroup : Component
         TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => ownWidth - PaddingRight - width,
         _ => PaddingLeft,
     };
-
-    private List<RectTransform> Stacked() => Transform.Children
-        .Select(c => c.SceneObject)
-        .Where(o => o.ActiveSelf && !o.IsDestroying)
-        .Select(o => o.GetComponent<RectTransform>())
-        .OfType<RectTransform>()
-        .ToList();
 }

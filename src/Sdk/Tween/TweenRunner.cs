@@ -40,11 +40,15 @@ public sealed class TweenRunner
     /// <summary>Kills every tween linked to <paramref name="owner"/>.</summary>
     public int KillAll(SceneObject owner)
     {
+        // A kill without completing calls nothing back, so the list stays as it is during the walk.
         var n = 0;
-        foreach (var t in running.Where(t => t.IsActive && ReferenceEquals(t.Link, owner)).ToArray())
+        foreach (var t in running)
         {
-            t.Kill();
-            n++;
+            if (t.IsActive && ReferenceEquals(t.Link, owner))
+            {
+                t.Kill();
+                n++;
+            }
         }
 
         return n;
@@ -52,10 +56,12 @@ public sealed class TweenRunner
 
     private void Step()
     {
-        // Tweens made by a completion callback join the list and first step next frame.
-        var batch = running.ToArray();
-        foreach (var t in batch)
+        // Tweens made by a completion callback are appended past the count and first step next frame;
+        // nothing leaves the list before the sweep below.
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
         {
+            var t = running[i];
             try
             {
                 t.Step(t.IgnoreTimeScale ? host.Time.UnscaledDeltaTime : host.Time.DeltaTime);
