@@ -127,7 +127,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollowRemovals(collider.SharedMesh, out _)))
+        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollow(collider.SharedMesh, binding.Body, out _)))
         {
             binding.Hidden = false;
             RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
@@ -158,14 +158,14 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
         if (change.TopologyChanged && !shapes.SameTopology(mesh))
         {
-            if (!shapes.TryFollowRemovals(mesh, out var removed))
+            if (!shapes.TryFollow(mesh, binding.Body, out var changed))
             {
                 RebuildCollider(collider);
                 WakeAll();
                 return;
             }
 
-            Wake(WorldBox(binding.Body, removed));
+            Wake(WorldBox(binding.Body, changed));
         }
 
         RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));

@@ -15,8 +15,8 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
 {
     public const float Floor = 2f;
 
-    /// <summary>False once the triangle was cut out of the mesh: queries and contacts skip it.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>The triangle's number in its mesh's own triangle list (index / 3).</summary>
+    public int MeshTriangle { get; set; }
 
     /// <summary>
     /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
@@ -31,11 +31,6 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
         var c = vertices[tri.IndexC];
         normal = tri.Normal;
         lambda = 0f;
-        if (!Enabled)
-        {
-            return false;
-        }
-
         var facing = JVector.Dot(direction, normal);
         if (!(facing < 0f))
         {

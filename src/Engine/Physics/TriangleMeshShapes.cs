@@ -10,98 +10,79 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Spadework.Engine.Physics;
 
 /// <summary>
-/// A mesh as one triangle shape per triangle on a static body, refitted in place when vertices move.
+/// A mesh as one triangle shape per triangle on a static body, refitted in place when vertices move and
+/// followed triangle by triangle when the triangle list changes.
 /// </summary>
 /// <remarks>
 /// The physics library keeps a triangle mesh's vertices and face normals in arrays it exposes read-only.
 /// Moving a vertex writes those arrays in place, recomputes the face normals of its triangles and
 /// updates only their entries in the broad-phase tree, which costs microseconds per triangle where a
 /// rebuild of a large terrain costs hundreds of milliseconds. This relies on the library keeping the
-/// arrays it was built from (checked by the tests against the pinned version). Degenerate triangles are
-/// left out (the library rejects them); <see cref="ToMesh"/> maps back to the mesh's triangle numbers.
+/// arrays it was built from (checked by the tests against the pinned version). Each shape has corners
+/// of its own (no vertex is shared), so a shape kept across a new triangle list, whose vertex numbers
+/// may all have changed, is still written on its own. Degenerate triangles are left out (the library
+/// rejects them); each shape knows its mesh triangle number.
 /// </remarks>
 internal sealed class TriangleMeshShapes
 {
     // Tighter than the library's own degeneracy test, so it never throws on what is kept.
     private const float DegenerateCross = 1e-10f;
 
-    private readonly TriangleMesh mesh;
-    private readonly TerrainTriangleShape[] shapes;
-    private int[] toShape;
+    private readonly List<TerrainTriangleShape> shapes;
+    private TerrainTriangleShape?[] byTriangle;
+    private Vector3[] built;
+    private int[] indices;
     private int[] stamps;
     private readonly List<int> touched = new();
     private int stamp;
 
-    private int[] indices;
-
-    private TriangleMeshShapes(Mesh source, TriangleMesh mesh, TerrainTriangleShape[] shapes, int[] toMesh, int[] toShape, Vector3 scale)
+    private TriangleMeshShapes(Mesh source, Vector3[] built, TerrainTriangleShape?[] byTriangle, List<TerrainTriangleShape> shapes, Vector3 scale)
     {
         Source = source;
         indices = source.TriangleSpan.ToArray();
-        this.mesh = mesh;
+        this.built = built;
+        this.byTriangle = byTriangle;
         this.shapes = shapes;
-        ToMesh = toMesh;
-        this.toShape = toShape;
-        stamps = new int[toShape.Length];
+        stamps = new int[byTriangle.Length];
         Scale = scale;
     }
 
     /// <summary>The mesh the shapes were built from.</summary>
     public Mesh Source { get; }
 
-    /// <summary>Mesh triangle number of each shape index.</summary>
-    public int[] ToMesh { get; }
-
     public Vector3 Scale { get; }
 
     public IReadOnlyList<TriangleShape> Shapes => shapes;
 
-    public int VertexCount => mesh.Vertices.Length;
+    public int VertexCount => built.Length;
 
     /// <summary>Builds the shapes of <paramref name="source"/> with <paramref name="scale"/> baked in; null for an empty mesh.</summary>
     public static TriangleMeshShapes? Build(Mesh source, Vector3 scale)
     {
-        var vertices = source.VertexSpan;
-        var indices = source.TriangleSpan;
-        var scaled = new Vector3[vertices.Length];
-        for (var i = 0; i < scaled.Length; i++)
+        var scaled = Scaled(source, scale);
+        var triangles = source.TriangleSpan;
+        var byTriangle = new TerrainTriangleShape?[triangles.Length / 3];
+        var kept = new List<int>(byTriangle.Length);
+        for (var t = 0; t < byTriangle.Length; t++)
         {
-            scaled[i] = vertices[i] * scale;
-        }
-
-        var count = indices.Length / 3;
-        var toShape = new int[count];
-        var kept = new List<int>(count * 3);
-        var toMesh = new List<int>(count);
-        for (var t = 0; t < count; t++)
-        {
-            int a = indices[3 * t], b = indices[3 * t + 1], c = indices[3 * t + 2];
-            if ((uint)a >= scaled.Length || (uint)b >= scaled.Length || (uint)c >= scaled.Length || IsDegenerate(scaled[a], scaled[b], scaled[c]))
+            if (Valid(scaled, triangles, t))
             {
-                toShape[t] = -1;
-                continue;
+                kept.Add(t);
             }
-
-            toShape[t] = toMesh.Count;
-            toMesh.Add(t);
-            kept.Add(a);
-            kept.Add(b);
-            kept.Add(c);
         }
 
-        if (toMesh.Count == 0)
+        if (kept.Count == 0)
         {
             return null;
         }
 
-        var triangleMesh = TriangleMesh.Create<Vector3>(scaled, CollectionsMarshal.AsSpan(kept), ignoreDegenerated: false);
-        var shapes = new TerrainTriangleShape[toMesh.Count];
-        for (var i = 0; i < shapes.Length; i++)
+        var shapes = new List<TerrainTriangleShape>(CreateShapes(scaled, triangles, kept));
+        foreach (var shape in shapes)
         {
-            shapes[i] = new TerrainTriangleShape(triangleMesh, i);
+            byTriangle[shape.MeshTriangle] = shape;
         }
 
-        return new TriangleMeshShapes(source, triangleMesh, shapes, toMesh.ToArray(), toShape, scale);
+        return new TriangleMeshShapes(source, scaled, byTriangle, shapes, scale);
     }
 
     public void AddTo(JBody body) => body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
@@ -115,7 +96,7 @@ internal sealed class TriangleMeshShapes
         changed = JBoundingBox.SmallBox;
         var first = true;
         var src = source.VertexSpan;
-        var dst = Writable(mesh.Vertices);
+        var dst = built;
         if (src.Length != dst.Length)
         {
             return false;
@@ -139,7 +120,7 @@ internal sealed class TriangleMeshShapes
             foreach (var t in source.TrianglesOfVertex(v))
             {
                 var triangle = t / 3;
-                if (stamps[triangle] != stamp)
+                if ((uint)triangle < (uint)stamps.Length && stamps[triangle] != stamp)
                 {
                     stamps[triangle] = stamp;
                     touched.Add(triangle);
@@ -147,14 +128,12 @@ internal sealed class TriangleMeshShapes
             }
         }
 
-        var triangles = Writable(mesh.Indices);
         foreach (var t in touched)
         {
-            var s = toShape[t];
-            if (s < 0)
+            var shape = byTriangle[t];
+            if (shape is null)
             {
-                var i = source.TriangleSpan;
-                if (!IsDegenerate(dst[i[3 * t]], dst[i[3 * t + 1]], dst[i[3 * t + 2]]))
+                if (Valid(dst, indices, t))
                 {
                     return false;
                 }
@@ -162,13 +141,16 @@ internal sealed class TriangleMeshShapes
                 continue;
             }
 
-            ref var tri = ref triangles[s];
-            var a = dst[tri.IndexA];
-            var cross = JVector.Cross(dst[tri.IndexB] - a, dst[tri.IndexC] - a);
+            ref var tri = ref Writable(shape.Mesh.Indices)[shape.Index];
+            var corners = Writable(shape.Mesh.Vertices);
+            corners[tri.IndexA] = dst[indices[3 * t]];
+            corners[tri.IndexB] = dst[indices[3 * t + 1]];
+            corners[tri.IndexC] = dst[indices[3 * t + 2]];
+            var a = corners[tri.IndexA];
+            var cross = JVector.Cross(corners[tri.IndexB] - a, corners[tri.IndexC] - a);
             var length = cross.Length();
             tri.Normal = length > 1e-20f ? cross * (1f / length) : JVector.Zero;
 
-            var shape = shapes[s];
             Grow(ref changed, ref first, shape.WorldBoundingBox);
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
@@ -185,65 +167,119 @@ internal sealed class TriangleMeshShapes
 
     /// <summary>Whether <paramref name="other"/> is the source mesh with the triangles and vertex count built from.</summary>
     public bool SameTopology(Mesh other) =>
-        ReferenceEquals(other, Source) && other.VertexCount == mesh.Vertices.Length && other.TriangleSpan.SequenceEqual(indices);
+        ReferenceEquals(other, Source) && other.VertexCount == built.Length && other.TriangleSpan.SequenceEqual(indices);
 
     /// <summary>
-    /// Follows a triangle list from which triangles were only removed, the others kept in order (cutting a
-    /// hole): the removed ones are switched off and the others renumbered, without a rebuild. False when
-    /// the new list is not such a list. <paramref name="removed"/> bounds what went (body space).
+    /// Follows a new triangle list of the source mesh: a triangle whose three corners are where a built
+    /// one's are keeps that shape (renumbered), the built ones not found again leave the body and only the
+    /// new ones are built, so the cost follows what changed. False when there is nothing to follow (another
+    /// mesh, or no valid triangle left). <paramref name="changed"/> bounds what went and came (body space).
     /// </summary>
-    public bool TryFollowRemovals(Mesh source, out JBoundingBox removed)
+    public bool TryFollow(Mesh source, JBody body, out JBoundingBox changed)
     {
-        removed = JBoundingBox.SmallBox;
-        var next = source.TriangleSpan;
-        var newCount = next.Length / 3;
-        var oldCount = indices.Length / 3;
-        if (!ReferenceEquals(source, Source) || source.VertexCount != mesh.Vertices.Length || newCount > oldCount)
+        changed = JBoundingBox.SmallBox;
+        if (!ReferenceEquals(source, Source))
         {
             return false;
         }
 
-        var j = 0;
-        for (var i = 0; i < oldCount && j < newCount; i++)
+        var scaled = Scaled(source, Scale);
+        var next = source.TriangleSpan;
+        var count = next.Length / 3;
+
+        // Built shapes by corners; duplicates chained, so each one is handed out once.
+        var heads = new Dictionary<TriangleKey, int>(shapes.Count);
+        var chain = new int[shapes.Count];
+        for (var i = 0; i < shapes.Count; i++)
         {
-            if (Same(next, j, i))
-            {
-                j++;
-            }
+            var key = KeyOf(shapes[i]);
+            chain[i] = heads.TryGetValue(key, out var head) ? head : -1;
+            heads[key] = i;
         }
 
-        if (j != newCount)
+        var kept = new bool[shapes.Count];
+        var following = new TerrainTriangleShape?[count];
+        var added = new List<int>();
+        var valid = 0;
+        for (var t = 0; t < count; t++)
+        {
+            if (!Valid(scaled, next, t))
+            {
+                continue;
+            }
+
+            valid++;
+            var key = new TriangleKey(scaled[next[3 * t]], scaled[next[3 * t + 1]], scaled[next[3 * t + 2]]);
+            if (!heads.TryGetValue(key, out var i))
+            {
+                added.Add(t);
+                continue;
+            }
+
+            if (chain[i] < 0)
+            {
+                heads.Remove(key);
+            }
+            else
+            {
+                heads[key] = chain[i];
+            }
+
+            kept[i] = true;
+            shapes[i].MeshTriangle = t;
+            following[t] = shapes[i];
+        }
+
+        if (valid == 0)
         {
             return false;
         }
 
         var first = true;
-        var renumbered = new int[newCount];
-        j = 0;
-        for (var i = 0; i < oldCount; i++)
+        var gone = new List<TerrainTriangleShape>();
+        var stay = new List<TerrainTriangleShape>(valid);
+        for (var i = 0; i < shapes.Count; i++)
         {
-            var s = toShape[i];
-            if (j < newCount && Same(next, j, i))
+            if (kept[i])
             {
-                renumbered[j] = s;
-                if (s >= 0)
-                {
-                    ToMesh[s] = j;
-                }
-
-                j++;
+                stay.Add(shapes[i]);
+                continue;
             }
-            else if (s >= 0)
+
+            gone.Add(shapes[i]);
+            Grow(ref changed, ref first, shapes[i].WorldBoundingBox);
+        }
+
+        var asleep = !body.IsActive;
+        if (gone.Count > 0)
+        {
+            body.RemoveShapes(gone, MassInertiaUpdateMode.Preserve);
+        }
+
+        if (added.Count > 0)
+        {
+            var fresh = CreateShapes(scaled, next, added);
+            body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+            foreach (var shape in fresh)
             {
-                shapes[s].Enabled = false;
-                ToMesh[s] = -1;
-                Grow(ref removed, ref first, shapes[s].WorldBoundingBox);
+                following[shape.MeshTriangle] = shape;
+                stay.Add(shape);
+                Grow(ref changed, ref first, shape.WorldBoundingBox);
             }
         }
 
-        toShape = renumbered;
+        if (asleep && body.IsActive)
+        {
+            // Keep the broad phase from refreshing a terrain's many triangles (as after a build).
+            body.SetActivationState(false);
+        }
+
+        shapes.Clear();
+        shapes.AddRange(stay);
+        byTriangle = following;
+        built = scaled;
         indices = next.ToArray();
-        stamps = new int[newCount];
+        stamps = new int[count];
         stamp = 0;
         return true;
     }
@@ -253,10 +289,9 @@ internal sealed class TriangleMeshShapes
     {
         var result = new List<int>();
         var src = source.VertexSpan;
-        var built = mesh.Vertices;
         for (var i = 0; i < src.Length && i < built.Length; i++)
         {
-            if ((Vector3)built[i] != src[i] * Scale)
+            if (built[i] != src[i] * Scale)
             {
                 result.Add(i);
             }
@@ -280,8 +315,56 @@ internal sealed class TriangleMeshShapes
             && stored.Max.X >= box.Max.X && stored.Max.Y >= box.Max.Y && stored.Max.Z >= box.Max.Z;
     }
 
-    private bool Same(ReadOnlySpan<int> next, int newTriangle, int oldTriangle) =>
-        next[3 * newTriangle] == indices[3 * oldTriangle] && next[3 * newTriangle + 1] == indices[3 * oldTriangle + 1] && next[3 * newTriangle + 2] == indices[3 * oldTriangle + 2];
+    /// <summary>One library mesh for the given triangles, three corners of its own each.</summary>
+    private static TerrainTriangleShape[] CreateShapes(Vector3[] scaled, ReadOnlySpan<int> triangles, List<int> which)
+    {
+        var corners = new Vector3[which.Count * 3];
+        var order = new int[corners.Length];
+        for (var i = 0; i < which.Count; i++)
+        {
+            var t = which[i];
+            for (var j = 0; j < 3; j++)
+            {
+                corners[3 * i + j] = scaled[triangles[3 * t + j]];
+                order[3 * i + j] = 3 * i + j;
+            }
+        }
+
+        var mesh = TriangleMesh.Create<Vector3>(corners, order, ignoreDegenerated: false);
+        var result = new TerrainTriangleShape[which.Count];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = new TerrainTriangleShape(mesh, i) { MeshTriangle = which[i] };
+        }
+
+        return result;
+    }
+
+    private static Vector3[] Scaled(Mesh source, Vector3 scale)
+    {
+        var vertices = source.VertexSpan;
+        var scaled = new Vector3[vertices.Length];
+        for (var i = 0; i < scaled.Length; i++)
+        {
+            scaled[i] = vertices[i] * scale;
+        }
+
+        return scaled;
+    }
+
+    private static TriangleKey KeyOf(TerrainTriangleShape shape)
+    {
+        ref readonly var tri = ref shape.Mesh.Indices[shape.Index];
+        var corners = shape.Mesh.Vertices;
+        return new TriangleKey(corners[tri.IndexA], corners[tri.IndexB], corners[tri.IndexC]);
+    }
+
+    private static bool Valid(Vector3[] vertices, ReadOnlySpan<int> triangles, int t)
+    {
+        int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
+        return (uint)a < (uint)vertices.Length && (uint)b < (uint)vertices.Length && (uint)c < (uint)vertices.Length
+            && !IsDegenerate(vertices[a], vertices[b], vertices[c]);
+    }
 
     private static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() < DegenerateCross;
 
