@@ -127,7 +127,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollow(collider.SharedMesh, binding.Body, out _)))
+        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || Follow(shapes, collider.SharedMesh, binding, out _)))
         {
             binding.Hidden = false;
             RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
@@ -158,7 +158,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
         if (change.TopologyChanged && !shapes.SameTopology(mesh))
         {
-            if (!shapes.TryFollow(mesh, binding.Body, out var changed))
+            if (!Follow(shapes, mesh, binding, out var changed))
             {
                 RebuildCollider(collider);
                 WakeAll();
@@ -169,6 +169,20 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
 
         RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));
+    }
+
+    /// <summary>Follows a new triangle list; false (the caller rebuilds, which logs) when it cannot.</summary>
+    private bool Follow(TriangleMeshShapes shapes, Mesh mesh, ColliderBinding binding, out JBoundingBox changed)
+    {
+        try
+        {
+            return shapes.TryFollow(mesh, binding.Body, world.Tree, out changed);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
+        {
+            changed = JBoundingBox.SmallBox;
+            return false;
+        }
     }
 
     private void RefitChanged(MeshCollider collider, ColliderBinding binding, TriangleMeshShapes shapes, IReadOnlyList<int> moved)

@@ -58,5 +58,5 @@ internal sealed class QueryFilter
     public bool Accepts(Collider c) =>
         !IsHidden(c) && (Mask & (1 << (c.SceneObject.Layer & 31))) != 0 && (Triggers || !c.IsTrigger) && !ReferenceEquals(c.SceneObject, Ignore);
 
-    public bool Accepts(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && Accepts(c);
+    public bool Accepts(IDynamicTreeProxy proxy) => proxy is not TerrainTriangleShape { Enabled: false } && ColliderOf(proxy) is { } c && Accepts(c);
 }

@@ -18,6 +18,9 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
     /// <summary>The triangle's number in its mesh's own triangle list (index / 3).</summary>
     public int MeshTriangle { get; set; }
 
+    /// <summary>False while the shape holds no triangle of the mesh (a free slot): queries and contacts skip it.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>
     /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
     /// or along a shared edge does not slip between the triangles meeting there.
@@ -31,6 +34,11 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
         var c = vertices[tri.IndexC];
         normal = tri.Normal;
         lambda = 0f;
+        if (!Enabled)
+        {
+            return false;
+        }
+
         var facing = JVector.Dot(direction, normal);
         if (!(facing < 0f))
         {

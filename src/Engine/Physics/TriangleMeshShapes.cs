@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -18,17 +17,14 @@ namespace Spadework.Engine.Physics;
 /// Moving a vertex writes those arrays in place, recomputes the face normals of its triangles and
 /// updates only their entries in the broad-phase tree, which costs microseconds per triangle where a
 /// rebuild of a large terrain costs hundreds of milliseconds. This relies on the library keeping the
-/// arrays it was built from (checked by the tests against the pinned version). Each shape has corners
-/// of its own (no vertex is shared), so a shape kept across a new triangle list, whose vertex numbers
-/// may all have changed, is still written on its own. Degenerate triangles are left out (the library
-/// rejects them); each shape knows its mesh triangle number.
+/// arrays it was built from (checked by the tests against the pinned version). Each shape owns its three
+/// corners, so one kept across a new triangle list (whose vertex numbers may all have changed) is still
+/// written on its own. Degenerate triangles are left out; each shape knows its mesh triangle number.
 /// </remarks>
 internal sealed class TriangleMeshShapes
 {
-    // Tighter than the library's own degeneracy test, so it never throws on what is kept.
-    private const float DegenerateCross = 1e-10f;
-
     private readonly List<TerrainTriangleShape> shapes;
+    private readonly List<TerrainTriangleShape> free = new();
     private TerrainTriangleShape?[] byTriangle;
     private Vector3[] built;
     private int[] indices;
@@ -59,13 +55,13 @@ internal sealed class TriangleMeshShapes
     /// <summary>Builds the shapes of <paramref name="source"/> with <paramref name="scale"/> baked in; null for an empty mesh.</summary>
     public static TriangleMeshShapes? Build(Mesh source, Vector3 scale)
     {
-        var scaled = Scaled(source, scale);
+        var scaled = TriangleCorners.Scaled(source, scale);
         var triangles = source.TriangleSpan;
         var byTriangle = new TerrainTriangleShape?[triangles.Length / 3];
         var kept = new List<int>(byTriangle.Length);
         for (var t = 0; t < byTriangle.Length; t++)
         {
-            if (Valid(scaled, triangles, t))
+            if (TriangleCorners.Valid(scaled, triangles, t))
             {
                 kept.Add(t);
             }
@@ -76,7 +72,7 @@ internal sealed class TriangleMeshShapes
             return null;
         }
 
-        var shapes = new List<TerrainTriangleShape>(CreateShapes(scaled, triangles, kept));
+        var shapes = new List<TerrainTriangleShape>(TriangleCorners.CreateShapes(scaled, triangles, kept));
         foreach (var shape in shapes)
         {
             byTriangle[shape.MeshTriangle] = shape;
@@ -103,6 +99,11 @@ internal sealed class TriangleMeshShapes
         }
 
         touched.Clear();
+        if (stamps.Length < byTriangle.Length)
+        {
+            stamps = new int[byTriangle.Length];
+        }
+
         if (++stamp == int.MaxValue)
         {
             Array.Clear(stamps);
@@ -133,7 +134,7 @@ internal sealed class TriangleMeshShapes
             var shape = byTriangle[t];
             if (shape is null)
             {
-                if (Valid(dst, indices, t))
+                if (TriangleCorners.Valid(dst, indices, t))
                 {
                     return false;
                 }
@@ -141,20 +142,11 @@ internal sealed class TriangleMeshShapes
                 continue;
             }
 
-            ref var tri = ref Writable(shape.Mesh.Indices)[shape.Index];
-            var corners = Writable(shape.Mesh.Vertices);
-            corners[tri.IndexA] = dst[indices[3 * t]];
-            corners[tri.IndexB] = dst[indices[3 * t + 1]];
-            corners[tri.IndexC] = dst[indices[3 * t + 2]];
-            var a = corners[tri.IndexA];
-            var cross = JVector.Cross(corners[tri.IndexB] - a, corners[tri.IndexC] - a);
-            var length = cross.Length();
-            tri.Normal = length > 1e-20f ? cross * (1f / length) : JVector.Zero;
-
+            TriangleCorners.Write(shape, dst, indices, t);
             Grow(ref changed, ref first, shape.WorldBoundingBox);
             shape.UpdateWorldBoundingBox(0f);
             var box = shape.WorldBoundingBox;
-            if (!Holds(tree, shape, box))
+            if (!TriangleCorners.Holds(tree, shape, box))
             {
                 tree.Update(shape);
             }
@@ -171,11 +163,11 @@ internal sealed class TriangleMeshShapes
 
     /// <summary>
     /// Follows a new triangle list of the source mesh: a triangle whose three corners are where a built
-    /// one's are keeps that shape (renumbered), the built ones not found again leave the body and only the
-    /// new ones are built, so the cost follows what changed. False when there is nothing to follow (another
-    /// mesh, or no valid triangle left). <paramref name="changed"/> bounds what went and came (body space).
+    /// one's are keeps that shape (renumbered); the built ones not found again are switched off and their
+    /// shapes reused for the new ones, so the cost follows what changed. False when there is nothing to
+    /// follow (another mesh, or no valid triangle). <paramref name="changed"/> bounds what went and came.
     /// </summary>
-    public bool TryFollow(Mesh source, JBody body, out JBoundingBox changed)
+    public bool TryFollow(Mesh source, JBody body, DynamicTree tree, out JBoundingBox changed)
     {
         changed = JBoundingBox.SmallBox;
         if (!ReferenceEquals(source, Source))
@@ -183,105 +175,209 @@ internal sealed class TriangleMeshShapes
             return false;
         }
 
-        var scaled = Scaled(source, Scale);
         var next = source.TriangleSpan;
+        if (TryFollowRemovals(next, body, out changed))
+        {
+            return true;
+        }
+
+        var scaled = TriangleCorners.Scaled(source, Scale);
         var count = next.Length / 3;
-
-        // Built shapes by corners; duplicates chained, so each one is handed out once.
-        var heads = new Dictionary<TriangleKey, int>(shapes.Count);
-        var chain = new int[shapes.Count];
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var key = KeyOf(shapes[i]);
-            chain[i] = heads.TryGetValue(key, out var head) ? head : -1;
-            heads[key] = i;
-        }
-
-        var kept = new bool[shapes.Count];
+        var oldCount = byTriangle.Length;
         var following = new TerrainTriangleShape?[count];
-        var added = new List<int>();
-        var valid = 0;
-        for (var t = 0; t < count; t++)
+
+        // An edit mostly leaves the ends of a long list alone: they are matched in place, cheaply.
+        var head = 0;
+        while (head < count && head < oldCount && Stays(scaled, next, head, head))
         {
-            if (!Valid(scaled, next, t))
-            {
-                continue;
-            }
-
-            valid++;
-            var key = new TriangleKey(scaled[next[3 * t]], scaled[next[3 * t + 1]], scaled[next[3 * t + 2]]);
-            if (!heads.TryGetValue(key, out var i))
-            {
-                added.Add(t);
-                continue;
-            }
-
-            if (chain[i] < 0)
-            {
-                heads.Remove(key);
-            }
-            else
-            {
-                heads[key] = chain[i];
-            }
-
-            kept[i] = true;
-            shapes[i].MeshTriangle = t;
-            following[t] = shapes[i];
+            following[head] = byTriangle[head];
+            head++;
         }
 
-        if (valid == 0)
+        var tail = 0;
+        while (tail < count - head && tail < oldCount - head && Stays(scaled, next, count - 1 - tail, oldCount - 1 - tail))
+        {
+            if (byTriangle[oldCount - 1 - tail] is { } shape)
+            {
+                shape.MeshTriangle = count - 1 - tail;
+                following[count - 1 - tail] = shape;
+            }
+
+            tail++;
+        }
+
+        // The rest by corners.
+        var olds = new List<TerrainTriangleShape>();
+        for (var t = head; t < oldCount - tail; t++)
+        {
+            if (byTriangle[t] is { } shape)
+            {
+                olds.Add(shape);
+            }
+        }
+
+        var added = new List<int>();
+        var gone = TriangleListMatch.Match(olds, scaled, next, head, count - tail, following, added, out var valid);
+        if (shapes.Count - free.Count - olds.Count + valid == 0)
         {
             return false;
         }
 
         var first = true;
-        var gone = new List<TerrainTriangleShape>();
-        var stay = new List<TerrainTriangleShape>(valid);
-        for (var i = 0; i < shapes.Count; i++)
+        foreach (var shape in gone)
         {
-            if (kept[i])
+            SwitchOff(shape);
+            Grow(ref changed, ref first, shape.WorldBoundingBox);
+        }
+
+        // New triangles take switched-off shapes first: moving a tree entry is cheaper than a new one.
+        var rest = new List<int>();
+        foreach (var t in added)
+        {
+            if (free.Count == 0)
             {
-                stay.Add(shapes[i]);
+                rest.Add(t);
                 continue;
             }
 
-            gone.Add(shapes[i]);
-            Grow(ref changed, ref first, shapes[i].WorldBoundingBox);
+            var shape = free[^1];
+            free.RemoveAt(free.Count - 1);
+            Place(shape, scaled, next, t);
+            shape.UpdateWorldBoundingBox(0f);
+            if (!TriangleCorners.Holds(tree, shape, shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+            }
+
+            following[t] = shape;
+            Grow(ref changed, ref first, shape.WorldBoundingBox);
         }
 
         var asleep = !body.IsActive;
-        if (gone.Count > 0)
+        if (rest.Count > 0)
         {
-            body.RemoveShapes(gone, MassInertiaUpdateMode.Preserve);
-        }
-
-        if (added.Count > 0)
-        {
-            var fresh = CreateShapes(scaled, next, added);
+            var fresh = TriangleCorners.CreateShapes(scaled, next, rest);
             body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
             foreach (var shape in fresh)
             {
                 following[shape.MeshTriangle] = shape;
-                stay.Add(shape);
+                shapes.Add(shape);
                 Grow(ref changed, ref first, shape.WorldBoundingBox);
             }
         }
 
+        LetGo(body);
         if (asleep && body.IsActive)
         {
             // Keep the broad phase from refreshing a terrain's many triangles (as after a build).
             body.SetActivationState(false);
         }
 
-        shapes.Clear();
-        shapes.AddRange(stay);
         byTriangle = following;
         built = scaled;
         indices = next.ToArray();
-        stamps = new int[count];
-        stamp = 0;
         return true;
+    }
+
+    /// <summary>
+    /// The common cut (triangles only removed, the others kept in order, no vertex added or taken away):
+    /// matched by index alone, the removed ones switched off. Moved vertices are left to a refit.
+    /// </summary>
+    private bool TryFollowRemovals(ReadOnlySpan<int> next, JBody body, out JBoundingBox removed)
+    {
+        removed = JBoundingBox.SmallBox;
+        var newCount = next.Length / 3;
+        var oldCount = byTriangle.Length;
+        if (Source.VertexCount != built.Length || newCount > oldCount)
+        {
+            return false;
+        }
+
+        var j = 0;
+        for (var i = 0; i < oldCount && j < newCount; i++)
+        {
+            if (SameIndices(next, j, i))
+            {
+                j++;
+            }
+        }
+
+        if (j != newCount)
+        {
+            return false;
+        }
+
+        var first = true;
+        var following = new TerrainTriangleShape?[newCount];
+        j = 0;
+        for (var i = 0; i < oldCount; i++)
+        {
+            var shape = byTriangle[i];
+            if (j < newCount && SameIndices(next, j, i))
+            {
+                following[j] = shape;
+                if (shape is not null)
+                {
+                    shape.MeshTriangle = j;
+                }
+
+                j++;
+            }
+            else if (shape is not null)
+            {
+                SwitchOff(shape);
+                Grow(ref removed, ref first, shape.WorldBoundingBox);
+            }
+        }
+
+        byTriangle = following;
+        indices = next.ToArray();
+        LetGo(body);
+        return true;
+    }
+
+    /// <summary>More shapes switched off than in use: they leave the body, so a shrinking mesh does not keep its peak.</summary>
+    private void LetGo(JBody body)
+    {
+        if (free.Count > 16 && free.Count > shapes.Count - free.Count)
+        {
+            body.RemoveShapes(free, MassInertiaUpdateMode.Preserve);
+            shapes.RemoveAll(s => !s.Enabled);
+            free.Clear();
+        }
+    }
+
+    private void SwitchOff(TerrainTriangleShape shape)
+    {
+        shape.Enabled = false;
+        shape.MeshTriangle = -1;
+        free.Add(shape);
+    }
+
+    private bool SameIndices(ReadOnlySpan<int> next, int newTriangle, int oldTriangle) =>
+        next[3 * newTriangle] == indices[3 * oldTriangle] && next[3 * newTriangle + 1] == indices[3 * oldTriangle + 1] && next[3 * newTriangle + 2] == indices[3 * oldTriangle + 2];
+
+    /// <summary>Whether new triangle <paramref name="t"/> is old triangle <paramref name="old"/>: same corners, or both left out.</summary>
+    private bool Stays(Vector3[] scaled, ReadOnlySpan<int> next, int t, int old)
+    {
+        int a = next[3 * t], b = next[3 * t + 1], c = next[3 * t + 2];
+        if (byTriangle[old] is null)
+        {
+            return !TriangleCorners.Valid(scaled, next, t);
+        }
+
+        // A kept shape's corners are the built vertices of its old triangle.
+        int oa = indices[3 * old], ob = indices[3 * old + 1], oc = indices[3 * old + 2];
+        return (uint)a < (uint)scaled.Length && (uint)b < (uint)scaled.Length && (uint)c < (uint)scaled.Length
+            && TriangleCorners.Same(scaled[a], built[oa]) && TriangleCorners.Same(scaled[b], built[ob]) && TriangleCorners.Same(scaled[c], built[oc]);
+    }
+
+    /// <summary>Writes triangle <paramref name="t"/> into a switched-off shape and switches it on.</summary>
+    private static void Place(TerrainTriangleShape shape, Vector3[] scaled, ReadOnlySpan<int> triangles, int t)
+    {
+        TriangleCorners.Write(shape, scaled, triangles, t);
+        shape.MeshTriangle = t;
+        shape.Enabled = true;
     }
 
     /// <summary>Vertices that differ from the built ones (for whole-array assignments of equal length).</summary>
@@ -300,79 +396,9 @@ internal sealed class TriangleMeshShapes
         return result;
     }
 
-    /// <summary>Whether the tree's stored box for the shape still holds its new box.</summary>
-    private static bool Holds(DynamicTree tree, TerrainTriangleShape shape, in JBoundingBox box)
-    {
-        var nodes = tree.Nodes;
-        var ptr = ((IDynamicTreeProxy)shape).NodePtr;
-        if ((uint)ptr >= (uint)nodes.Length || !nodes[ptr].IsLeaf || !ReferenceEquals(nodes[ptr].Proxy, shape))
-        {
-            return false;
-        }
-
-        ref readonly var stored = ref nodes[ptr].ExpandedBox;
-        return stored.Min.X <= box.Min.X && stored.Min.Y <= box.Min.Y && stored.Min.Z <= box.Min.Z
-            && stored.Max.X >= box.Max.X && stored.Max.Y >= box.Max.Y && stored.Max.Z >= box.Max.Z;
-    }
-
-    /// <summary>One library mesh for the given triangles, three corners of its own each.</summary>
-    private static TerrainTriangleShape[] CreateShapes(Vector3[] scaled, ReadOnlySpan<int> triangles, List<int> which)
-    {
-        var corners = new Vector3[which.Count * 3];
-        var order = new int[corners.Length];
-        for (var i = 0; i < which.Count; i++)
-        {
-            var t = which[i];
-            for (var j = 0; j < 3; j++)
-            {
-                corners[3 * i + j] = scaled[triangles[3 * t + j]];
-                order[3 * i + j] = 3 * i + j;
-            }
-        }
-
-        var mesh = TriangleMesh.Create<Vector3>(corners, order, ignoreDegenerated: false);
-        var result = new TerrainTriangleShape[which.Count];
-        for (var i = 0; i < result.Length; i++)
-        {
-            result[i] = new TerrainTriangleShape(mesh, i) { MeshTriangle = which[i] };
-        }
-
-        return result;
-    }
-
-    private static Vector3[] Scaled(Mesh source, Vector3 scale)
-    {
-        var vertices = source.VertexSpan;
-        var scaled = new Vector3[vertices.Length];
-        for (var i = 0; i < scaled.Length; i++)
-        {
-            scaled[i] = vertices[i] * scale;
-        }
-
-        return scaled;
-    }
-
-    private static TriangleKey KeyOf(TerrainTriangleShape shape)
-    {
-        ref readonly var tri = ref shape.Mesh.Indices[shape.Index];
-        var corners = shape.Mesh.Vertices;
-        return new TriangleKey(corners[tri.IndexA], corners[tri.IndexB], corners[tri.IndexC]);
-    }
-
-    private static bool Valid(Vector3[] vertices, ReadOnlySpan<int> triangles, int t)
-    {
-        int a = triangles[3 * t], b = triangles[3 * t + 1], c = triangles[3 * t + 2];
-        return (uint)a < (uint)vertices.Length && (uint)b < (uint)vertices.Length && (uint)c < (uint)vertices.Length
-            && !IsDegenerate(vertices[a], vertices[b], vertices[c]);
-    }
-
-    private static bool IsDegenerate(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a).LengthSquared() < DegenerateCross;
-
     private static void Grow(ref JBoundingBox box, ref bool first, JBoundingBox add)
     {
         box = first ? add : JBoundingBox.CreateMerged(box, add);
         first = false;
     }
-
-    private static Span<T> Writable<T>(ReadOnlySpan<T> span) => MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(span), span.Length);
 }

@@ -2,11 +2,11 @@ using Jitter2.Collision;
 
 namespace Spadework.Engine.Physics;
 
-/// <summary>Keeps triggers, and mesh colliders without a mesh out of contact solving.</summary>
+/// <summary>Keeps triggers, mesh colliders without a mesh and cut-out triangles out of contact solving.</summary>
 internal sealed class TriggerPairFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Solid(proxyA) && Solid(proxyB);
 
     private static bool Solid(IDynamicTreeProxy proxy) =>
-        QueryFilter.ColliderOf(proxy) is { IsTrigger: false } c && !QueryFilter.IsHidden(c);
+        proxy is not TerrainTriangleShape { Enabled: false } && QueryFilter.ColliderOf(proxy) is { IsTrigger: false } c && !QueryFilter.IsHidden(c);
 }

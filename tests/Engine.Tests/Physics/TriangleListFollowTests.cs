@@ -26,6 +26,9 @@ public sealed class TriangleListFollowTests
 
         /// <summary>All of the above at once, with some triangles listed twice.</summary>
         Mixed,
+
+        /// <summary>Most of the surface goes, then comes back: more shapes idle than in use, and reused.</summary>
+        Shrink,
     }
 
     [Theory]
@@ -34,6 +37,7 @@ public sealed class TriangleListFollowTests
     [InlineData(Edit.Reorder, 3)]
     [InlineData(Edit.Mixed, 4)]
     [InlineData(Edit.Mixed, 5)]
+    [InlineData(Edit.Shrink, 6)]
     public void A_followed_triangle_list_answers_queries_as_a_fresh_build_would(Edit edit, int seed)
     {
         var random = new Random(seed);
@@ -51,6 +55,14 @@ public sealed class TriangleListFollowTests
                 {
                     var cell = random.Next(open.Length);
                     open[cell] = !open[cell];
+                }
+            }
+
+            if (edit == Edit.Shrink)
+            {
+                for (var cell = 0; cell < open.Length; cell++)
+                {
+                    open[cell] = round % 2 == 0 ? random.Next(10) != 0 : random.Next(3) == 0;
                 }
             }
 
@@ -104,6 +116,42 @@ public sealed class TriangleListFollowTests
         s.Steps(100);
         Assert.InRange(falling.Transform.Position.Y, -4.85f, -4.75f);
         Assert.InRange(staying.Transform.Position.Y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void Moving_one_of_two_coincident_vertices_moves_only_its_own_triangles()
+    {
+        // Every quad with corners of its own, as across a seam: equal positions, different vertices.
+        var grid = PhysicsScene.Grid(Side, Spacing);
+        var source = grid.VertexSpan.ToArray();
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var list = grid.TriangleSpan;
+        for (var i = 0; i < list.Length; i++)
+        {
+            triangles.Add(vertices.Count);
+            vertices.Add(source[list[i]]);
+        }
+
+        using var s = new PhysicsScene();
+        var mesh = new Mesh();
+        mesh.SetGeometry([.. vertices], [.. triangles], [], [], []);
+        s.Terrain(mesh);
+
+        // A new list (the first quads gone) is followed, then single copies move.
+        mesh.SetGeometry([.. vertices], [.. triangles.Skip(30)], [], [], []);
+        var random = new Random(11);
+        var moved = new List<int>();
+        var v = mesh.VertexSpan;
+        for (var i = 0; i < 40; i++)
+        {
+            var k = random.Next(v.Length);
+            v[k].Y += 0.7f;
+            moved.Add(k);
+        }
+
+        mesh.CommitVertexChanges(moved);
+        AssertSameAnswers(s, mesh, random);
     }
 
     /// <summary>Meshes the height grid without the open cells, optionally shuffling vertices and triangles.</summary>
