@@ -31,7 +31,6 @@ public sealed class GameHost : IDisposable
 
     private readonly List<(SceneObject Target, long Due)> delayedDestroys = new();
     private long fixedAccumulator;
-    private bool quitDone;
 
     public GameHost(HostOptions options)
     {
@@ -192,13 +191,12 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Quit()
     {
-        QuitRequested = true;
-        if (quitDone)
+        if (QuitRequested)
         {
             return;
         }
 
-        quitDone = true;
+        QuitRequested = true;
         Lifecycle.Broadcast(c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
         Quitting?.Invoke();
         Settings.Save();
