@@ -144,9 +144,11 @@ internal sealed class CharacterMotor
             var travel = MathF.Min(lambda, dist);
             pos += dir * travel;
             var gap = (lambda - travel) * MathF.Max(Vector3.Dot(dir, -normal), 0f);
+            var landsWalkable = pass == Pass.Down && normal.Y >= walkable;
             if (gap < skin)
             {
-                pos += normal * (skin - gap);
+                // On walkable ground stand off straight up: along a slope's normal would creep downhill every frame.
+                pos += landsWalkable ? new Vector3(0, (skin - gap) / normal.Y, 0) : normal * (skin - gap);
             }
 
             hits.Add(new ControllerColliderHit(collider, point, normal, Vector3.Normalize(motion)));
@@ -155,9 +157,11 @@ internal sealed class CharacterMotor
             var slideNormal = normal;
             if (pass == Pass.Down)
             {
-                if (normal.Y >= walkable || OnWalkableEdge(pos, point))
+                if (landsWalkable || OnWalkableEdge(pos, point))
                 {
-                    landing = Landing.Walkable;
+                    // A steep contact on the way down stays the verdict: sliding off a ledge's rim onto the
+                    // ground is no step up.
+                    landing = landing == Landing.Steep ? Landing.Steep : Landing.Walkable;
                     break;
                 }
 

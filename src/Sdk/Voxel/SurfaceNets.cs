@@ -109,6 +109,9 @@ public static class SurfaceNets
             parts[p] = new List<int>();
         }
 
+        var gx0 = block.ChunkX * VoxelChunk.Size;
+        var gy0 = block.ChunkY * VoxelChunk.Size;
+        var gz0 = block.ChunkZ * VoxelChunk.Size;
         for (var sz = 0; sz < VoxelChunk.Size; sz++)
         {
             for (var sy = 0; sy < VoxelChunk.Size; sy++)
@@ -118,17 +121,21 @@ public static class SurfaceNets
                 {
                     var here = solid[i];
                     var part = parts[PartOf(sx, sy, sz)];
-                    if (here != solid[i + 1])
+                    var gx = gx0 + sx;
+                    var gz = gz0 + sz;
+                    // The faces against the terrain's outer air layers (its sides and underside) are
+                    // never seen from the level, so they are left out.
+                    if (here != solid[i + 1] && gx != 0 && gx + 2 != block.Samples.X)
                     {
                         AddQuad(triangles, part, cellVertex, sx, sy, sz, 0, here != 0);
                     }
 
-                    if (here != solid[i + w])
+                    if (here != solid[i + w] && gy0 + sy != 0)
                     {
                         AddQuad(triangles, part, cellVertex, sx, sy, sz, 1, here != 0);
                     }
 
-                    if (here != solid[i + w2])
+                    if (here != solid[i + w2] && gz != 0 && gz + 2 != block.Samples.Z)
                     {
                         AddQuad(triangles, part, cellVertex, sx, sy, sz, 2, here != 0);
                     }

@@ -26,6 +26,9 @@ public sealed class VoxelBlock
 
     public float CellSize { get; private set; }
 
+    /// <summary>The whole terrain's sample counts, to tell its outer layers.</summary>
+    public (int X, int Y, int Z) Samples { get; private set; }
+
     /// <summary>True when the block holds both ground and air, that is, a surface to mesh.</summary>
     public bool HasSurface { get; private set; }
 
@@ -38,6 +41,7 @@ public sealed class VoxelBlock
         ChunkZ = chunk.Z;
         Version = chunk.Version;
         CellSize = volume.CellSize;
+        Samples = (volume.SamplesX, volume.SamplesY, volume.SamplesZ);
         var bx = chunk.X * VoxelChunk.Size - Border;
         var by = chunk.Y * VoxelChunk.Size - Border;
         var bz = chunk.Z * VoxelChunk.Size - Border;

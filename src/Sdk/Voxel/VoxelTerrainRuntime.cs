@@ -75,6 +75,12 @@ public sealed class VoxelTerrainRuntime : Component
     public void EditImmediate(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
         float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget)
     {
+        if (volume is null)
+        {
+            Log.Warning($"Voxel terrain {Name} is not built yet (its object has never been active); the edit is ignored");
+            return;
+        }
+
         var touched = new HashSet<VoxelChunk>();
         ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
         foreach (var chunk in touched)
@@ -149,7 +155,7 @@ public sealed class VoxelTerrainRuntime : Component
     }
 
     /// <summary>True when the world point lies inside the ground.</summary>
-    public bool IsSolid(Vector3 world) => Volume.IsSolid(world - Transform.Position);
+    public bool IsSolid(Vector3 world) => volume?.IsSolid(world - Transform.Position) ?? false;
 
     /// <summary>Applies every queued edit and swaps in every pending mesh now (tools, tests, benchmarks).</summary>
     public void CompletePendingWork()

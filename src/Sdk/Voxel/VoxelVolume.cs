@@ -10,8 +10,8 @@ namespace Spadework.Sdk.Voxel;
 /// <remarks>
 /// Density is positive inside the ground and negative in the air, roughly the distance to the surface,
 /// clamped to ±<see cref="Clamp"/>. Outside the box, and in its outermost sample layers, is air; the
-/// layer above the bottom one is bedrock that no edit removes. So the ground is one closed surface
-/// (walls, a floor and an underside) whatever is dug.
+/// layer above the bottom one is bedrock that no edit removes. So the ground stays one closed solid
+/// with a floor whatever is dug (its sides and underside are never meshed: nobody sees them).
 /// </remarks>
 public sealed class VoxelVolume
 {

@@ -64,6 +64,29 @@ public sealed class CharacterControllerTests
     }
 
     [Fact]
+    public void Pushing_against_a_too_high_step_holds_still_instead_of_bouncing_off_its_rim()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        s.Box("Ledge", new Vector3(0, 0.3f, 3), new Vector3(4, 0.6f, 2));
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 1.3f));
+        Settle(cc);
+        for (var i = 0; i < 20; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0.05f));
+        }
+
+        var zs = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0.05f));
+            zs.Add(cc.Transform.Position.Z);
+        }
+
+        Assert.True(zs.Max() - zs.Min() < 0.01f, $"z ranged {zs.Min()} to {zs.Max()}");
+    }
+
+    [Fact]
     public void Walking_diagonally_into_a_wall_slides_along_it()
     {
         using var s = new PhysicsScene();
@@ -118,6 +141,27 @@ public sealed class CharacterControllerTests
         }
 
         Assert.True(cc.Transform.Position.Y < 0.5f, $"climbed to {cc.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void Standing_on_a_walkable_slope_does_not_creep_downhill()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ramp = s.Box("Ramp", new Vector3(0, 1.5f, 0), new Vector3(10, 0.2f, 12));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathF.PI / 180f);
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 3f, 0));
+        Settle(cc);
+        var start = cc.Transform.Position;
+
+        // Two seconds of the walk's constant push into the ground, with no input.
+        for (var i = 0; i < 100; i++)
+        {
+            cc.Move(new Vector3(0, -1f * Dt, 0));
+        }
+
+        Assert.True(cc.IsGrounded);
+        Assert.True(Vector3.Distance(start, cc.Transform.Position) < 0.02f, $"moved from {start} to {cc.Transform.Position}");
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SurfaceNetsTests
 
     [Theory]
     [MemberData(nameof(Terrains))]
-    public void The_surface_is_closed_across_chunk_seams_and_consistently_wound(string terrain)
+    public void The_surface_is_closed_across_chunk_seams_and_consistently_wound_inside_the_sides(string terrain)
     {
         using var t = HeadlessHost.Create();
         var runtime = VoxelTerrainFixture.Load(t.Host, height: terrain == "hills" ? (x, z) => 6f + 2f * MathF.Sin(x * 0.7f) * MathF.Cos(z * 0.5f) : null);
@@ -53,6 +53,9 @@ public sealed class SurfaceNetsTests
             }
         }
 
+        // The surface stops open at the terrain's sides; inside them it must be closed.
+        static bool Inside(Vector3 p) => p.X is > 1.5f and < 14.5f && p.Z is > 1.5f and < 14.5f;
+        edges = edges.Where(kv => Inside(kv.Key.Item1) && Inside(kv.Key.Item2)).ToDictionary();
         Assert.NotEmpty(edges);
         Assert.All(edges, kv => Assert.Equal(kv.Value, edges.GetValueOrDefault((kv.Key.Item2, kv.Key.Item1))));
     }

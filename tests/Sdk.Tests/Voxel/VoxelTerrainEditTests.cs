@@ -120,4 +120,24 @@ public sealed class VoxelTerrainEditTests
         // (The underside of the bedrock lies below y = 1.)
         Assert.DoesNotContain(inner, v => v.Y < VoxelTerrainFixture.GroundHeight - 0.8f && v.Y > 1.5f);
     }
+
+    [Fact]
+    public void A_terrain_that_was_never_active_ignores_edits_with_a_warning()
+    {
+        using var t = HeadlessHost.Create();
+        VoxelTerrainRuntime? runtime = null;
+        t.Host.Scenes.LoadNow("Voxel", scene =>
+        {
+            var o = scene.CreateObject("Voxel Terrain");
+            o.SetActive(false);
+            runtime = o.AddComponent<VoxelTerrainRuntime>();
+        });
+
+        runtime!.EditImmediate(Vector3.One, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, 1, 1f, 1f, 8f, false, false);
+        runtime.PersistAllModifiedData();
+
+        Assert.True(t.Host.Logger.Contains("is not built yet"));
+        Assert.False(runtime.IsSolid(Vector3.One));
+        Assert.Equal(0, runtime.EditCount);
+    }
 }
