@@ -212,6 +212,18 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The per-host service kept under <paramref name="key"/>, made by <paramref name="create"/> on first use.</summary>
+    internal T GetOrAddLocal<T>(object key, Func<GameHost, T> create) where T : class
+    {
+        if (!Locals.TryGetValue(key, out var value))
+        {
+            value = create(this);
+            Locals[key] = value;
+        }
+
+        return (T)value;
+    }
+
     /// <summary>Dispatches a contact or trigger callback to the components of an object.</summary>
     internal void Dispatch(SceneObject target, Action<Component> callback, string name) => Lifecycle.Dispatch(target, callback, name);
 }
