@@ -303,21 +303,7 @@ internal static class DigStrokeBench
             }
         }
 
-        var triangles = new int[(Side - 1) * (Side - 1) * 6];
-        var k = 0;
-        for (var z = 0; z + 1 < Side; z++)
-        {
-            for (var x = 0; x + 1 < Side; x++)
-            {
-                var i = z * Side + x;
-                triangles[k++] = i;
-                triangles[k++] = i + Side;
-                triangles[k++] = i + 1;
-                triangles[k++] = i + 1;
-                triangles[k++] = i + Side;
-                triangles[k++] = i + Side + 1;
-            }
-        }
+        var triangles = GridTriangles.For(Side);
 
         var mesh = new Mesh { Name = "Bench terrain", IndexFormat = IndexFormat.UInt32 };
         mesh.Vertices = vertices;

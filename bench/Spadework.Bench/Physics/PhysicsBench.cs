@@ -150,21 +150,7 @@ public static class PhysicsBench
             }
         }
 
-        var triangles = new int[(Side - 1) * (Side - 1) * 6];
-        var t = 0;
-        for (var z = 0; z < Side - 1; z++)
-        {
-            for (var x = 0; x < Side - 1; x++)
-            {
-                var a = z * Side + x;
-                triangles[t++] = a;
-                triangles[t++] = a + Side;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + 1;
-                triangles[t++] = a + Side;
-                triangles[t++] = a + Side + 1;
-            }
-        }
+        var triangles = GridTriangles.For(Side);
 
         var mesh = new Mesh { Vertices = vertices, Triangles = triangles };
         mesh.MarkDynamic();

@@ -19,14 +19,14 @@ public static class DigControls
         dot.Color = new Vector4(1f, 1f, 1f, 0.85f);
         dot.RaycastTarget = false;
 
-        var hold = Widget(scene, "Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-660f, 190f), new Vector2(230f, 230f));
+        var hold = Widget(scene, "Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-50f, 500f), new Vector2(230f, 230f));
         hold.AddComponent<Image>().Color = new Vector4(0.85f, 0.55f, 0.2f, 0.85f);
         var button = hold.AddComponent<Button>();
         button.OnPress.Bind(controller, nameof(TunnorMobileControlTest.PressButton));
         button.OnRelease.Bind(controller, nameof(TunnorMobileControlTest.ReleaseButton));
         Label(scene, hold, "DIG\n(hold, or I)", 38f);
 
-        var toggle = Widget(scene, "Auto Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-680f, 440f), new Vector2(190f, 80f));
+        var toggle = Widget(scene, "Auto Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-50f, 750f), new Vector2(230f, 80f));
         toggle.AddComponent<Image>().Color = new Vector4(0.3f, 0.3f, 0.32f, 0.8f);
         toggle.AddComponent<Button>().OnClick.Bind(controller, nameof(TunnorMobileControlTest.ToggleButton));
         Label(scene, toggle, "AUTO DIG", 30f);

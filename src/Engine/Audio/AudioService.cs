@@ -39,16 +39,7 @@ public sealed class AudioService
 
     private IAudioBackend? Backend => silent ? null : backend;
 
-    public static AudioService Get(GameHost host)
-    {
-        if (!host.Locals.TryGetValue(LocalKey, out var service))
-        {
-            service = new AudioService(host);
-            host.Locals[LocalKey] = service;
-        }
-
-        return (AudioService)service;
-    }
+    public static AudioService Get(GameHost host) => host.GetOrAddLocal(LocalKey, static h => new AudioService(h));
 
     /// <summary>Plays sounds on <paramref name="device"/> from now on; the device opens with the first sound.</summary>
     public void UseBackend(IAudioBackend device)

@@ -31,7 +31,6 @@ public sealed class GameHost : IDisposable
 
     private readonly List<(SceneObject Target, long Due)> delayedDestroys = new();
     private long fixedAccumulator;
-    private bool quitDone;
 
     public GameHost(HostOptions options)
     {
@@ -192,13 +191,12 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Quit()
     {
-        QuitRequested = true;
-        if (quitDone)
+        if (QuitRequested)
         {
             return;
         }
 
-        quitDone = true;
+        QuitRequested = true;
         Lifecycle.Broadcast(c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
         Quitting?.Invoke();
         Settings.Save();
@@ -212,6 +210,18 @@ public sealed class GameHost : IDisposable
         {
             current = null;
         }
+    }
+
+    /// <summary>The per-host service kept under <paramref name="key"/>, made by <paramref name="create"/> on first use.</summary>
+    internal T GetOrAddLocal<T>(object key, Func<GameHost, T> create) where T : class
+    {
+        if (!Locals.TryGetValue(key, out var value))
+        {
+            value = create(this);
+            Locals[key] = value;
+        }
+
+        return (T)value;
     }
 
     /// <summary>Dispatches a contact or trigger callback to the components of an object.</summary>

@@ -34,16 +34,7 @@ public sealed class QualitySettings
     /// <summary>Raised after the level changed.</summary>
     public event Action<int>? Changed;
 
-    public static QualitySettings Get(GameHost host)
-    {
-        if (!host.Locals.TryGetValue(Key, out var value))
-        {
-            value = new QualitySettings();
-            host.Locals[Key] = value;
-        }
-
-        return (QualitySettings)value;
-    }
+    public static QualitySettings Get(GameHost host) => host.GetOrAddLocal(Key, static _ => new QualitySettings());
 
     public int GetQualityLevel() => Level;
 

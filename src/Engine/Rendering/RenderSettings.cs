@@ -31,16 +31,7 @@ public sealed class RenderSettings
     public Vector4 SkyColor { get; set; } = new(0.45f, 0.62f, 0.85f, 1f);
 
     /// <summary>The settings of <paramref name="host"/>, made with the defaults on first use.</summary>
-    public static RenderSettings Get(GameHost host)
-    {
-        if (!host.Locals.TryGetValue(Key, out var value))
-        {
-            value = new RenderSettings();
-            host.Locals[Key] = value;
-        }
-
-        return (RenderSettings)value;
-    }
+    public static RenderSettings Get(GameHost host) => host.GetOrAddLocal(Key, static _ => new RenderSettings());
 
     /// <summary>Share of a surface's colour left after fog at <paramref name="distance"/>: 1 clear, 0 all fog.</summary>
     public float Visibility(float distance)

@@ -5,18 +5,25 @@ namespace Spadework.Engine.Storage;
 /// <summary>Whole-file writes that leave either the old or the new content, never a torn file.</summary>
 public static class AtomicFile
 {
+    /// <summary>Replaces the file with <paramref name="data"/>. A failed write leaves the old file and no temporary one.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(directory);
-        var temp = Path.Combine(directory, TempName(path, Environment.ProcessId));
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = TempPathFor(path);
+        try
         {
-            stream.Write(data);
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
     }
 
     /// <summary>
@@ -25,9 +32,7 @@ public static class AtomicFile
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(directory);
-        var temp = Path.Combine(directory, TempName(path, Environment.ProcessId));
+        var temp = TempPathFor(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
@@ -40,14 +45,7 @@ public static class AtomicFile
         }
         catch
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
-
+            DeleteQuietly(temp);
             throw;
         }
     }
@@ -106,4 +104,24 @@ public static class AtomicFile
     }
 
     private static string TempName(string path, int processId) => $".{Path.GetFileName(path)}.{processId}.tmp";
+
+    /// <summary>This process's temporary file next to <paramref name="path"/>, its folder made if need be.</summary>
+    private static string TempPathFor(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        return Path.Combine(directory, TempName(path, Environment.ProcessId));
+    }
+
+    private static void DeleteQuietly(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The failure being reported matters more than a leftover temporary file.
+        }
+    }
 }

@@ -47,16 +47,7 @@ public sealed class UiSystem
     public InputField? FocusedInputField => focused;
 
     /// <summary>The UI system of <paramref name="host"/>, made on first use.</summary>
-    public static UiSystem Get(GameHost host)
-    {
-        if (!host.Locals.TryGetValue(LocalKey, out var system))
-        {
-            system = new UiSystem(host);
-            host.Locals[LocalKey] = system;
-        }
-
-        return (UiSystem)system;
-    }
+    public static UiSystem Get(GameHost host) => host.GetOrAddLocal(LocalKey, static h => new UiSystem(h));
 
     /// <summary>Whether the finger was over a widget that takes pointers, this frame.</summary>
     public bool IsPointerOverUi(int fingerId) => overUi.TryGetValue(fingerId, out var over) && over;

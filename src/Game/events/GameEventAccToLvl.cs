@@ -4,6 +4,4 @@ namespace Spadework.Game.Events;
 public sealed class GameEventAccToLvl : GameEvent
 {
     public bool isCalled;
-
-    public override void Raise() => base.Raise();
 }

@@ -7,10 +7,6 @@ public abstract class ValueAsset<T> : DataAsset
 {
     public T value = default!;
 
-    protected ValueAsset()
-    {
-    }
-
     public T GetValue() => value;
 
     /// <summary>Stores the value; nobody is notified.</summary>

@@ -161,8 +161,15 @@ public sealed class Typewriter : Component
 
     private float Jitter(int index, int axis)
     {
+        // A fixed integer hash, not HashCode (seeded anew in every process), so that a run with a
+        // fixed frame time shakes the letters the same way every time.
         var step = (int)(effectClock * 24f);
-        var h = HashCode.Combine(index, axis, step);
+        var h = ((uint)index * 73856093u) ^ ((uint)axis * 19349663u) ^ ((uint)step * 83492791u);
+        h ^= h >> 16;
+        h *= 0x7FEB352Du;
+        h ^= h >> 15;
+        h *= 0x846CA68Bu;
+        h ^= h >> 16;
         return ((h & 0xFFFF) / 32767.5f) - 1f;
     }
 }

@@ -138,9 +138,10 @@ public sealed class VoxelChunkStore(string folder)
             }
             catch (Exception e)
             {
-                // Reported on the main thread; a worker must never take the game down with it.
-                problems.Enqueue($"Voxel chunk file {path} could not be written: {e.Message}");
+                // Reported on the main thread; a worker must never take the game down with it. The chunk goes
+                // first, so whoever sees the message also sees the chunk to retry.
                 failed.Enqueue((x, y, z));
+                problems.Enqueue($"Voxel chunk file {path} could not be written: {e.Message}");
             }
         }
     }

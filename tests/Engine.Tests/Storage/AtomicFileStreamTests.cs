@@ -28,4 +28,24 @@ public sealed class AtomicFileStreamTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_whole_file_write_that_cannot_replace_the_target_leaves_no_temporary_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "spadework-atomic-" + Guid.NewGuid().ToString("N"));
+        // A folder where the file should go: the write itself works, the final rename cannot.
+        var path = Path.Combine(dir, "settings.json");
+        Directory.CreateDirectory(path);
+        try
+        {
+            Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllBytes(path, [1, 2, 3]));
+
+            Assert.Empty(Directory.GetFiles(dir));
+            Assert.True(Directory.Exists(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

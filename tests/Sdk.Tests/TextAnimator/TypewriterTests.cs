@@ -61,6 +61,24 @@ public sealed class TypewriterTests
         Assert.Equal(0f, offset(5).Y);
     }
 
+    [Fact]
+    public void Shaking_letters_move_the_same_way_in_every_run()
+    {
+        var (test, typewriter, label) = Build();
+        using var _ = test;
+
+        typewriter.ShowText("<shake a=0.5>ab</shake>");
+        typewriter.SkipTypewriter();
+        test.Host.RunFor(0.3f, 0.02f);
+
+        // Fixed numbers: a hash seeded per process (as HashCode is) would give others in each run.
+        var offset = label.CharacterOffset!;
+        Assert.Equal(-3.5544f, offset(0).X, 3);
+        Assert.Equal(-5.2491f, offset(0).Y, 3);
+        Assert.Equal(2.8276f, offset(1).X, 3);
+        Assert.Equal(6.5169f, offset(1).Y, 3);
+    }
+
     [Theory]
     [InlineData("<bounce a=0.2>gold</bounce>", "gold", "Bounce 0-4 a0.2")]
     [InlineData("<bounce a=0.2><color=#FFFFFFFF>gold</color></bounce>!", "<color=#FFFFFFFF>gold</color>!", "Bounce 0-4 a0.2")]
