@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Meshes;
 
@@ -34,8 +33,8 @@ public sealed class MeshCollider : Collider
 
     public override Bounds Bounds => sharedMesh is null ? new Bounds(Transform.Position, Vector3.Zero) : BoxBounds(sharedMesh.Bounds.Center, sharedMesh.Bounds.Extents);
 
-    /// <summary>The mesh's triangle number of one of the collider's triangle shapes.</summary>
-    internal int TriangleNumber(TriangleShape shape) => Binding?.Mesh is not null && shape is TerrainTriangleShape t ? t.MeshTriangle : -1;
+    /// <summary>The mesh's triangle number of a shape index.</summary>
+    internal int TriangleNumber(int shapeIndex) => Binding?.Mesh is { } m && (uint)shapeIndex < (uint)m.ToMesh.Length ? m.ToMesh[shapeIndex] : -1;
 
     protected internal override void OnEnable()
     {

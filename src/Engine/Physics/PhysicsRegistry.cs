@@ -127,7 +127,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || Follow(shapes, collider.SharedMesh, binding, out _)))
+        if (binding.Mesh is { } shapes && (shapes.SameTopology(collider.SharedMesh) || shapes.TryFollowRemovals(collider.SharedMesh, out _)))
         {
             binding.Hidden = false;
             RefitChanged(collider, binding, shapes, shapes.Differences(collider.SharedMesh));
@@ -158,31 +158,17 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
         if (change.TopologyChanged && !shapes.SameTopology(mesh))
         {
-            if (!Follow(shapes, mesh, binding, out var changed))
+            if (!shapes.TryFollowRemovals(mesh, out var removed))
             {
                 RebuildCollider(collider);
                 WakeAll();
                 return;
             }
 
-            Wake(WorldBox(binding.Body, changed));
+            Wake(WorldBox(binding.Body, removed));
         }
 
         RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));
-    }
-
-    /// <summary>Follows a new triangle list; false (the caller rebuilds, which logs) when it cannot.</summary>
-    private bool Follow(TriangleMeshShapes shapes, Mesh mesh, ColliderBinding binding, out JBoundingBox changed)
-    {
-        try
-        {
-            return shapes.TryFollow(mesh, binding.Body, world.Tree, out changed);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or TriangleMesh.DegenerateTriangleException)
-        {
-            changed = JBoundingBox.SmallBox;
-            return false;
-        }
     }
 
     private void RefitChanged(MeshCollider collider, ColliderBinding binding, TriangleMeshShapes shapes, IReadOnlyList<int> moved)

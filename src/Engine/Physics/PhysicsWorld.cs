@@ -87,7 +87,7 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        var triangle = proxy is TriangleShape ts && collider is MeshCollider mc ? mc.TriangleNumber(ts) : -1;
+        var triangle = proxy is TriangleShape ts && collider is MeshCollider mc ? mc.TriangleNumber(ts.Index) : -1;
         hit = new RaycastHit(ray.Origin + dir * lambda, Vector3.Normalize(normal), lambda, collider, triangle);
         return true;
     }

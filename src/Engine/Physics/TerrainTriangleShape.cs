@@ -15,10 +15,7 @@ internal sealed class TerrainTriangleShape(TriangleMesh mesh, int index) : Trian
 {
     public const float Floor = 2f;
 
-    /// <summary>The triangle's number in its mesh's own triangle list (index / 3).</summary>
-    public int MeshTriangle { get; set; }
-
-    /// <summary>False while the shape holds no triangle of the mesh (a free slot): queries and contacts skip it.</summary>
+    /// <summary>False once the triangle was cut out of the mesh: queries and contacts skip it.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>

@@ -5,8 +5,9 @@ using Spadework.Engine.Physics;
 namespace Spadework.Engine.Tests.Physics;
 
 /// <summary>
-/// A mesh collider handed new triangle lists keeps the shapes of the triangles that stayed and builds
-/// only the new ones; what it answers must not differ from a collider built from the final mesh.
+/// A mesh collider handed new triangle lists (triangles gone, new, moved, listed in another order or
+/// twice, vertices renumbered) must answer exactly as a collider built from the final mesh, however it
+/// follows the change.
 /// </summary>
 public sealed class TriangleListFollowTests
 {
@@ -27,7 +28,7 @@ public sealed class TriangleListFollowTests
         /// <summary>All of the above at once, with some triangles listed twice.</summary>
         Mixed,
 
-        /// <summary>Most of the surface goes, then comes back: more shapes idle than in use, and reused.</summary>
+        /// <summary>Most of the surface goes, then comes back, several times.</summary>
         Shrink,
     }
 
