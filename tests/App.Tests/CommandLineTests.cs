@@ -1,0 +1,55 @@
+namespace Spadework.App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void A_scripted_run_reads_every_option_it_names()
+    {
+        var o = CommandLine.Parse(
+            ["--data-dir", "/tmp/x", "--scene", "Game", "--size", "800X600", "--frames", "300", "--fixed-dt", "0.02",
+             "--screenshot", "shot.png", "--screenshot-frame", "250", "--check-screenshot", "--replay", "dig.replay", "--quality", "0"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal("Game", o.Scene);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(0.02f, o.FixedDeltaTime);
+        Assert.Equal(("shot.png", 250), (o.ScreenshotPath, o.ScreenshotFrame));
+        Assert.True(o.CheckScreenshot);
+        Assert.Equal("dig.replay", o.ReplayPath);
+        Assert.Equal(0, o.Quality);
+    }
+
+    [Fact]
+    public void No_arguments_start_the_game_in_a_1280_by_720_window_with_vsync()
+    {
+        var o = CommandLine.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((1280, 720, true, false), (o!.Width, o.Height, o.VSync, o.Headless));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "unknown option \"--frobnicate\"")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--scene", "--frames", "3" }, "--scene needs a value")]
+    [InlineData(new[] { "--size", "wide" }, "--size \"wide\"")]
+    [InlineData(new[] { "--size", "100x100" }, "--size \"100x100\"")]
+    [InlineData(new[] { "--quality", "3" }, "--quality \"3\" is not 0, 1 or 2")]
+    [InlineData(new[] { "--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11" }, "comes after the last frame")]
+    [InlineData(new[] { "--check-screenshot", "--frames", "5" }, "need --screenshot PATH")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "need a window")]
+    [InlineData(new[] { "--replay", "a.replay", "--record", "b.replay" }, "cannot be used together")]
+    public void Bad_arguments_are_refused_with_what_is_wrong(string[] args, string expected)
+    {
+        var o = CommandLine.Parse(args, out var error);
+
+        Assert.Null(o);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+}
