@@ -29,12 +29,7 @@ internal sealed class DigRig : IDisposable
         Host.Resources.RegisterAsset(PlayerStatsManager.AssetName, new PlayerStatsManager());
         Host.Scenes.LoadNow("Dig", scene =>
         {
-            Terrain = scene.CreateObject("Terrain");
-            Terrain.Layer = LayerMask.NameToLayer("Terrain");
-            var mesh = Primitives.Plane(20f, 40);
-            Terrain.AddComponent<MeshFilter>().Mesh = mesh;
-            Terrain.AddComponent<MeshRenderer>();
-            Terrain.AddComponent<MeshCollider>().SharedMesh = mesh;
+            Terrain = FlatTerrain(scene, "Terrain");
             Deformer = Terrain.AddComponent<VexelDigging>();
 
             var link = scene.CreateObject("Voxel Link").AddComponent<TunnorRuntimeInstance>();
@@ -77,6 +72,18 @@ internal sealed class DigRig : IDisposable
     }
 
     public static string NoResources => Path.Combine(Path.GetTempPath(), "spadework-no-resources");
+
+    /// <summary>A flat 20 × 20 plane on the terrain layer with its own mesh, renderer and collider.</summary>
+    public static SceneObject FlatTerrain(Scene scene, string name)
+    {
+        var o = scene.CreateObject(name);
+        o.Layer = LayerMask.NameToLayer("Terrain");
+        var mesh = Primitives.Plane(20f, 40);
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        o.AddComponent<MeshRenderer>();
+        o.AddComponent<MeshCollider>().SharedMesh = mesh;
+        return o;
+    }
 
     public GameHost Host { get; }
 

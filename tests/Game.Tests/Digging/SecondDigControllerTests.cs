@@ -22,12 +22,7 @@ public sealed class SecondDigControllerTests
             Host.Resources.RegisterAsset(PlayerStatsManager.AssetName, new PlayerStatsManager());
             Host.Scenes.LoadNow("Dig", scene =>
             {
-                Ground = scene.CreateObject("Ground");
-                Ground.Layer = LayerMask.NameToLayer("Terrain");
-                var mesh = Primitives.Plane(20f, 40);
-                Ground.AddComponent<MeshFilter>().Mesh = mesh;
-                Ground.AddComponent<MeshRenderer>();
-                Ground.AddComponent<MeshCollider>().SharedMesh = mesh;
+                Ground = DigRig.FlatTerrain(scene, "Ground");
                 if (pressing)
                 {
                     Ground.AddComponent<VexelDigging>();
