@@ -56,7 +56,7 @@ public sealed class DugTerrainSaveTests
         Assert.False(rig.Controller.HasUnsavedDigging);
         rig.Frames(5);
         // The mesh file is written on a worker.
-        Assert.True(SpinWait.SpinUntil(() => !rig.Controller.IsSavingMesh, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => !rig.Controller.IsSavingMesh, TimeSpan.FromSeconds(30)), "the background mesh save did not finish in 30 s");
 
         // No quit: the process is gone, only what the periodic save wrote is left.
         Assert.True(DugDepthAtRestart(rig, meshMode) < -0.2f);

@@ -87,11 +87,7 @@ public sealed class VoxelTerrainEditTests
         Assert.True(runtime.IsSolid(Below + new Vector3(0, 0.5f, 0)));
         Assert.Equal(0, completed);
 
-        for (var frame = 0; frame < 200 && runtime.HasPendingWork; frame++)
-        {
-            t.Host.RunFrames(1, 0.02f);
-            Thread.Sleep(1);
-        }
+        t.RunFramesUntil(() => !runtime.HasPendingWork, "the buffered edits to finish");
 
         Assert.False(runtime.HasPendingWork);
         Assert.Equal(10, completed);

@@ -132,11 +132,7 @@ public sealed class VoxelTerrainPersistenceTests
         Directory.CreateDirectory(blocked);
 
         runtime.PersistAllModifiedData();
-        for (var i = 0; i < 200 && !t.Host.Logger.Contains("could not be written"); i++)
-        {
-            t.Host.RunFrames(1, 0.02f);
-            Thread.Sleep(1);
-        }
+        t.RunFramesUntil(() => t.Host.Logger.Contains("could not be written"), "the failed write to be logged");
 
         Assert.True(t.Host.Logger.Contains($"Voxel chunk file {blocked} could not be written"));
         Assert.True(runtime.Volume.GetChunk(0, 0, 0)!.Unsaved);

@@ -56,11 +56,7 @@ public sealed class VoxelTerrainPhysicsTests
 
         Assert.True(Down(t.Host, VoxelTerrainFixture.Surface + new Vector3(0.13f, 5f, -0.21f), out var before));
         Assert.Equal(VoxelTerrainFixture.GroundHeight, before.Point.Y, 2);
-        for (var frame = 0; frame < 200 && runtime.HasPendingWork; frame++)
-        {
-            t.Host.RunFrames(1, 0.02f);
-            Thread.Sleep(1);
-        }
+        t.RunFramesUntil(() => !runtime.HasPendingWork, "the buffered dig to reach the collider");
 
         Assert.True(Down(t.Host, VoxelTerrainFixture.Surface + new Vector3(0.13f, 5f, -0.21f), out var after));
         Assert.InRange(after.Point.Y, 3.7f, 3.95f);
