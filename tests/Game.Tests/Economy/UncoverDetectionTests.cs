@@ -1,0 +1,138 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Hosting;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Economy;
+
+namespace Spadework.Game.Tests.Economy;
+
+public sealed class UncoverDetectionTests
+{
+    private const float Frame = 0.02f;
+
+    private static SceneObject Ground(Scene scene, Vector3 center, Vector3 size)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Layer = LayerMask.NameToLayer("Terrain");
+        ground.Transform.Position = center;
+        ground.AddComponent<BoxCollider>().Size = size;
+        return ground;
+    }
+
+    /// <summary>A ball of ore, or a rod (a box of <paramref name="rod"/> size) turned by <paramref name="yaw"/> degrees.</summary>
+    private static UncoverDetection Ore(Scene scene, Vector3 position, Vector3? rod = null, float yaw = 0f)
+    {
+        var ore = scene.CreateObject("Ore");
+        ore.Layer = LayerMask.NameToLayer("Ore");
+        ore.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+        if (rod is { } size)
+        {
+            ore.AddComponent<BoxCollider>().Size = size;
+        }
+        else
+        {
+            ore.AddComponent<SphereCollider>().Radius = 0.25f;
+        }
+
+        ore.AddComponent<Rigidbody>().IsKinematic = true;
+        ore.AddComponent<Outline>().Enabled = false;
+        ore.AddComponent<PickableOre>();
+        return ore.AddComponent<UncoverDetection>();
+    }
+
+    [Fact]
+    public void A_buried_ore_stays_frozen_and_a_freed_one_hops_out_moves_to_the_interactable_layer_and_flashes_for_a_second()
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        SceneObject ground = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            ground = Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            ore = Ore(scene, new Vector3(0, -0.1f, 0));
+        });
+
+        t.Host.RunFrames(100, Frame);
+        Assert.False(ore.IsPickable);
+        Assert.Equal(LayerMask.NameToLayer("Ore"), ore.SceneObject.Layer);
+        Assert.InRange(ore.Transform.Position.Y, -0.11f, -0.09f);
+
+        // The ground below is dug away: the next check (at most half a second later) frees the ore.
+        Destroy(ground);
+        t.Host.RunFrames(26, Frame);
+        Assert.True(ore.IsPickable);
+        Assert.Equal(LayerMask.NameToLayer("Interactable"), ore.SceneObject.Layer);
+        Assert.True(ore.GetComponent<Outline>()!.Enabled);
+        Assert.False(ore.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(t.Host.Logger.Contains("Ore is now pickable!"));
+
+        t.RunFramesUntil(() => !ore.GetComponent<Outline>()!.Enabled, "the outline flash to end");
+        t.Host.RunFrames(100, Frame);
+        Assert.True(ore.Transform.Position.Y < -0.1f, "with no ground the freed ore falls");
+    }
+
+    [Fact]
+    public void The_freed_ore_hops_up_with_the_jump_impulse_before_it_falls_back()
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            ore = Ore(scene, new Vector3(0, 0.3f, 0));
+        });
+
+        var highest = float.MinValue;
+        t.RunFramesUntil(() => ore.IsPickable, "the ore above the ground to be freed");
+        for (var i = 0; i < 50; i++)
+        {
+            t.Host.RunFrame(Frame);
+            highest = MathF.Max(highest, ore.Transform.Position.Y);
+        }
+
+        Assert.True(highest > 0.8f, $"highest point {highest}");
+        t.Host.RunFrames(150, Frame);
+        // It settles on the ground again (sphere radius 0.25 on a top face at y = 0).
+        Assert.InRange(ore.Transform.Position.Y, 0.15f, 0.35f);
+    }
+
+    [Theory]
+    [InlineData(45f, false)]
+    [InlineData(0f, true)]
+    public void A_rotated_ore_is_tested_with_its_world_box_turned_once_more_so_the_box_reaches_beyond_the_collider(float yaw, bool freed)
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            // A thin wall just past the rod's reach (x 1.0 unturned, 0.78 turned), inside the reach (1.1) of
+            // the turned rod's world box turned once more.
+            Ground(scene, new Vector3(1.05f, 0, 0), new Vector3(0.05f, 2, 2));
+            ore = Ore(scene, Vector3.Zero, new Vector3(2f, 0.2f, 0.2f), yaw);
+        });
+
+        t.Host.RunFrames(30, Frame);
+        Assert.Equal(freed, ore.IsPickable);
+    }
+
+    [Fact]
+    public void A_freed_ore_that_falls_out_of_the_world_is_removed_from_the_scene_and_the_spawner()
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        OreSpawner spawner = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            spawner = scene.CreateObject("Spawner").AddComponent<OreSpawner>();
+            ore = Ore(scene, Vector3.Zero);
+            ore.lostBelowHeight = -3f;
+        });
+
+        t.RunFramesUntil(() => !ore.SceneObject.IsAlive, "the falling ore to be removed");
+        Assert.True(t.Host.Logger.Contains("Ore fell out of the world and is removed"));
+        Assert.Empty(spawner.SpawnedOres);
+    }
+
+    private static void Destroy(SceneObject o) => Component.Destroy(o);
+}
