@@ -43,9 +43,7 @@ public static class Program
         }
 
         using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
-        host.Scenes.Register(StartupScene.Name, StartupScene.Build);
-        host.Scenes.Register(GameScene.Name, GameScene.Build);
-        host.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
+        SceneCatalog.RegisterAll(host);
         var first = options.Scene ?? StartupScene.Name;
         if (!host.Scenes.IsRegistered(first))
         {
