@@ -73,7 +73,7 @@ public sealed class UncoverDetectionTests
     }
 
     [Fact]
-    public void The_freed_ore_hops_up_with_the_jump_impulse_before_it_falls_back()
+    public void An_ore_made_above_the_ground_lands_with_its_centre_on_the_surface_and_stays_buried()
     {
         using var t = HeadlessHost.Create();
         UncoverDetection ore = null!;
@@ -83,18 +83,43 @@ public sealed class UncoverDetectionTests
             ore = Ore(scene, new Vector3(0, 0.3f, 0));
         });
 
+        t.Host.RunFrames(100, Frame);
+
+        Assert.InRange(ore.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.False(ore.IsPickable);
+    }
+
+    [Fact]
+    public void Dug_out_from_under_a_frozen_ore_drops_to_rest_on_the_new_floor_is_freed_and_hops()
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        SceneObject ground = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            ground = Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            ore = Ore(scene, Vector3.Zero);
+        });
+        t.Host.RunFrames(60, Frame);
+        Assert.False(ore.IsPickable);
+
+        // The ground under it goes one unit down.
+        Destroy(ground);
+        Ground(t.Host.Scenes.Active, new Vector3(0, -2, 0), new Vector3(10, 2, 10));
+        t.RunFramesUntil(() => ore.IsPickable, "the ore resting on the new floor to be freed");
+        var rest = ore.Transform.Position.Y;
+        Assert.InRange(rest, -0.76f, -0.72f);
+
         var highest = float.MinValue;
-        t.RunFramesUntil(() => ore.IsPickable, "the ore above the ground to be freed");
         for (var i = 0; i < 50; i++)
         {
             t.Host.RunFrame(Frame);
             highest = MathF.Max(highest, ore.Transform.Position.Y);
         }
 
-        Assert.True(highest > 0.8f, $"highest point {highest}");
+        Assert.True(highest > rest + 0.5f, $"highest point {highest} from {rest}");
         t.Host.RunFrames(150, Frame);
-        // It settles on the ground again (sphere radius 0.25 on a top face at y = 0).
-        Assert.InRange(ore.Transform.Position.Y, 0.15f, 0.35f);
+        Assert.InRange(ore.Transform.Position.Y, -0.85f, -0.65f);
     }
 
     [Theory]
