@@ -35,6 +35,7 @@ public sealed class InventoryUI : Component
     public Action<InventoryUI>? rewardedAdRequest;
 
     private readonly List<SellOreView> rows = new();
+    private bool toggling;
 
     /// <summary>The rows shown now, in the inventory's order.</summary>
     public IReadOnlyList<SellOreView> Rows => rows;
@@ -45,8 +46,19 @@ public sealed class InventoryUI : Component
 
     public void ToggleInventory(bool on)
     {
+        toggling = true;
         inventoryPanel?.SetActive(on);
+        toggling = false;
         (on ? OnInventoryUIOpen : OnInventoryUIClose).Invoke();
+    }
+
+    /// <summary>The panel closed on its own (Escape, its close button): the close is told as a toggle would.</summary>
+    public void PanelClosed()
+    {
+        if (!toggling)
+        {
+            OnInventoryUIClose.Invoke();
+        }
     }
 
     /// <summary>Sells one unit of the kind.</summary>

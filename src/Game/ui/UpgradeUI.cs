@@ -60,13 +60,25 @@ public sealed class UpgradeUI : Component
 
     public SceneEvent OnUpdgadeUIOpen = new();
     public SceneEvent OnUpgradeUIClose = new();
+    private bool toggling;
 
     public bool IsOpen => upgradePanel is { ActiveSelf: true };
 
     public void ToggleUpgradeUI(bool on)
     {
+        toggling = true;
         upgradePanel?.SetActive(on);
+        toggling = false;
         (on ? OnUpdgadeUIOpen : OnUpgradeUIClose).Invoke();
+    }
+
+    /// <summary>The panel closed on its own (Escape, its close button): the close is told as a toggle would.</summary>
+    public void PanelClosed()
+    {
+        if (!toggling)
+        {
+            OnUpgradeUIClose.Invoke();
+        }
     }
 
     public void UpdateUI()
