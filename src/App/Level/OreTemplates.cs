@@ -31,7 +31,6 @@ public static class OreTemplates
         ore.Tag = "Ore";
         ore.AddComponent<SphereCollider>().Radius = 0.25f;
         var body = ore.AddComponent<Rigidbody>();
-        body.Mass = 0.5f;
         // Frozen in the ground from the first frame; the uncover check frees it.
         body.IsKinematic = true;
         var outline = ore.AddComponent<Outline>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 
@@ -12,16 +13,17 @@ namespace Spadework.Game.Economy;
 /// ray reaches it.
 /// </summary>
 /// <remarks>
-/// A frozen ore never hangs in the air: in its first half second it lands where the terrain is once the
-/// stroke that made it has been applied (voxel strokes land a frame later than the spawn), and later,
-/// when the ground under it has been dug away or switched for the other terrain, it drops to rest on
-/// what is there. A freed ore that falls out of the world (its ground switched away) is removed.
+/// A frozen ore never hangs in the air. In its first half second it lands where the terrain is once the
+/// stroke that made it has been applied (voxel strokes land a frame after the spawn). After that, ground
+/// dug away (or switched for the other terrain) from under it frees it as surely as digging around it:
+/// it hops out and falls onto what is there. A freed ore that falls out of the world is removed.
 /// </remarks>
 public sealed class UncoverDetection : Component
 {
     public const float CheckInterval = 0.5f;
     private const float SettleRayHeight = 10f;
     private const float SettleRayDepth = 40f;
+    private const float LandingGap = 0.05f;
 
     /// <summary>Layers that count as terrain for the burial test.</summary>
     public int terrainLayer = LayerMask.GetMask("Terrain");
@@ -48,7 +50,7 @@ public sealed class UncoverDetection : Component
             rb.ContinuousCollision = true;
         }
 
-        Settle(land: true);
+        Land();
         InvokeRepeating(nameof(CheckUncovered), CheckInterval, CheckInterval);
     }
 
@@ -59,12 +61,15 @@ public sealed class UncoverDetection : Component
             return;
         }
 
-        Settle(land: !landed);
-        landed = true;
+        if (!landed)
+        {
+            Land();
+            landed = true;
+        }
 
         // The world box of the collider, turned once more by the ore's own rotation.
         var bounds = col.Bounds;
-        if (Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer))
+        if (!IsAboveGround(bounds) && Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer))
         {
             return;
         }
@@ -74,32 +79,24 @@ public sealed class UncoverDetection : Component
         OnUncovered();
     }
 
-    /// <summary>
-    /// Moves a frozen ore that floats above the terrain down: landing puts its centre on the surface, as
-    /// the spawner does; later it comes to rest with its bottom on the surface.
-    /// </summary>
-    private void Settle(bool land)
+    /// <summary>A fresh ore above the terrain (its stroke applied after it was placed) moves down onto the surface, as the spawner places it.</summary>
+    private void Land()
     {
-        if (col is null)
+        if (col is not null && GroundBelow(col.Bounds) is { } floor && Transform.Position.Y - floor > LandingGap)
         {
-            return;
+            Transform.Position = Transform.Position with { Y = floor };
         }
+    }
 
-        const float Gap = 0.05f;
-        var bounds = col.Bounds;
+    /// <summary>Whether the ore's bottom is clear of the terrain surface under it.</summary>
+    private bool IsAboveGround(Bounds bounds) => GroundBelow(bounds) is { } floor && bounds.Min.Y - floor > LandingGap;
+
+    /// <summary>Height of the topmost terrain surface under the ore, if any.</summary>
+    private float? GroundBelow(Bounds bounds)
+    {
         var position = Transform.Position;
         var from = new Vector3(position.X, bounds.Max.Y + SettleRayHeight, position.Z);
-        if (!Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer))
-        {
-            return;
-        }
-
-        var floor = ground.Point.Y;
-        var lift = position.Y - bounds.Min.Y;
-        if (land ? position.Y - floor > Gap : bounds.Min.Y - floor > Gap)
-        {
-            Transform.Position = position with { Y = land ? floor : floor + lift + 0.01f };
-        }
+        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer) ? ground.Point.Y : null;
     }
 
     private void OnUncovered()

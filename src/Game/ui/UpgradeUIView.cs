@@ -21,10 +21,8 @@ public static class UpgradeUIView
         var screen = UiScreen.Create<UiScreen>(scene, ScreenName, "Upgrades", PanelSize);
         var content = screen.Content;
 
-        // Built switched off, so the shop wires its buttons and first reads the store once the scene runs.
-        var holder = scene.CreateObject("Upgrade UI");
-        holder.SetActive(false);
-        var ui = holder.AddComponent<UpgradeUI>();
+        // On the panel itself, so every opening refreshes it; it wires its buttons when first opened.
+        var ui = screen.SceneObject.AddComponent<UpgradeUI>();
         ui.upgradePanel = screen.SceneObject;
         screen.Closed.AddListener(ui.PanelClosed);
 
@@ -48,7 +46,6 @@ public static class UpgradeUIView
         x += tile + UiStyle.Spacing;
         (ui.healButton, ui.healCostText) = PurchaseTile(content, "Heal", x);
 
-        holder.SetActive(true);
         return ui;
 
         (Button, Text) PurchaseTile(SceneObject parent, string name, float at)

@@ -90,7 +90,7 @@ public sealed class UncoverDetectionTests
     }
 
     [Fact]
-    public void Dug_out_from_under_a_frozen_ore_drops_to_rest_on_the_new_floor_is_freed_and_hops()
+    public void Ground_dug_away_from_under_a_frozen_ore_frees_it_even_with_terrain_still_beside_it_and_it_hops_and_falls_onto_the_new_floor()
     {
         using var t = HeadlessHost.Create();
         UncoverDetection ore = null!;
@@ -103,12 +103,12 @@ public sealed class UncoverDetectionTests
         t.Host.RunFrames(60, Frame);
         Assert.False(ore.IsPickable);
 
-        // The ground under it goes one unit down.
+        // The ground under it goes one unit down; a wall still touches the ore's side.
         Destroy(ground);
         Ground(t.Host.Scenes.Active, new Vector3(0, -2, 0), new Vector3(10, 2, 10));
-        t.RunFramesUntil(() => ore.IsPickable, "the ore resting on the new floor to be freed");
-        var rest = ore.Transform.Position.Y;
-        Assert.InRange(rest, -0.76f, -0.72f);
+        Ground(t.Host.Scenes.Active, new Vector3(0.5f, 0, 0), new Vector3(0.1f, 2, 10));
+        t.RunFramesUntil(() => ore.IsPickable, "the ore over the dug-out ground to be freed");
+        Assert.InRange(ore.Transform.Position.Y, -0.01f, 0.01f);
 
         var highest = float.MinValue;
         for (var i = 0; i < 50; i++)
@@ -117,8 +117,8 @@ public sealed class UncoverDetectionTests
             highest = MathF.Max(highest, ore.Transform.Position.Y);
         }
 
-        Assert.True(highest > rest + 0.5f, $"highest point {highest} from {rest}");
-        t.Host.RunFrames(150, Frame);
+        Assert.True(highest > 0.5f, $"highest point {highest}");
+        t.Host.RunFrames(200, Frame);
         Assert.InRange(ore.Transform.Position.Y, -0.85f, -0.65f);
     }
 

@@ -16,8 +16,8 @@ public sealed class UpgradeUITests
         UpgradeUI shop = null!;
         test.Host.Scenes.LoadNow("Shop", scene => shop = UpgradeUIView.Build(scene));
         var stats = StatsHost.Store(coins);
+        shop.ToggleUpgradeUI(true);
         test.Host.RunFrame(0.02f);
-        shop.UpdateUI();
         return (test, shop, stats);
     }
 
@@ -106,6 +106,21 @@ public sealed class UpgradeUITests
     }
 
     [Fact]
+    public void Each_opening_shows_the_coins_and_prices_as_they_are_now()
+    {
+        var (test, shop, stats) = Shop(coins: 4);
+        using var _ = test;
+        shop.ToggleUpgradeUI(false);
+        stats.AddMoney(1);
+        Assert.False(shop.shovelUpgradeButton!.Interactable);
+
+        shop.ToggleUpgradeUI(true);
+
+        Assert.True(shop.shovelUpgradeButton.Interactable);
+        Assert.Equal("Money: $5", shop.currencyText!.Value);
+    }
+
+    [Fact]
     public void Buying_the_shovel_upgrade_raises_its_level_and_moves_the_row_on()
     {
         var (test, shop, stats) = Shop(coins: 20);
@@ -125,6 +140,7 @@ public sealed class UpgradeUITests
     {
         var (test, shop, _) = Shop(coins: 0);
         using var _ = test;
+        shop.ToggleUpgradeUI(false);
         var heard = new List<string>();
         shop.OnUpdgadeUIOpen.AddListener(() => heard.Add("open"));
         shop.OnUpgradeUIClose.AddListener(() => heard.Add("close"));
