@@ -42,7 +42,14 @@ public static class Program
             }
         }
 
-        using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
+        var dataDirectory = DataPaths.Resolve(options.DataDir);
+        if (DataPaths.Problem(dataDirectory) is { } unusable)
+        {
+            Console.Error.WriteLine($"Spadework: {unusable}");
+            return UsageError;
+        }
+
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
         SceneCatalog.RegisterAll(host);
         var first = options.Scene ?? StartupScene.Name;
         if (!host.Scenes.IsRegistered(first))

@@ -17,6 +17,8 @@ namespace Spadework.Game.Digging;
 /// </summary>
 public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 {
+    private bool batteryEmptyLogged;
+
     public float rayDistance = 2000f;
 
     /// <summary>Opacity of voxel edits.</summary>
@@ -84,9 +86,17 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         // The battery must hold more than one stroke's cost.
         if (stats.energyBattery <= stats.shovelEnergyConsumptionRate)
         {
-            Log.Info("Energy battery is empty");
+            // Logged when the battery runs out, not at every attempt while the button stays held.
+            if (!batteryEmptyLogged)
+            {
+                Log.Info("Energy battery is empty");
+                batteryEmptyLogged = true;
+            }
+
             return false;
         }
+
+        batteryEmptyLogged = false;
 
         if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
         {
