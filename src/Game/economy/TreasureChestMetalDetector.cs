@@ -32,6 +32,9 @@ public sealed class TreasureChestMetalDetector : Component
 
     public float BeepInterval => beepInterval;
 
+    /// <summary>Beeps started since the scene began.</summary>
+    public int BeepCount { get; private set; }
+
     protected override void Start() => detectionBar?.SceneObject.SetActive(true);
 
     protected override void Update()
@@ -89,6 +92,7 @@ public sealed class TreasureChestMetalDetector : Component
         if (beepTimer <= 0f)
         {
             beepSound?.Play();
+            BeepCount++;
             beepTimer = beepInterval;
         }
 

@@ -77,7 +77,12 @@ public static class LampSaveSystem
 
             // A record without both parts would put a lamp where nobody placed one.
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            foreach (var record in document.RootElement.GetProperty("lamps").EnumerateArray())
+            if (!document.RootElement.TryGetProperty("lamps", out var records) || records.ValueKind != JsonValueKind.Array)
+            {
+                return false;
+            }
+
+            foreach (var record in records.EnumerateArray())
             {
                 if (!record.TryGetProperty("position", out _) || !record.TryGetProperty("rotation", out _))
                 {

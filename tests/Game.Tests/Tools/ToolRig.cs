@@ -18,12 +18,12 @@ internal sealed class ToolRig : IDisposable
 {
     private readonly DigRig dig;
 
-    public ToolRig(bool meshMode = true, bool withVoxel = false, string? dataDirectory = null, Action<ToolRig>? before = null)
+    public ToolRig(bool meshMode = true, bool withVoxel = false, string? dataDirectory = null, Action<Spadework.Engine.Hosting.GameHost>? before = null)
     {
         dig = new DigRig(meshMode, withVoxel, (scene, d) =>
         {
             d.Camera.Transform.Position = new Vector3(0f, 2f, 0f);
-            before?.Invoke(this);
+            before?.Invoke(d.Host);
             var owner = d.Controller.SceneObject;
             Dynamite = owner.AddComponent<DynamiteController>();
             DynamiteButton = scene.CreateObject("Dynamite Button");
