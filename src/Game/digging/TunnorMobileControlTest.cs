@@ -3,6 +3,7 @@ using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
 using Spadework.Game.SceneControl;
@@ -205,7 +206,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         }
 
         UpdateDigPreview();
-        if (Input.GetKeyDown(digKey))
+        // While a window holds the input nothing is dug, and the dig key only lets go.
+        var held = GameplayInputGate.Get(Host).IsBlocked;
+        if (Input.GetKeyDown(digKey) && !held)
         {
             isDiggingButtonPressed = true;
         }
@@ -216,7 +219,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
             return;
         }
 
-        if (isDiggingButtonPressed && Time.Time >= nextDigTime && StartDig())
+        if (isDiggingButtonPressed && !held && Time.Time >= nextDigTime && StartDig())
         {
             nextDigTime = DigPacing.Next(Time, PlayerStatsManager.Instance!.shovelDelay);
             onDig.Invoke();
