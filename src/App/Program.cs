@@ -4,6 +4,8 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Sdk.Ads;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.App;
 
@@ -50,6 +52,8 @@ public static class Program
         }
 
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        MobileAds.Current.DefaultOutcome = options.Ads;
+        ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
         var first = options.Scene ?? StartupScene.Name;
         if (!host.Scenes.IsRegistered(first))

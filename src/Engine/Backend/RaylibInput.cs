@@ -149,6 +149,18 @@ internal sealed class RaylibInput
             record(new ReplayEvent(frame, ReplayAction.KeyUp) { Key = key });
         }
 
+        // A key pressed and released within one poll is only in raylib's pressed queue: report the tap.
+        for (var code = (KeyboardKey)Raylib.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, _) in KeyMap.Keys.Where(k => k.Code == code && !now.Contains(k.Key) && !keysDown.Contains(k.Key)))
+            {
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+                record(new ReplayEvent(frame, ReplayAction.KeyDown) { Key = key });
+                record(new ReplayEvent(frame, ReplayAction.KeyUp) { Key = key });
+            }
+        }
+
         keysDown.Clear();
         keysDown.UnionWith(now);
     }

@@ -14,6 +14,16 @@ public sealed partial class PlayerStatsManager
 {
     public const string SavedGameMarkerKey = "MaxHealth";
 
+    /// <summary>
+    /// The stored keys that hold progress. A progress reset deletes these and only these, so purchases
+    /// ("adsRemoved", "noads"), preferences (quality, the settings menu) and world state are kept.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ProgressKeys =
+    [
+        "MaxHealth", "MaxEnergyBattery", "InventorySize", "JetpackForce", "ShovelSize", "ShovelDelay", "PlayerCurrency",
+        "ShovelEnergyConsumptionRate", "LampAmount", "DynamiteAmount", "ShovelLevel", "InventoryLevel", "JetpackLevel", "BatteryLevel",
+    ];
+
     /// <summary>Writes the 14 progress keys and flushes the stored settings to disk.</summary>
     public void SaveData()
     {
@@ -81,6 +91,8 @@ public sealed partial class PlayerStatsManager
         {
             jetpackFuelConsumptionRate = jetpackFuelConsumption[jetpackLevel];
         }
+
+        ClampToCapacities();
     }
 
     /// <summary>The values of a new game. Health and energy take the maxima held before they are reset.</summary>
@@ -103,13 +115,30 @@ public sealed partial class PlayerStatsManager
         inventoryLevel = 0;
         jetpackLevel = 0;
         batteryLevel = 0;
+        ClampToCapacities();
     }
 
-    /// <summary>Starts a new game and erases every stored setting of the game, not only the progress keys.</summary>
+    /// <summary>Starts a new game and deletes the stored progress; purchases and preferences stay.</summary>
     public void ResetData()
     {
         StartingData();
-        StoredSettings()?.DeleteAll();
+        if (StoredSettings() is not { } settings)
+        {
+            return;
+        }
+
+        foreach (var key in ProgressKeys)
+        {
+            settings.DeleteKey(key);
+        }
+    }
+
+    // A run starts from the maxima held before loading; an authored maximum above the loaded one
+    // would otherwise start the run above its capacity.
+    private void ClampToCapacities()
+    {
+        health = Math.Min(health, maxHealth);
+        energyBattery = Math.Min(energyBattery, maxEnergyBattery);
     }
 
     /// <summary>
