@@ -158,12 +158,6 @@ public sealed partial class PlayerStatsManager
             + (copy is null ? "the file could not be copied aside" : $"the file was copied to {copy}"));
     }
 
-    private static readonly string[] ProgressKeys =
-    [
-        "MaxEnergyBattery", "InventorySize", "JetpackForce", "ShovelSize", "ShovelDelay", "PlayerCurrency",
-        "ShovelEnergyConsumptionRate", "LampAmount", "DynamiteAmount", "ShovelLevel", "InventoryLevel", "JetpackLevel", "BatteryLevel",
-    ];
-
     private static StoredSettings? StoredSettings()
     {
         var settings = GameHost.Current?.Settings;
