@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -13,6 +14,12 @@ public sealed class MouseLookCapture : Component
 
     protected override void Update()
     {
+        // A window holds the input (and gives the capture back itself when it closes).
+        if (GameplayInputGate.Get(Host).IsBlocked)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(toggleKey))
         {
             Input.MouseCaptured = !Input.MouseCaptured;
