@@ -14,5 +14,6 @@ public static class GameScene
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
         HudContent.Build(scene);
+        SaveWarning.Build(scene);
     }
 }
