@@ -44,7 +44,14 @@ public static class Program
             }
         }
 
-        using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
+        var dataDirectory = DataPaths.Resolve(options.DataDir);
+        if (DataPaths.Problem(dataDirectory) is { } unusable)
+        {
+            Console.Error.WriteLine($"Spadework: {unusable}");
+            return UsageError;
+        }
+
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
