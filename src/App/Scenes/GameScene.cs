@@ -3,7 +3,7 @@ using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, the player, then the HUD.</summary>
+/// <summary>The play scene: environment, terrain, the player, the HUD, then adverts and resets.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -15,5 +15,6 @@ public static class GameScene
         PlayerContent.Build(scene);
         HudContent.Build(scene);
         SaveWarning.Build(scene);
+        AdsContent.Build(scene);
     }
 }
