@@ -4,6 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Game.UI.Menus;
 
 namespace Spadework.App;
 
@@ -55,6 +56,7 @@ public static class Program
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);
+            GameSettings.Get(host).UseQualityForRun(quality);
         }
 
         host.Scenes.LoadNow(first);

@@ -13,5 +13,6 @@ public static class GameScene
         EnvironmentContent.Build(scene);
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
+        MenuContent.Build(scene);
     }
 }

@@ -60,7 +60,8 @@ internal sealed class RaylibInput
 
         SampleKeys(input, frame, Record);
         var raw = Raylib.GetMousePosition();
-        var position = new Vector2(raw.X, height - raw.Y);
+        // While captured the cursor is hidden and only its motion counts (as look deltas).
+        var position = cursorHidden ? mouse : new Vector2(raw.X, height - raw.Y);
         if (position != mouse)
         {
             mouse = position;
