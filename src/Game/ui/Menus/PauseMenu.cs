@@ -133,10 +133,18 @@ public sealed class PauseMenu : Component
             pageRoot.SetActive(p == page);
         }
 
+        if (page == Page.Settings)
+        {
+            foreach (var option in GameSettings.Options)
+            {
+                ShowValue(option.Key);
+            }
+        }
+
         ShowFocus();
     }
 
-    protected override void Awake() => settings = GameSettings.Get(Host);
+    protected override void Awake() => settings ??= GameSettings.Get(Host);
 
     protected override void OnEnable()
     {
@@ -231,6 +239,7 @@ public sealed class PauseMenu : Component
 
     private void Build(SceneObject canvas)
     {
+        settings ??= GameSettings.Get(Host);
         root = UiFactory.Stretched(canvas, "Menu");
         UiFactory.Panel(root, "Shade", MenuWidgets.ShadeColor);
         pages[Page.Main] = BuildMain(root);
