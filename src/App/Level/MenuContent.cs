@@ -24,7 +24,6 @@ public static class MenuContent
         var look = Find<CameraLook>();
         var dig = Find<TunnorMobileControlTest>();
         var interact = Find<FPSInteractRaycast>();
-        var capture = Find<MouseLookCapture>();
         if (dig is not null)
         {
             dig.digKey = ControlBindings.Dig.Keys[0];
@@ -49,11 +48,6 @@ public static class MenuContent
         {
             // Pausing mid-dig ends the dig (auto dig included).
             menu.onPaused.Bind(dig, nameof(TunnorMobileControlTest.ReleaseButton));
-        }
-
-        if (capture is not null)
-        {
-            capture.mayCapture = () => !menu.IsPaused;
         }
 
         var applier = menu.SceneObject.AddComponent<SettingsApplier>();

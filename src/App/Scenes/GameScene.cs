@@ -13,6 +13,7 @@ public static class GameScene
         EnvironmentContent.Build(scene);
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
+        SaveWarning.Build(scene);
         MenuContent.Build(scene);
     }
 }

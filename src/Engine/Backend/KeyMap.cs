@@ -40,11 +40,6 @@ internal static class KeyMap
         (GamepadAxis.RightTrigger, RlAxis.RightTrigger),
     ];
 
-    private static readonly Dictionary<KeyboardKey, Key> ByCode = Keys.ToDictionary(k => k.Code, k => k.Key);
-
-    /// <summary>The engine's key for a raylib key code, if the game knows it.</summary>
-    public static Key? KeyOf(KeyboardKey code) => ByCode.TryGetValue(code, out var key) ? key : null;
-
     private static (Key, KeyboardKey)[] BuildKeys()
     {
         var list = new List<(Key, KeyboardKey)>();

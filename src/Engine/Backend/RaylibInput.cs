@@ -156,17 +156,6 @@ internal sealed class RaylibInput
             }
         }
 
-        // A key pressed and let go between two frames (a quick tap, or a slow frame) is held for
-        // this one frame, so the game still sees it go down and, next frame, up.
-        // Next frame it is not held, so it goes up by itself.
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            if (KeyMap.KeyOf((KeyboardKey)code) is { } key && !keysDown.Contains(key))
-            {
-                now.Add(key);
-            }
-        }
-
         foreach (var key in now.Except(keysDown).ToList())
         {
             input.SetKey(key, true);
@@ -177,6 +166,18 @@ internal sealed class RaylibInput
         {
             input.SetKey(key, false);
             record(new ReplayEvent(frame, ReplayAction.KeyUp) { Key = key });
+        }
+
+        // A key pressed and released within one poll is only in raylib's pressed queue: report the tap.
+        for (var code = (KeyboardKey)Raylib.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (key, _) in KeyMap.Keys.Where(k => k.Code == code && !now.Contains(k.Key) && !keysDown.Contains(k.Key)))
+            {
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+                record(new ReplayEvent(frame, ReplayAction.KeyDown) { Key = key });
+                record(new ReplayEvent(frame, ReplayAction.KeyUp) { Key = key });
+            }
         }
 
         keysDown.Clear();

@@ -54,12 +54,12 @@ public static class ReplayReader
 
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            throw Fail($"frame \"{words[0]}\" is not a whole number of at least 1");
+            throw Fail($"frame {Shown(words[0])} is not a whole number of at least 1");
         }
 
         if (!Enum.TryParse<ReplayAction>(words[1], ignoreCase: true, out var action) || !IsWord(words[1]))
         {
-            throw Fail($"unknown action \"{words[1]}\" (expected one of: {string.Join(", ", Enum.GetNames<ReplayAction>().Select(n => n.ToLowerInvariant()))})");
+            throw Fail($"unknown action {Shown(words[1])} (expected one of: {string.Join(", ", Enum.GetNames<ReplayAction>().Select(n => n.ToLowerInvariant()))})");
         }
 
         var args = words[2..];
@@ -76,7 +76,7 @@ public static class ReplayReader
                 Expect(3, "finger x y");
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var finger))
                 {
-                    throw Fail($"finger \"{args[0]}\" is not a whole number of at least 0");
+                    throw Fail($"finger {Shown(args[0])} is not a whole number of at least 0");
                 }
 
                 return e with { Finger = finger, Position = new Vector2(Number(args[1]), Number(args[2])) };
@@ -98,19 +98,40 @@ public static class ReplayReader
         {
             if (args.Length != count)
             {
-                throw Fail($"\"{words[1]}\" takes {what} ({count} value{(count == 1 ? "" : "s")}), got {args.Length}");
+                throw Fail($"{Shown(words[1])} takes {what} ({count} value{(count == 1 ? "" : "s")}), got {args.Length}");
             }
         }
 
         float Number(string word) =>
             float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v
-                : throw Fail($"\"{word}\" is not a number");
+                : throw Fail($"{Shown(word)} is not a number");
 
         T Name<T>(string word, string kind) where T : struct, Enum =>
             Enum.TryParse<T>(word, ignoreCase: true, out var v) && IsWord(word)
                 ? v
-                : throw Fail($"unknown {kind} \"{word}\"");
+                : throw Fail($"unknown {kind} {Shown(word)}");
+    }
+
+    /// <summary>
+    /// A word of the file as an error message shows it: quoted, anything but printable ASCII escaped, and cut
+    /// short, so a binary file cannot spill raw bytes onto the terminal.
+    /// </summary>
+    internal static string Shown(string word)
+    {
+        const int Longest = 40;
+        var text = new System.Text.StringBuilder("\"");
+        foreach (var ch in word)
+        {
+            if (text.Length > Longest)
+            {
+                return text.Append("\"…").ToString();
+            }
+
+            text.Append(ch is >= ' ' and <= '~' && ch != '"' && ch != '\\' ? ch.ToString() : $"\\u{(int)ch:x4}");
+        }
+
+        return text.Append('"').ToString();
     }
 
     // Enum.TryParse also takes numbers and comma lists; a replay names things.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
+using Spadework.Engine.UI;
 using Spadework.Sdk.Tween;
 
 namespace Spadework.Game.Tools;
@@ -131,6 +132,12 @@ public sealed class CameraLook : Component
         if (mouseLook)
         {
             GatherMouse();
+        }
+
+        // A window holds the input: touches are still tracked so their ends are seen, but nothing turns.
+        if (GameplayInputGate.Get(Host).IsBlocked)
+        {
+            delta = Vector2.Zero;
         }
     }
 

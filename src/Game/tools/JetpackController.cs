@@ -3,6 +3,7 @@ using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Physics;
+using Spadework.Engine.UI;
 using Spadework.Game.Progression;
 
 namespace Spadework.Game.Tools;
@@ -116,7 +117,7 @@ public sealed class JetpackController : Component
     private void HandleJetpack(float dt)
     {
         var stats = PlayerStatsManager.Instance;
-        var wantsThrust = Input.GetKey(jetpackKey) || isJetpackButtonPressed;
+        var wantsThrust = (Input.GetKey(jetpackKey) || isJetpackButtonPressed) && !GameplayInputGate.Get(Host).IsBlocked;
         // The walk moves the capsule first each frame, without a downward push, so its grounded flag
         // alone would read false on flat ground; this component's own last move counts as well.
         var grounded = characterController is { IsGrounded: true } || groundedByOwnMove;

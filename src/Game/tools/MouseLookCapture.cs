@@ -16,14 +16,11 @@ public sealed class MouseLookCapture : Component
     /// <summary>Capture as soon as the player can play.</summary>
     public bool captureOnStart = true;
 
-    /// <summary>False while something else (a menu, a window) owns the pointer.</summary>
-    public Func<bool>? mayCapture;
-
     private bool leftBefore;
 
     protected override void Start()
     {
-        if (captureOnStart && mayCapture?.Invoke() != false)
+        if (captureOnStart && !GameplayInputGate.Get(Host).IsBlocked)
         {
             Input.MouseCaptured = true;
         }
@@ -34,7 +31,9 @@ public sealed class MouseLookCapture : Component
         var left = Input.GetMouseButton(MouseButton.Left);
         var clicked = left && !leftBefore;
         leftBefore = left;
-        if (mayCapture?.Invoke() == false)
+
+        // A window or the pause menu holds the input (and gives the capture back itself when it closes).
+        if (GameplayInputGate.Get(Host).IsBlocked)
         {
             return;
         }

@@ -99,4 +99,22 @@ public sealed class ReplayReaderTests
         Assert.StartsWith($"run.replay line {line}: ", e.Message);
         Assert.Contains(problem, e.Message);
     }
+
+    [Fact]
+    public void Binary_garbage_is_shown_escaped_and_cut_short()
+    {
+        var random = new Random(9);
+        var bytes = new byte[5000];
+        random.NextBytes(bytes);
+        bytes[0] = (byte)'1';
+        bytes[1] = (byte)' ';
+        Array.Fill(bytes, (byte)0x1b, 2, 100);
+        bytes[102] = 0x07;
+
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(new StreamReader(new MemoryStream(bytes)), "noise.replay"));
+
+        Assert.All(e.Message, ch => Assert.True(ch is >= ' ' and <= '~' or '…', $"raw character {(int)ch} in the message"));
+        Assert.Contains("\\u001b\\u001b", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message);
+    }
 }

@@ -24,10 +24,7 @@ public sealed class PauseMenu : Component
 
     public SceneEvent onResumed = new();
 
-    /// <summary>True while a game window holds the player's input; Escape then belongs to that window.</summary>
-    public Func<bool>? isWindowOpen;
-
-    /// <summary>Whether resuming captures the mouse for looking (mouse and keyboard play); else it stays as it was.</summary>
+    /// <summary>Whether resuming captures the mouse for looking (mouse and keyboard play); unset, it comes back as it was.</summary>
     public Func<bool>? captureOnResume;
 
     private readonly Dictionary<Page, (SceneObject Root, MenuFocus Focus)> pages = new();
@@ -37,7 +34,6 @@ public sealed class PauseMenu : Component
     private SceneObject? root;
     private GameSettings? settings;
     private float timeScaleBefore = 1f;
-    private bool mouseWasCaptured;
     private int stickBefore;
     private int stickSideBefore;
 
@@ -85,8 +81,7 @@ public sealed class PauseMenu : Component
         IsPaused = true;
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        mouseWasCaptured = Input.MouseCaptured;
-        Input.MouseCaptured = false;
+        GameplayInputGate.Get(Host).Block(this);
         switchedOff.Clear();
         foreach (var c in pausedComponents)
         {
@@ -121,7 +116,12 @@ public sealed class PauseMenu : Component
         }
 
         switchedOff.Clear();
-        Input.MouseCaptured = captureOnResume?.Invoke() ?? mouseWasCaptured;
+        GameplayInputGate.Get(Host).Release(this);
+        if (captureOnResume is not null)
+        {
+            Input.MouseCaptured = captureOnResume();
+        }
+
         onResumed.Invoke();
     }
 
@@ -167,7 +167,8 @@ public sealed class PauseMenu : Component
         var pressedPause = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
         if (!IsPaused)
         {
-            if (pressedPause && isWindowOpen?.Invoke() != true)
+            // Escape with a window open (or closed this frame) belongs to that window.
+            if (pressedPause && !GameplayInputGate.Get(Host).IsBlockedBesides(this))
             {
                 Pause();
             }
