@@ -3,7 +3,7 @@ using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, then the player.</summary>
+/// <summary>The play scene: environment, terrain, the player, then adverts and resets.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -14,6 +14,7 @@ public static class GameScene
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
         SaveWarning.Build(scene);
+        AdsContent.Build(scene);
         MenuContent.Build(scene);
     }
 }
