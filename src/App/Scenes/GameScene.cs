@@ -16,5 +16,6 @@ public static class GameScene
         HudContent.Build(scene);
         SaveWarning.Build(scene);
         AdsContent.Build(scene);
+        MenuContent.Build(scene);
     }
 }
