@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
@@ -18,6 +19,8 @@ namespace Spadework.Game.Digging;
 /// </summary>
 public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 {
+    private bool batteryEmptyLogged;
+
     public float rayDistance = 2000f;
 
     /// <summary>Opacity of voxel edits.</summary>
@@ -85,9 +88,17 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         // The battery must hold more than one stroke's cost.
         if (stats.energyBattery <= stats.shovelEnergyConsumptionRate)
         {
-            Log.Info("Energy battery is empty");
+            // Logged when the battery runs out, not at every attempt while the button stays held.
+            if (!batteryEmptyLogged)
+            {
+                Log.Info("Energy battery is empty");
+                batteryEmptyLogged = true;
+            }
+
             return false;
         }
+
+        batteryEmptyLogged = false;
 
         var voxel = TunnorRuntimeInstance.Instance?.tunnorMasterRuntime;
         if (mainCamera is null || (!useMeshDeformation && voxel is null))
@@ -117,6 +128,29 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         OreSpawner.Instance?.TrySpawnOresNear(hit.Point, size);
         return true;
+    }
+
+    /// <summary>
+    /// A blast (dynamite) at <paramref name="point"/>: digs the terrain of the current mode at once, the
+    /// sculpted mesh at radius and depth <paramref name="radius"/> or a voxel sphere of that size, and
+    /// leaves it to be saved like a stroke. No energy is paid and no ore spawns.
+    /// </summary>
+    public void DigBlast(Vector3 point, float radius)
+    {
+        if (useMeshDeformation)
+        {
+            if (meshDeformer is not null)
+            {
+                meshDeformer.ApplyDigging(point, radius, radius);
+                meshDugSinceSave = true;
+            }
+        }
+        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        {
+            voxel.EditImmediate(point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, radius,
+                VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            voxelDugSinceSave = true;
+        }
     }
 
     public void UpdateDigPreview()

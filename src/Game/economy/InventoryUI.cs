@@ -1,6 +1,7 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
 using Spadework.Engine.UI;
+using Spadework.Game.Ads;
 using Spadework.Game.Progression;
 
 namespace Spadework.Game.Economy;
@@ -10,7 +11,7 @@ namespace Spadework.Game.Economy;
 /// and the rewarded Sell All pays double after an advert. The rows follow every change of the inventory,
 /// open or not.
 /// </summary>
-public sealed class InventoryUI : Component
+public sealed class InventoryUI : Component, IRewardedCallback
 {
     public SceneObject? inventoryPanel;
 
@@ -27,12 +28,6 @@ public sealed class InventoryUI : Component
     private int fullAmount;
     public SceneEvent OnInventoryUIOpen = new();
     public SceneEvent OnInventoryUIClose = new();
-
-    /// <summary>
-    /// Asks for a rewarded advert on this screen's behalf (the timed reward offer); none means no advert can
-    /// be asked for, and nothing is sold.
-    /// </summary>
-    public Action<InventoryUI>? rewardedAdRequest;
 
     private readonly List<SellOreView> rows = new();
     private bool toggling;
@@ -87,15 +82,16 @@ public sealed class InventoryUI : Component
         ToggleInventory(false);
     }
 
+    /// <summary>Asks the timed reward offer for a rewarded advert on this screen's behalf; nothing is sold until it pays out.</summary>
     public void CallRewardedAdForSellingAll()
     {
-        if (rewardedAdRequest is null)
+        if (AdsTunnorGame.instance is not { } offer)
         {
-            Log.Warning("No rewarded advert can be asked for; nothing is sold");
+            Log.Warning("No timed reward offer in this scene; no rewarded advert can be asked for");
             return;
         }
 
-        rewardedAdRequest(this);
+        offer.CallRewardedAd(this);
     }
 
     /// <summary>The reward was earned: a bonus of the value carried at the last refresh, then everything sold.</summary>

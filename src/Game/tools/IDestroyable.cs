@@ -1,6 +1,6 @@
 namespace Spadework.Game.Tools;
 
-/// <summary>Something an explosion removes (ore, lamps, breakable scenery).</summary>
+/// <summary>Something an explosion removes: ore, lamps, breakable scenery.</summary>
 public interface IDestroyable
 {
     void Destroy();

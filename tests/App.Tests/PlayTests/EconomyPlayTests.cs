@@ -33,10 +33,15 @@ public sealed class EconomyPlayTests
 
         // Digging frees an ore; it hops out into the crosshair and the ring collects it.
         play.PlayUntil(() => OreSpawner.Instance!.SpawnedOres.Any(o => o.GetComponent<UncoverDetection>()!.IsPickable), "an ore to come free", gameSeconds: 9f);
+        play.PlayUntil(() => play.Find<QuickInfoBar>(includeInactive: true).IsShown, "the quick-info bar to name the ore", gameSeconds: 5f);
+        var quickInfo = play.Find<QuickInfoBar>(includeInactive: true).bodyText!.Value;
         play.PlayUntil(() => bag.GetInventoryContents().Count == 1, "the freed ore to be collected", gameSeconds: 5f);
         var (kind, units) = bag.GetInventoryContents().Single();
         Assert.Equal(1, units);
         Assert.Equal(1, stats.GetInventoryTotalItems());
+        Assert.Equal(kind.oreType, quickInfo);
+        Assert.Contains(play.Scene.AllObjects().Select(o => o.GetComponent<ToastModalWindow>()).OfType<ToastModalWindow>(),
+            t => t.headerText?.Value == "Ore Collected" && t.bodyText?.Value == "You have collected the ore: " + kind.oreType);
         play.PlayTo(510);
 
         // Over to the ore counter: it opens the inventory screen, with the ore in its row.

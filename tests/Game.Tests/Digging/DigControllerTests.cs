@@ -46,11 +46,17 @@ public sealed class DigControllerTests
         rig.Frames(5);
         Assert.Empty(rig.Strokes);
         Assert.Equal(0f, rig.Controller.NextDigTime);
-        Assert.Equal(5, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
+        // Logged once when the battery runs out, not at every attempt.
+        Assert.Equal(1, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
 
         rig.Stats.energyBattery = 50f;
         rig.Frames(1);
         Assert.Single(rig.Strokes);
+
+        // Once it has dug again, running out again is news again.
+        rig.Stats.energyBattery = 1f;
+        rig.Frames(60);
+        Assert.Equal(2, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
     }
 
     [Fact]

@@ -192,6 +192,9 @@ public sealed class VexelDiggingTests
         { "indices that make no whole triangle", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1], [], []).ToBytes() },
         { "fewer colours than vertices", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 2], [Vector4.One], []).ToBytes() },
         { "a position that is not a number", new MeshSaveData([Vector3.Zero, new Vector3(float.NaN), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
+        // Finite, yet no collider can be built around it.
+        { "a position at float.MaxValue", new MeshSaveData([Vector3.Zero, new Vector3(float.MaxValue), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
+        { "a position far beyond any terrain", new MeshSaveData([Vector3.Zero, new Vector3(0, -2e5f, 0), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
     };
 
     [Theory]

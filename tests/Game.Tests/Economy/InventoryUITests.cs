@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.UI;
+using Spadework.Game.Ads;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
 using Spadework.Game.Tests.Progression;
@@ -116,14 +117,14 @@ public sealed class InventoryUITests
         rig.Inventory.AddToInventory(Copper, 3);
         rig.Inventory.AddToInventory(Gold, 1);
         rig.Screen.ToggleInventory(true);
-        InventoryUI? asked = null;
-        rig.Screen.rewardedAdRequest = screen => asked = screen;
+        var offer = rig.Host.Scenes.Active.CreateObject("Ad Clock").AddComponent<AdsTunnorGame>();
 
         rig.Screen.sellAllButtonRewardedAd!.Click();
         // Nothing is sold until the advert has paid out.
         Assert.Equal(0, rig.Stats.GetCurrency());
-        Assert.Same(rig.Screen, asked);
-        asked!.RewardedCompletedCallback();
+        Assert.Same(rig.Screen, offer.rewardedCallback);
+        Assert.Equal(1, rig.Host.Settings.GetInt("ShowRewardedAd"));
+        offer.rewardedCallback!.RewardedCompletedCallback();
 
         Assert.Equal(160, rig.Stats.GetCurrency());
         Assert.Empty(rig.Inventory.GetInventoryContents());
