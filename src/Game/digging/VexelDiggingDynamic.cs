@@ -46,7 +46,7 @@ public sealed class VexelDiggingDynamic : Component
             return;
         }
 
-        savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+        savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
         if (File.Exists(savePath))
         {
             LoadMesh();
