@@ -199,7 +199,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     {
         if (meshDugSinceSave && meshDeformer?.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshSave.IsBusy)
         {
-            meshSave.Start(mesh, DugMeshFile.PathFor(Host.DataDirectory, meshDeformer.Name));
+            meshSave.Start(mesh, DugMeshFileName.PathFor(meshDeformer.SceneObject, Host.DataDirectory));
             meshDugSinceSave = false;
         }
 
