@@ -3,7 +3,7 @@ using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, the player, the HUD, then adverts and resets.</summary>
+/// <summary>The play scene: environment, terrain, the player, the HUD, adverts and resets, then the trading post.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -17,5 +17,6 @@ public static class GameScene
         SaveWarning.Build(scene);
         AdsContent.Build(scene);
         MenuContent.Build(scene);
+        TradingPost.Build(scene);
     }
 }

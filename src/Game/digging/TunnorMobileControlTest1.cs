@@ -39,19 +39,25 @@ public sealed class TunnorMobileControlTest1 : Component
     /// <summary>One edit attempt; true when the aiming ray met the terrain.</summary>
     public bool StartDig()
     {
+        if (mainCamera is null || tunnorMasterRuntime is null)
+        {
+            Log.Warning("Dig: no camera or no voxel terrain; the edit is skipped");
+            return false;
+        }
+
         if (!Aim(out var hit))
         {
             return false;
         }
 
-        tunnorMasterRuntime!.EditImmediate(hit.Point, brushType, actionType, VoxelEdits.DugTextureIndex, brushStrength, shovelSize,
+        tunnorMasterRuntime.EditImmediate(hit.Point, brushType, actionType, VoxelEdits.DugTextureIndex, brushStrength, shovelSize,
             VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
         return true;
     }
 
     public void UpdateDigPreview()
     {
-        if (digPreviewSphere is null)
+        if (digPreviewSphere is null || mainCamera is null)
         {
             return;
         }
