@@ -72,6 +72,7 @@ public static class MenuContent
         hints.interact = interact;
         hints.fallbackLine = objects.FirstOrDefault(o => o.Name == "HelpLine")?.GetComponent<Text>();
         menu.pausedComponents.Add(hints);
+        SignpostBoard.Build(scene);
     }
 
     private static Text FrameRateLabel(Scene scene)
