@@ -35,6 +35,7 @@ public sealed class DigFeedback : Component
     private readonly List<Particle> particles = new();
     private readonly Random random = new(5);
     private float nudgeLeft;
+    private Quaternion? nudged;
     private float nextEmptyCue;
 
     /// <summary>Particles in flight.</summary>
@@ -47,12 +48,15 @@ public sealed class DigFeedback : Component
     {
         digController?.onDig.AddListener(OnStroke);
         Host.LateFrame += AfterLook;
+        Host.FrameStarted += Unnudge;
     }
 
     protected override void OnDisable()
     {
         digController?.onDig.RemoveListener(OnStroke);
         Host.LateFrame -= AfterLook;
+        Host.FrameStarted -= Unnudge;
+        Unnudge();
     }
 
     protected override void Update()
@@ -159,9 +163,21 @@ public sealed class DigFeedback : Component
 
         if (nudgeLeft > 0f && cameraTransform is not null)
         {
+            // Only the drawn view nods: the turn is taken back before the next frame aims anything.
             var t = nudgeLeft / nudgeSeconds;
+            nudged = cameraTransform.LocalRotation;
             cameraTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, nudgeDegrees * MathF.Sin(t * MathF.PI) * MathF.PI / 180f);
         }
+    }
+
+    private void Unnudge()
+    {
+        if (nudged is { } rotation && cameraTransform is not null)
+        {
+            cameraTransform.LocalRotation = rotation;
+        }
+
+        nudged = null;
     }
 
     private sealed class Particle(SceneObject body)
