@@ -139,7 +139,13 @@ internal sealed class RaylibInput
         SampleCapture(input, frame, Record);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            input.AddTypedText(char.ConvertFromUtf32(c));
+            var typed = char.ConvertFromUtf32(c);
+            input.AddTypedText(typed);
+            // A typed space cannot stand alone on a replay line.
+            if (!string.IsNullOrWhiteSpace(typed))
+            {
+                Record(new ReplayEvent(frame, ReplayAction.Type) { Text = typed });
+            }
         }
 
         SampleGamepad(input, frame, Record);
