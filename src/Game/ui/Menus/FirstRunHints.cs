@@ -42,6 +42,7 @@ public sealed class FirstRunHints : Component
     private float currentLeft;
     private float played;
     private int strokes;
+    private int? coinsAtStart;
 
     /// <summary>The hint on screen, if any.</summary>
     public string? Current => current;
@@ -100,6 +101,20 @@ public sealed class FirstRunHints : Component
 
         played += Time.DeltaTime;
         var stats = PlayerStatsManager.Instance;
+        coinsAtStart ??= stats?.playerCurrency;
+
+        // A hint waits while the bar tells something else or a window is open.
+        if (IndicationMessageSystem.instance?.quickInfoBar is { IsShown: true } || GameplayInputGate.Get(Host).IsBlocked)
+        {
+            return;
+        }
+
+        if (strokes > 0)
+        {
+            // Already digging: that hint is not needed any more.
+            Remember(DigHint);
+        }
+
         if (played >= firstDelay)
         {
             TryShow(DigHint);
@@ -120,7 +135,8 @@ public sealed class FirstRunHints : Component
             TryShow(SellHint);
         }
 
-        if (stats is { playerCurrency: > 0 })
+        // Once something was sold this run.
+        if (stats is not null && stats.playerCurrency > coinsAtStart)
         {
             TryShow(ShovelHint);
         }
@@ -128,16 +144,26 @@ public sealed class FirstRunHints : Component
 
     private void CountStroke() => strokes++;
 
+    private bool Remember(string hint)
+    {
+        if (!shown.Add(hint))
+        {
+            return false;
+        }
+
+        Settings.SetString(ShownKey, string.Join("|", shown));
+        return true;
+    }
+
     private void TryShow(string hint)
     {
-        if (current is not null || !shown.Add(hint))
+        if (current is not null || !Remember(hint))
         {
             return;
         }
 
         current = hint;
         currentLeft = showSeconds;
-        Settings.SetString(ShownKey, string.Join("|", shown));
         var text = hint + "   (Return: skip)";
         if (IndicationMessageSystem.instance?.quickInfoBar is not null)
         {
