@@ -1,0 +1,361 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Spadework.Engine.Physics;
+
+/// <summary>
+/// One chunk of a mesh collider in the broad phase: a single tree entry with a small bounding-volume
+/// hierarchy over its triangles inside.
+/// </summary>
+/// <remarks>
+/// The broad phase costs microseconds per entry to change; a terrain of a hundred thousand triangles as
+/// a few hundred chunks keeps edits to a refit of the touched chunks. Every buffer is kept and reused,
+/// so an edit of the same size allocates nothing. Rays meet triangles from the side they face.
+/// </remarks>
+internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IPartitionedSetIndex
+{
+    private const int LeafSize = 4;
+    private const float Margin = 0.01f;
+
+    private int[] ids = [];
+    private float[] keys = [];
+    private Node[] nodes = [];
+    private int nodeCount;
+    private JBoundingBox box;
+
+    public TerrainChunkCollider(ChunkedTriangleMesh owner) => Owner = owner;
+
+    public ChunkedTriangleMesh Owner { get; }
+
+    /// <summary>Triangle ids of this chunk (the first <see cref="Count"/>).</summary>
+    public ReadOnlySpan<int> Ids => ids.AsSpan(0, Count);
+
+    public int Count { get; private set; }
+
+    /// <summary>The triangle id of the last ray hit.</summary>
+    public int LastHit { get; private set; } = -1;
+
+    public bool InTree { get; set; }
+
+    /// <summary>Marks the chunk for a refit or rebuild in the current edit.</summary>
+    public int Stamp { get; set; }
+
+    public int NodePtr { get; set; }
+
+    public int SetIndex { get; set; } = -1;
+
+    public JVector Velocity => JVector.Zero;
+
+    public JBoundingBox WorldBoundingBox => box;
+
+    /// <summary>Starts filling the chunk's triangle list again.</summary>
+    public void Clear() => Count = 0;
+
+    public void Add(int id)
+    {
+        if (Count == ids.Length)
+        {
+            Array.Resize(ref ids, Math.Max(16, ids.Length * 2));
+        }
+
+        ids[Count++] = id;
+    }
+
+    /// <summary>Drops the listed triangles that are gone from the mesh.</summary>
+    public void RemoveGone(ReadOnlySpan<bool> gone)
+    {
+        var k = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if (!gone[ids[i]])
+            {
+                ids[k++] = ids[i];
+            }
+        }
+
+        Count = k;
+    }
+
+    /// <summary>Builds the hierarchy over the current triangles (median splits on the longest axis).</summary>
+    public void Build()
+    {
+        if (nodes.Length < 2 * Count + 1)
+        {
+            nodes = new Node[2 * Count + 16];
+        }
+
+        if (keys.Length < Count)
+        {
+            keys = new float[ids.Length];
+        }
+
+        nodeCount = 0;
+        if (Count > 0)
+        {
+            BuildNode(0, Count);
+        }
+
+        UpdateBox();
+    }
+
+    /// <summary>Recomputes every node box bottom-up after corners moved; true when the chunk's box changed.</summary>
+    public bool Refit()
+    {
+        var v = Owner.Vertices;
+        var corners = Owner.Corners;
+        for (var i = nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref nodes[i];
+            if (n.Count > 0)
+            {
+                LeafBox(ref n, v, corners);
+            }
+            else
+            {
+                ref readonly var l = ref nodes[i + 1];
+                ref readonly var r = ref nodes[n.Right];
+                n.Min = Vector3.Min(l.Min, r.Min);
+                n.Max = Vector3.Max(l.Max, r.Max);
+            }
+        }
+
+        var before = box;
+        UpdateBox();
+        return before.Min != box.Min || before.Max != box.Max;
+    }
+
+    /// <summary>Appends the ids of triangles whose boxes touch the world box.</summary>
+    public void Query(in JBoundingBox query, List<int> result)
+    {
+        if (nodeCount == 0)
+        {
+            return;
+        }
+
+        Vector3 qMin = query.Min;
+        Vector3 qMax = query.Max;
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var index = stack[--top];
+            ref readonly var n = ref nodes[index];
+            if (n.Min.X > qMax.X || n.Min.Y > qMax.Y || n.Min.Z > qMax.Z || n.Max.X < qMin.X || n.Max.Y < qMin.Y || n.Max.Z < qMin.Z)
+            {
+                continue;
+            }
+
+            if (n.Count > 0)
+            {
+                for (var i = n.Start; i < n.Start + n.Count; i++)
+                {
+                    result.Add(ids[i]);
+                }
+
+                continue;
+            }
+
+            stack[top++] = n.Right;
+            stack[top++] = index + 1;
+        }
+    }
+
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.MaxValue;
+        LastHit = -1;
+        if (nodeCount == 0 || Owner.Hidden)
+        {
+            return false;
+        }
+
+        Vector3 o = origin;
+        Vector3 d = direction;
+        var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        var best = float.MaxValue;
+        var v = Owner.Vertices;
+        var corners = Owner.Corners;
+        var normals = Owner.Normals;
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var i = stack[--top];
+            ref readonly var n = ref nodes[i];
+            if (!RayHitsBox(o, inv, n.Min, n.Max, best))
+            {
+                continue;
+            }
+
+            if (n.Count == 0)
+            {
+                stack[top++] = n.Right;
+                stack[top++] = i + 1;
+                continue;
+            }
+
+            for (var k = n.Start; k < n.Start + n.Count; k++)
+            {
+                var id = ids[k];
+                if (RayTriangle(o, d, v[corners[3 * id]], v[corners[3 * id + 1]], v[corners[3 * id + 2]], normals[id], out var t) && t < best)
+                {
+                    best = t;
+                    LastHit = id;
+                }
+            }
+        }
+
+        if (LastHit < 0)
+        {
+            return false;
+        }
+
+        lambda = best;
+        normal = normals[LastHit];
+        return true;
+    }
+
+    /// <summary>
+    /// One-sided ray test that counts points on an edge or corner as inside, so a ray through a vertex
+    /// or along a shared edge does not slip between the triangles meeting there.
+    /// </summary>
+    internal static bool RayTriangle(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, Vector3 c, Vector3 normal, out float lambda)
+    {
+        lambda = 0f;
+        var facing = Vector3.Dot(direction, normal);
+        if (!(facing < 0f))
+        {
+            return false;
+        }
+
+        lambda = Vector3.Dot(a - origin, normal) / facing;
+        if (lambda < 0f)
+        {
+            return false;
+        }
+
+        var p = origin + lambda * direction;
+        var ab = b - a;
+        var bc = c - b;
+        var ca = a - c;
+        var tolerance = -1e-6f * MathF.Max(ab.LengthSquared(), MathF.Max(bc.LengthSquared(), ca.LengthSquared()));
+        return Vector3.Dot(Vector3.Cross(ab, p - a), normal) >= tolerance
+            && Vector3.Dot(Vector3.Cross(bc, p - b), normal) >= tolerance
+            && Vector3.Dot(Vector3.Cross(ca, p - c), normal) >= tolerance;
+    }
+
+    private static bool RayHitsBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float best)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+
+        // NaN (a zero direction component on the box's face) counts as inside the slab.
+        var enter = MathF.Max(MathF.Max(Safe(lo.X, float.MinValue), Safe(lo.Y, float.MinValue)), MathF.Max(Safe(lo.Z, float.MinValue), 0f));
+        var exit = MathF.Min(MathF.Min(Safe(hi.X, float.MaxValue), Safe(hi.Y, float.MaxValue)), MathF.Min(Safe(hi.Z, float.MaxValue), best));
+        return enter <= exit * 1.00001f + 1e-6f;
+    }
+
+    private static float Safe(float value, float fallback) => float.IsNaN(value) ? fallback : value;
+
+    private int BuildNode(int start, int count)
+    {
+        var index = nodeCount++;
+        ref var n = ref nodes[index];
+        var v = Owner.Vertices;
+        var corners = Owner.Corners;
+        if (count <= LeafSize)
+        {
+            n.Start = start;
+            n.Count = count;
+            n.Right = -1;
+            LeafBox(ref n, v, corners);
+            return index;
+        }
+
+        // Split the centroids at the median of the longest axis.
+        var cMin = new Vector3(float.MaxValue);
+        var cMax = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            var c = Centroid(ids[i], v, corners);
+            cMin = Vector3.Min(cMin, c);
+            cMax = Vector3.Max(cMax, c);
+        }
+
+        var size = cMax - cMin;
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        for (var i = start; i < start + count; i++)
+        {
+            var c = Centroid(ids[i], v, corners);
+            keys[i] = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
+        }
+
+        Array.Sort(keys, ids, start, count);
+        var half = count / 2;
+        n.Count = 0;
+        n.Start = start;
+        BuildNode(start, half);
+        var right = BuildNode(start + half, count - half);
+        ref var m = ref nodes[index];
+        m.Right = right;
+        ref readonly var l = ref nodes[index + 1];
+        ref readonly var r = ref nodes[right];
+        m.Min = Vector3.Min(l.Min, r.Min);
+        m.Max = Vector3.Max(l.Max, r.Max);
+        return index;
+    }
+
+    private void LeafBox(ref Node n, Vector3[] v, int[] corners)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = n.Start; i < n.Start + n.Count; i++)
+        {
+            var id = ids[i];
+            var a = v[corners[3 * id]];
+            var b = v[corners[3 * id + 1]];
+            var c = v[corners[3 * id + 2]];
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+
+        n.Min = min;
+        n.Max = max;
+    }
+
+    private static Vector3 Centroid(int id, Vector3[] v, int[] corners) =>
+        (v[corners[3 * id]] + v[corners[3 * id + 1]] + v[corners[3 * id + 2]]) * (1f / 3f);
+
+    private void UpdateBox()
+    {
+        if (nodeCount == 0)
+        {
+            box = new JBoundingBox(JVector.Zero, JVector.Zero);
+            return;
+        }
+
+        box = new JBoundingBox(nodes[0].Min - new Vector3(Margin), nodes[0].Max + new Vector3(Margin));
+    }
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+
+        /// <summary>Leaf: first triangle slot; inner node: unused (the left child is the next node).</summary>
+        public int Start;
+
+        /// <summary>Triangles of a leaf; 0 for an inner node.</summary>
+        public int Count;
+
+        /// <summary>The right child of an inner node.</summary>
+        public int Right;
+    }
+}
