@@ -19,6 +19,7 @@ public static class Program
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["bdn"] = RunBenchmarkDotNet,
+        ["scratch"] = ScratchBench.Run,
     };
 
     public static int Main(string[] args)

@@ -20,7 +20,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     private const float Margin = 0.01f;
 
     private int[] ids = [];
-    private float[] keys = [];
+    private Vector3[] centres = [];
     private Node[] nodes = [];
     private int nodeCount;
     private JBoundingBox box;
@@ -83,12 +83,20 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     {
         if (nodes.Length < 2 * Count + 1)
         {
-            nodes = new Node[2 * Count + 16];
+            // Room to grow, so a chunk that gains a few triangles per edit does not reallocate every time.
+            nodes = new Node[Math.Max(2 * Count + 16, nodes.Length * 3 / 2)];
         }
 
-        if (keys.Length < Count)
+        if (centres.Length < Count)
         {
-            keys = new float[ids.Length];
+            centres = new Vector3[ids.Length];
+        }
+
+        var v = Owner.Vertices;
+        var corners = Owner.Corners;
+        for (var i = 0; i < Count; i++)
+        {
+            centres[i] = Centroid(ids[i], v, corners);
         }
 
         nodeCount = 0;
@@ -268,37 +276,28 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     {
         var index = nodeCount++;
         ref var n = ref nodes[index];
-        var v = Owner.Vertices;
-        var corners = Owner.Corners;
         if (count <= LeafSize)
         {
             n.Start = start;
             n.Count = count;
             n.Right = -1;
-            LeafBox(ref n, v, corners);
+            LeafBox(ref n, Owner.Vertices, Owner.Corners);
             return index;
         }
 
-        // Split the centroids at the median of the longest axis.
+        // Split the centres at the median of their longest axis.
         var cMin = new Vector3(float.MaxValue);
         var cMax = new Vector3(float.MinValue);
         for (var i = start; i < start + count; i++)
         {
-            var c = Centroid(ids[i], v, corners);
-            cMin = Vector3.Min(cMin, c);
-            cMax = Vector3.Max(cMax, c);
+            cMin = Vector3.Min(cMin, centres[i]);
+            cMax = Vector3.Max(cMax, centres[i]);
         }
 
         var size = cMax - cMin;
         var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        for (var i = start; i < start + count; i++)
-        {
-            var c = Centroid(ids[i], v, corners);
-            keys[i] = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
-        }
-
-        Array.Sort(keys, ids, start, count);
         var half = count / 2;
+        Select(start, start + count - 1, start + half, axis);
         n.Count = 0;
         n.Start = start;
         BuildNode(start, half);
@@ -311,6 +310,51 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         m.Max = Vector3.Max(l.Max, r.Max);
         return index;
     }
+
+    /// <summary>Partially orders slots lo..hi by centre so that slot k holds its rank (Hoare's selection): linear, not a sort.</summary>
+    private void Select(int lo, int hi, int k, int axis)
+    {
+        while (hi > lo)
+        {
+            var pivot = Key(centres[(lo + hi) >>> 1], axis);
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Key(centres[i], axis) < pivot)
+                {
+                    i++;
+                }
+
+                while (Key(centres[j], axis) > pivot)
+                {
+                    j--;
+                }
+
+                if (i <= j)
+                {
+                    (centres[i], centres[j]) = (centres[j], centres[i]);
+                    (ids[i], ids[j]) = (ids[j], ids[i]);
+                    i++;
+                    j--;
+                }
+            }
+
+            if (k <= j)
+            {
+                hi = j;
+            }
+            else if (k >= i)
+            {
+                lo = i;
+            }
+            else
+            {
+                return;
+            }
+        }
+    }
+
+    private static float Key(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private void LeafBox(ref Node n, Vector3[] v, int[] corners)
     {
