@@ -25,12 +25,8 @@ internal sealed class ChunkedTriangleMesh
     private readonly List<TerrainChunkCollider> chunks = new();
     private readonly List<TerrainChunkCollider> dirty = new();
     private Vector3[] vertices = [];
-    private int[] corners = [];
-    private Vector3[] normals = [];
-    private int[] chunkOf = [];
-    private bool[] gone = [];
+    private TerrainTriangle[] triangles = [];
     private int[] posToId = [];
-    private int[] idStamps = [];
     private int[] cellCounts = [];
     private int triangleCount;
     private int idCapacity;
@@ -39,6 +35,7 @@ internal sealed class ChunkedTriangleMesh
     private int[]? built;
     private Vector3 position;
     private Quaternion rotation = Quaternion.Identity;
+    private Matrix4x4 toWorld = Matrix4x4.Identity;
 
     public ChunkedTriangleMesh(World world, MeshCollider collider, Vector3 scale)
     {
@@ -58,11 +55,8 @@ internal sealed class ChunkedTriangleMesh
     /// <summary>World positions of the mesh's vertices.</summary>
     public Vector3[] Vertices => vertices;
 
-    /// <summary>Three vertex numbers per triangle id.</summary>
-    public int[] Corners => corners;
-
-    /// <summary>Unit face normal per triangle id (zero for a degenerate one).</summary>
-    public Vector3[] Normals => normals;
+    /// <summary>The triangles by id.</summary>
+    public TerrainTriangle[] Triangles => triangles;
 
     public IReadOnlyList<TerrainChunkCollider> Chunks => chunks;
 
@@ -73,19 +67,14 @@ internal sealed class ChunkedTriangleMesh
     public void Build(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
     {
         Source = mesh;
-        position = bodyPosition;
-        rotation = bodyRotation;
+        SetPose(bodyPosition, bodyRotation);
         var src = mesh.VertexSpan;
         var list = mesh.TriangleSpan;
         vertexCount = src.Length;
         triangleCount = list.Length / 3;
         Ensure(ref vertices, vertexCount);
-        Ensure(ref corners, triangleCount * 3);
-        Ensure(ref normals, triangleCount);
-        Ensure(ref chunkOf, triangleCount);
-        Ensure(ref gone, triangleCount);
+        Ensure(ref triangles, triangleCount);
         Ensure(ref posToId, triangleCount);
-        Ensure(ref idStamps, triangleCount);
         for (var i = 0; i < vertexCount; i++)
         {
             vertices[i] = ToWorld(src[i]);
@@ -98,20 +87,22 @@ internal sealed class ChunkedTriangleMesh
             int a = list[3 * t], b = list[3 * t + 1], c = list[3 * t + 2];
             posToId[t] = t;
             var bad = (uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount;
-            gone[t] = bad;
-            corners[3 * t] = bad ? 0 : a;
-            corners[3 * t + 1] = bad ? 0 : b;
-            corners[3 * t + 2] = bad ? 0 : c;
+            ref var tri = ref triangles[t];
+            tri.A = bad ? 0 : a;
+            tri.B = bad ? 0 : b;
+            tri.C = bad ? 0 : c;
+            tri.Chunk = bad ? -1 : 0;
+            tri.Stamp = 0;
+            tri.Normal = Vector3.Zero;
             if (!bad)
             {
-                UpdateNormal(t);
+                UpdateNormal(ref tri);
                 var centre = Centroid(t);
                 min = Vector3.Min(min, centre);
                 max = Vector3.Max(max, centre);
             }
         }
 
-        Array.Clear(idStamps, 0, triangleCount);
         stamp = 0;
         if (idCapacity < triangleCount)
         {
@@ -169,6 +160,18 @@ internal sealed class ChunkedTriangleMesh
     /// </summary>
     public void Refit(Mesh mesh, IReadOnlyList<int> moved, out JBoundingBox changed)
     {
+        if (moved is List<int> list)
+        {
+            Refit(mesh, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list), out changed);
+        }
+        else
+        {
+            Refit(mesh, moved.ToArray(), out changed);
+        }
+    }
+
+    private void Refit(Mesh mesh, ReadOnlySpan<int> moved, out JBoundingBox changed)
+    {
         var src = mesh.VertexSpan;
         NextStamp();
         dirty.Clear();
@@ -196,15 +199,18 @@ internal sealed class ChunkedTriangleMesh
                     continue;
                 }
 
-                var id = posToId[pos];
-                if (idStamps[id] == stamp || gone[id])
+                var id = liveCount < 0 ? pos : posToId[pos];
+                ref var tri = ref triangles[id];
+                if (tri.Stamp == stamp || tri.Chunk < 0)
                 {
                     continue;
                 }
 
-                idStamps[id] = stamp;
-                UpdateNormal(id);
-                Mark(chunks[chunkOf[id]]);
+                tri.Stamp = stamp;
+                UpdateNormal(ref tri);
+                var chunk = chunks[tri.Chunk];
+                Mark(chunk);
+                chunk.MarkLeaf(tri.Leaf);
             }
         }
 
@@ -212,9 +218,9 @@ internal sealed class ChunkedTriangleMesh
         foreach (var chunk in dirty)
         {
             changed = Merge(changed, chunk.WorldBoundingBox);
-            if (chunk.Refit() && chunk.InTree)
+            if (chunk.RefitMarked() && chunk.InTree)
             {
-                world.DynamicTree.Update(chunk);
+                UpdateInTree(chunk);
             }
 
             changed = Merge(changed, chunk.WorldBoundingBox);
@@ -224,8 +230,7 @@ internal sealed class ChunkedTriangleMesh
     /// <summary>Every vertex and chunk again (the body moved or a whole vertex array was assigned).</summary>
     public void RefitAll(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
     {
-        position = bodyPosition;
-        rotation = bodyRotation;
+        SetPose(bodyPosition, bodyRotation);
         var src = mesh.VertexSpan;
         for (var i = 0; i < vertexCount && i < src.Length; i++)
         {
@@ -235,9 +240,10 @@ internal sealed class ChunkedTriangleMesh
         var count = LiveCount;
         for (var p = 0; p < count; p++)
         {
-            if (!gone[posToId[p]])
+            ref var tri = ref triangles[posToId[p]];
+            if (!tri.Gone)
             {
-                UpdateNormal(posToId[p]);
+                UpdateNormal(ref tri);
             }
         }
 
@@ -245,7 +251,7 @@ internal sealed class ChunkedTriangleMesh
         {
             if (chunk.Refit() && chunk.InTree)
             {
-                world.DynamicTree.Update(chunk);
+                UpdateInTree(chunk);
             }
         }
     }
@@ -305,16 +311,13 @@ internal sealed class ChunkedTriangleMesh
                 continue;
             }
 
-            if (!gone[id])
+            ref var tri = ref triangles[id];
+            if (!tri.Gone)
             {
+                // An unusable triangle (bad corner) was in no chunk: nothing to rebuild for it.
                 removed = Merge(removed, TriangleBox(id));
-                gone[id] = true;
-                Mark(chunks[chunkOf[id]]);
-            }
-            else
-            {
-                // An unusable triangle (bad corner) went: nothing of it was in a chunk.
-                gone[id] = true;
+                Mark(chunks[tri.Chunk]);
+                tri.Chunk = -1;
             }
         }
 
@@ -328,7 +331,7 @@ internal sealed class ChunkedTriangleMesh
         liveCount = newCount;
         foreach (var chunk in dirty)
         {
-            chunk.RemoveGone(gone);
+            chunk.RemoveGone(triangles);
             chunk.Build();
             if (chunk.Count == 0)
             {
@@ -340,7 +343,7 @@ internal sealed class ChunkedTriangleMesh
             }
             else if (chunk.InTree)
             {
-                world.DynamicTree.Update(chunk);
+                UpdateInTree(chunk);
             }
         }
 
@@ -351,14 +354,18 @@ internal sealed class ChunkedTriangleMesh
     /// <summary>The world box of one triangle.</summary>
     public JBoundingBox TriangleBox(int id)
     {
-        var a = vertices[corners[3 * id]];
-        var b = vertices[corners[3 * id + 1]];
-        var c = vertices[corners[3 * id + 2]];
+        ref readonly var tri = ref triangles[id];
+        var a = vertices[tri.A];
+        var b = vertices[tri.B];
+        var c = vertices[tri.C];
         return new JBoundingBox(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
     }
 
-    public TriangleSupport Support(int id) =>
-        new(vertices[corners[3 * id]], vertices[corners[3 * id + 1]], vertices[corners[3 * id + 2]]);
+    public TriangleSupport Support(int id)
+    {
+        ref readonly var tri = ref triangles[id];
+        return new TriangleSupport(vertices[tri.A], vertices[tri.B], vertices[tri.C]);
+    }
 
     private int liveCount = -1;
 
@@ -393,7 +400,7 @@ internal sealed class ChunkedTriangleMesh
         var usable = 0;
         for (var t = 0; t < triangleCount; t++)
         {
-            if (!gone[t])
+            if (!triangles[t].Gone)
             {
                 usable++;
             }
@@ -435,9 +442,9 @@ internal sealed class ChunkedTriangleMesh
         var fw = sw > 0f ? gw / sw : 0f;
         for (var t = 0; t < triangleCount; t++)
         {
-            if (gone[t])
+            ref var tri = ref triangles[t];
+            if (tri.Gone)
             {
-                chunkOf[t] = -1;
                 continue;
             }
 
@@ -445,7 +452,7 @@ internal sealed class ChunkedTriangleMesh
             var cu = Math.Clamp((int)((Axis(centre, u) - mu) * fu), 0, gu - 1);
             var cw = Math.Clamp((int)((Axis(centre, w) - mw) * fw), 0, gw - 1);
             var cellIndex = cw * gu + cu;
-            chunkOf[t] = cellIndex;
+            tri.Chunk = cellIndex;
             cellCounts[cellIndex]++;
         }
 
@@ -468,11 +475,11 @@ internal sealed class ChunkedTriangleMesh
 
         for (var t = 0; t < triangleCount; t++)
         {
-            if (chunkOf[t] >= 0)
+            ref var tri = ref triangles[t];
+            if (!tri.Gone)
             {
-                var chunk = cellCounts[chunkOf[t]];
-                chunkOf[t] = chunk;
-                chunks[chunk].Add(t);
+                tri.Chunk = cellCounts[tri.Chunk];
+                chunks[tri.Chunk].Add(t);
             }
         }
 
@@ -494,7 +501,7 @@ internal sealed class ChunkedTriangleMesh
 
             if (chunk.InTree)
             {
-                tree.Update(chunk);
+                UpdateInTree(chunk);
             }
             else
             {
@@ -504,21 +511,54 @@ internal sealed class ChunkedTriangleMesh
         }
     }
 
+    /// <summary>
+    /// Tells the broad phase of a chunk's new box, unless the box it holds still contains it: an update
+    /// costs tens of microseconds, most of a dig stroke's refit otherwise.
+    /// </summary>
+    private void UpdateInTree(TerrainChunkCollider chunk)
+    {
+        var tree = world.DynamicTree;
+        var nodes = tree.Nodes;
+        var ptr = chunk.NodePtr;
+        var box = chunk.WorldBoundingBox;
+        if ((uint)ptr < (uint)nodes.Length && nodes[ptr].IsLeaf && ReferenceEquals(nodes[ptr].Proxy, chunk))
+        {
+            ref readonly var stored = ref nodes[ptr].ExpandedBox;
+            if (stored.Min.X <= box.Min.X && stored.Min.Y <= box.Min.Y && stored.Min.Z <= box.Min.Z
+                && stored.Max.X >= box.Max.X && stored.Max.Y >= box.Max.Y && stored.Max.Z >= box.Max.Z)
+            {
+                return;
+            }
+        }
+
+        tree.Update(chunk);
+    }
+
+    private void SetPose(Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        position = bodyPosition;
+        rotation = bodyRotation;
+        toWorld = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local * Scale, rotation) + position;
+    private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, toWorld);
 
-    private Vector3 Centroid(int id) =>
-        (vertices[corners[3 * id]] + vertices[corners[3 * id + 1]] + vertices[corners[3 * id + 2]]) * (1f / 3f);
-
-    private void UpdateNormal(int id)
+    private Vector3 Centroid(int id)
     {
-        var a = vertices[corners[3 * id]];
-        var cross = Vector3.Cross(vertices[corners[3 * id + 1]] - a, vertices[corners[3 * id + 2]] - a);
+        ref readonly var tri = ref triangles[id];
+        return (vertices[tri.A] + vertices[tri.B] + vertices[tri.C]) * (1f / 3f);
+    }
+
+    private void UpdateNormal(ref TerrainTriangle tri)
+    {
+        var a = vertices[tri.A];
+        var cross = Vector3.Cross(vertices[tri.B] - a, vertices[tri.C] - a);
         var length = cross.Length();
 
         // Tighter than a visible sliver: such triangles are left out of every test.
-        normals[id] = length > 1e-10f ? cross / length : Vector3.Zero;
+        tri.Normal = length > 1e-10f ? cross / length : Vector3.Zero;
     }
 
     private void Mark(TerrainChunkCollider chunk)
@@ -534,7 +574,11 @@ internal sealed class ChunkedTriangleMesh
     {
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(idStamps);
+            for (var t = 0; t < triangleCount; t++)
+            {
+                triangles[t].Stamp = 0;
+            }
+
             foreach (var chunk in chunks)
             {
                 chunk.Stamp = 0;

@@ -18,10 +18,15 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 {
     private const int LeafSize = 4;
     private const float Margin = 0.01f;
+    private const float Floor = 2f;
 
     private int[] ids = [];
     private Vector3[] centres = [];
     private Node[] nodes = [];
+    private int[] parents = [];
+    private int[] nodeStamps = [];
+    private readonly List<int> marked = new();
+    private int markStamp;
     private int nodeCount;
     private JBoundingBox box;
 
@@ -64,12 +69,12 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     }
 
     /// <summary>Drops the listed triangles that are gone from the mesh.</summary>
-    public void RemoveGone(ReadOnlySpan<bool> gone)
+    public void RemoveGone(TerrainTriangle[] triangles)
     {
         var k = 0;
         for (var i = 0; i < Count; i++)
         {
-            if (!gone[ids[i]])
+            if (!triangles[ids[i]].Gone)
             {
                 ids[k++] = ids[i];
             }
@@ -85,7 +90,12 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         {
             // Room to grow, so a chunk that gains a few triangles per edit does not reallocate every time.
             nodes = new Node[Math.Max(2 * Count + 16, nodes.Length * 3 / 2)];
+            parents = new int[nodes.Length];
+            nodeStamps = new int[nodes.Length];
+            markStamp = 0;
         }
+
+        marked.Clear();
 
         if (centres.Length < Count)
         {
@@ -93,32 +103,83 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         }
 
         var v = Owner.Vertices;
-        var corners = Owner.Corners;
+        var triangles = Owner.Triangles;
         for (var i = 0; i < Count; i++)
         {
-            centres[i] = Centroid(ids[i], v, corners);
+            centres[i] = Centroid(ids[i], v, triangles);
         }
 
         nodeCount = 0;
         if (Count > 0)
         {
-            BuildNode(0, Count);
+            BuildNode(0, Count, -1);
         }
 
         UpdateBox();
+    }
+
+    /// <summary>Notes that the triangle in a leaf moved, for <see cref="RefitMarked"/>.</summary>
+    public void MarkLeaf(int leaf)
+    {
+        if (marked.Count == 0 && ++markStamp == int.MaxValue)
+        {
+            Array.Clear(nodeStamps);
+            markStamp = 1;
+        }
+
+        if ((uint)leaf < (uint)nodeCount && nodeStamps[leaf] != markStamp)
+        {
+            nodeStamps[leaf] = markStamp;
+            marked.Add(leaf);
+        }
+    }
+
+    /// <summary>Refits the marked leaves and the nodes above them; true when the chunk's box changed.</summary>
+    public bool RefitMarked()
+    {
+        var v = Owner.Vertices;
+        var triangles = Owner.Triangles;
+        foreach (var leaf in marked)
+        {
+            LeafBox(ref nodes[leaf], v, triangles);
+        }
+
+        foreach (var leaf in marked)
+        {
+            for (var p = parents[leaf]; p >= 0; p = parents[p])
+            {
+                ref var n = ref nodes[p];
+                ref readonly var l = ref nodes[p + 1];
+                ref readonly var r = ref nodes[n.Right];
+                var min = Vector3.Min(l.Min, r.Min);
+                var max = Vector3.Max(l.Max, r.Max);
+                if (min == n.Min && max == n.Max)
+                {
+                    break;
+                }
+
+                n.Min = min;
+                n.Max = max;
+            }
+        }
+
+        marked.Clear();
+        var before = box;
+        UpdateBox();
+        return before.Min != box.Min || before.Max != box.Max;
     }
 
     /// <summary>Recomputes every node box bottom-up after corners moved; true when the chunk's box changed.</summary>
     public bool Refit()
     {
         var v = Owner.Vertices;
-        var corners = Owner.Corners;
+        var triangles = Owner.Triangles;
         for (var i = nodeCount - 1; i >= 0; i--)
         {
             ref var n = ref nodes[i];
             if (n.Count > 0)
             {
-                LeafBox(ref n, v, corners);
+                LeafBox(ref n, v, triangles);
             }
             else
             {
@@ -186,8 +247,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         var inv = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
         var best = float.MaxValue;
         var v = Owner.Vertices;
-        var corners = Owner.Corners;
-        var normals = Owner.Normals;
+        var triangles = Owner.Triangles;
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
@@ -210,7 +270,8 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
             for (var k = n.Start; k < n.Start + n.Count; k++)
             {
                 var id = ids[k];
-                if (RayTriangle(o, d, v[corners[3 * id]], v[corners[3 * id + 1]], v[corners[3 * id + 2]], normals[id], out var t) && t < best)
+                ref readonly var tri = ref triangles[id];
+                if (RayTriangle(o, d, v[tri.A], v[tri.B], v[tri.C], tri.Normal, out var t) && t < best)
                 {
                     best = t;
                     LastHit = id;
@@ -224,7 +285,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         }
 
         lambda = best;
-        normal = normals[LastHit];
+        normal = triangles[LastHit].Normal;
         return true;
     }
 
@@ -272,16 +333,23 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
     private static float Safe(float value, float fallback) => float.IsNaN(value) ? fallback : value;
 
-    private int BuildNode(int start, int count)
+    private int BuildNode(int start, int count, int parent)
     {
         var index = nodeCount++;
+        parents[index] = parent;
         ref var n = ref nodes[index];
         if (count <= LeafSize)
         {
             n.Start = start;
             n.Count = count;
             n.Right = -1;
-            LeafBox(ref n, Owner.Vertices, Owner.Corners);
+            var triangles = Owner.Triangles;
+            LeafBox(ref n, Owner.Vertices, triangles);
+            for (var i = start; i < start + count; i++)
+            {
+                triangles[ids[i]].Leaf = index;
+            }
+
             return index;
         }
 
@@ -300,8 +368,8 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         Select(start, start + count - 1, start + half, axis);
         n.Count = 0;
         n.Start = start;
-        BuildNode(start, half);
-        var right = BuildNode(start + half, count - half);
+        BuildNode(start, half, index);
+        var right = BuildNode(start + half, count - half, index);
         ref var m = ref nodes[index];
         m.Right = right;
         ref readonly var l = ref nodes[index + 1];
@@ -356,16 +424,16 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
     private static float Key(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    private void LeafBox(ref Node n, Vector3[] v, int[] corners)
+    private void LeafBox(ref Node n, Vector3[] v, TerrainTriangle[] triangles)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = n.Start; i < n.Start + n.Count; i++)
         {
-            var id = ids[i];
-            var a = v[corners[3 * id]];
-            var b = v[corners[3 * id + 1]];
-            var c = v[corners[3 * id + 2]];
+            ref readonly var tri = ref triangles[ids[i]];
+            var a = v[tri.A];
+            var b = v[tri.B];
+            var c = v[tri.C];
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
@@ -374,8 +442,11 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         n.Max = max;
     }
 
-    private static Vector3 Centroid(int id, Vector3[] v, int[] corners) =>
-        (v[corners[3 * id]] + v[corners[3 * id + 1]] + v[corners[3 * id + 2]]) * (1f / 3f);
+    private static Vector3 Centroid(int id, Vector3[] v, TerrainTriangle[] triangles)
+    {
+        ref readonly var tri = ref triangles[id];
+        return (v[tri.A] + v[tri.B] + v[tri.C]) * (1f / 3f);
+    }
 
     private void UpdateBox()
     {
@@ -385,7 +456,11 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
             return;
         }
 
-        box = new JBoundingBox(nodes[0].Min - new Vector3(Margin), nodes[0].Max + new Vector3(Margin));
+        // Down to a whole number of Floor steps: digging lowers the surface, and a box that still holds
+        // the lowered triangles needs no broad-phase update (queries test the triangles themselves).
+        var min = nodes[0].Min - new Vector3(Margin);
+        min.Y = MathF.Floor(min.Y / Floor) * Floor;
+        box = new JBoundingBox(min, nodes[0].Max + new Vector3(Margin));
     }
 
     private struct Node

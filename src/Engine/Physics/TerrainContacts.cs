@@ -64,10 +64,10 @@ internal sealed class TerrainContacts(World world, IBroadPhaseFilter next) : IBr
         chunk.Query(in query, near);
         var identity = JQuaternion.Identity;
         var zero = JVector.Zero;
-        var normals = owner.Normals;
+        var triangles = owner.Triangles;
         foreach (var id in near)
         {
-            Vector3 face = normals[id];
+            Vector3 face = triangles[id].Normal;
             if (face == Vector3.Zero)
             {
                 continue;

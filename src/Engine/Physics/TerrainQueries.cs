@@ -30,10 +30,10 @@ internal sealed class TerrainQueries(PhysicsWorld world)
 
             ids.Clear();
             chunk.Query(in box, ids);
-            var normals = chunk.Owner.Normals;
+            var triangles = chunk.Owner.Triangles;
             foreach (var id in ids)
             {
-                if (normals[id] != Vector3.Zero)
+                if (triangles[id].Normal != Vector3.Zero)
                 {
                     near.Add((chunk.Owner, id));
                 }
