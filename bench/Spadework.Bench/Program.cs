@@ -19,7 +19,7 @@ public static class Program
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["bdn"] = RunBenchmarkDotNet,
-        ["scratch"] = ScratchBench.Run,
+        ["physics-first-build"] = PhysicsBench.FirstBuild,
     };
 
     public static int Main(string[] args)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -64,6 +65,8 @@ internal sealed class ChunkedTriangleMesh
     public ulong ContactIdBase { get; private set; }
 
     /// <summary>Builds (or rebuilds in place) from the mesh at the body's pose.</summary>
+    /// <remarks>Compiled optimised from the first call: the first build of a level's terrain runs once, long before tiering would help.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
     {
         Source = mesh;
@@ -394,6 +397,7 @@ internal sealed class ChunkedTriangleMesh
         return matched;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Distribute(Vector3 min, Vector3 max)
     {
         liveCount = -1;
@@ -541,16 +545,20 @@ internal sealed class ChunkedTriangleMesh
         toWorld = Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 ToWorld(Vector3 local) => Vector3.Transform(local, toWorld);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector3 Centroid(int id)
     {
         ref readonly var tri = ref triangles[id];
         return (vertices[tri.A] + vertices[tri.B] + vertices[tri.C]) * (1f / 3f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateNormal(ref TerrainTriangle tri)
     {
         var a = vertices[tri.A];

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IDisposable
         contacts = new ContactReporter();
         motor = new CharacterMotor(this);
         terrain = new TerrainQueries(this);
+        PhysicsWarmUp.Start();
     }
 
     /// <summary>
@@ -286,7 +287,6 @@ public sealed class PhysicsWorld : IDisposable
 
     private World CreateWorld()
     {
-        PhysicsWarmUp.Once();
         var w = new World
         {
             SubstepCount = 2,

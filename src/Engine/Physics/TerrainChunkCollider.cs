@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -58,6 +59,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     /// <summary>Starts filling the chunk's triangle list again.</summary>
     public void Clear() => Count = 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int id)
     {
         if (Count == ids.Length)
@@ -84,6 +86,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     }
 
     /// <summary>Builds the hierarchy over the current triangles (median splits on the longest axis).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build()
     {
         if (nodes.Length < 2 * Count + 1)
@@ -333,6 +336,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
     private static float Safe(float value, float fallback) => float.IsNaN(value) ? fallback : value;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BuildNode(int start, int count, int parent)
     {
         var index = nodeCount++;
@@ -380,6 +384,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
     }
 
     /// <summary>Partially orders slots lo..hi by centre so that slot k holds its rank (Hoare's selection): linear, not a sort.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Select(int lo, int hi, int k, int axis)
     {
         while (hi > lo)
@@ -422,8 +427,10 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Key(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LeafBox(ref Node n, Vector3[] v, TerrainTriangle[] triangles)
     {
         var min = new Vector3(float.MaxValue);
@@ -442,6 +449,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         n.Max = max;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Centroid(int id, Vector3[] v, TerrainTriangle[] triangles)
     {
         ref readonly var tri = ref triangles[id];
