@@ -198,7 +198,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         return before.Min != box.Min || before.Max != box.Max;
     }
 
-    /// <summary>Appends the ids of triangles whose boxes touch the world box.</summary>
+    /// <summary>Appends the ids of the triangles whose boxes touch the world box.</summary>
     public void Query(in JBoundingBox query, List<int> result)
     {
         if (nodeCount == 0)
@@ -208,6 +208,8 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
         Vector3 qMin = query.Min;
         Vector3 qMax = query.Max;
+        var v = Owner.Vertices;
+        var triangles = Owner.Triangles;
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = 0;
@@ -222,9 +224,17 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
             if (n.Count > 0)
             {
+                // Each triangle's own box too: the narrow phase behind this is far dearer than the test.
                 for (var i = n.Start; i < n.Start + n.Count; i++)
                 {
-                    result.Add(ids[i]);
+                    ref readonly var tri = ref triangles[ids[i]];
+                    Vector3 a = v[tri.A], b = v[tri.B], c = v[tri.C];
+                    var min = Vector3.Min(a, Vector3.Min(b, c));
+                    var max = Vector3.Max(a, Vector3.Max(b, c));
+                    if (min.X <= qMax.X && min.Y <= qMax.Y && min.Z <= qMax.Z && max.X >= qMin.X && max.Y >= qMin.Y && max.Z >= qMin.Z)
+                    {
+                        result.Add(ids[i]);
+                    }
                 }
 
                 continue;
