@@ -1,4 +1,6 @@
 using System.Globalization;
+using Spadework.Sdk.Ads;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.App;
 
@@ -24,6 +26,8 @@ public sealed class CommandLine
           --bench-frames N         Run N frames without vsync and print the frame rate.
           --no-vsync               Do not wait for the display between frames.
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
+          --ads OUTCOME            How every advert load ends on the offline house-advert network: fill (default), nofill or error.
+          --consent-region REGION  Where consent is asked for: eea (the form is shown) or other (default).
         """;
 
     public bool Help { get; private set; }
@@ -59,6 +63,10 @@ public sealed class CommandLine
     public bool VSync { get; private set; } = true;
 
     public int? Quality { get; private set; }
+
+    public AdLoadOutcome Ads { get; private set; } = AdLoadOutcome.Filled;
+
+    public ConsentRegion ConsentRegion { get; private set; } = ConsentRegion.Other;
 
     /// <summary>Reads the arguments; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -129,6 +137,23 @@ public sealed class CommandLine
                     case "--quality":
                         var level = Value();
                         o.Quality = level is "0" or "1" or "2" ? level[0] - '0' : throw new ArgumentException($"--quality \"{level}\" is not 0, 1 or 2");
+                        break;
+                    case "--ads":
+                        o.Ads = Value() switch
+                        {
+                            "fill" => AdLoadOutcome.Filled,
+                            "nofill" => AdLoadOutcome.NoFill,
+                            "error" => AdLoadOutcome.Error,
+                            var other => throw new ArgumentException($"--ads \"{other}\" is not fill, nofill or error"),
+                        };
+                        break;
+                    case "--consent-region":
+                        o.ConsentRegion = Value() switch
+                        {
+                            "eea" => ConsentRegion.Eea,
+                            "other" => ConsentRegion.Other,
+                            var other => throw new ArgumentException($"--consent-region \"{other}\" is not eea or other"),
+                        };
                         break;
                     case "--no-vsync":
                         o.VSync = false;

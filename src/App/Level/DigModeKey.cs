@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.UI;
 using Spadework.Game.SceneControl;
 
 namespace Spadework.App.Level;
@@ -12,7 +13,7 @@ public sealed class DigModeKey : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(key))
+        if (Input.GetKeyDown(key) && !GameplayInputGate.Get(Host).IsBlocked)
         {
             optimization?.ToggleLowEnd();
         }

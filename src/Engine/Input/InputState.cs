@@ -14,6 +14,7 @@ namespace Spadework.Engine.Input;
 public sealed class InputState
 {
     private readonly HashSet<Key> rawKeys = new();
+    private readonly HashSet<Key> pressedSinceFrame = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> down = new();
     private readonly HashSet<Key> up = new();
@@ -79,6 +80,7 @@ public sealed class InputState
         if (isDown)
         {
             rawKeys.Add(key);
+            pressedSinceFrame.Add(key);
         }
         else
         {
@@ -152,6 +154,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         rawKeys.Clear();
+        pressedSinceFrame.Clear();
         rawButtons.Clear();
         rawMouseButtons.Clear();
         foreach (var id in rawPointers.Keys.ToArray())
@@ -162,25 +165,18 @@ public sealed class InputState
 
     public void BeginFrame()
     {
+        // A key pressed since the last frame counts as held this frame even when it is already up
+        // again (a quick tap at a low frame rate); it goes up on the next frame.
+        pressedSinceFrame.UnionWith(rawKeys);
         down.Clear();
+        down.UnionWith(pressedSinceFrame);
+        down.ExceptWith(held);
         up.Clear();
-        foreach (var k in rawKeys)
-        {
-            if (held.Add(k))
-            {
-                down.Add(k);
-            }
-        }
-
-        foreach (var k in held)
-        {
-            if (!rawKeys.Contains(k))
-            {
-                up.Add(k);
-            }
-        }
-
-        held.ExceptWith(up);
+        up.UnionWith(held);
+        up.ExceptWith(pressedSinceFrame);
+        held.Clear();
+        held.UnionWith(pressedSinceFrame);
+        pressedSinceFrame.Clear();
 
         buttonsDown.Clear();
         foreach (var b in rawButtons)

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
 using Spadework.Game.SceneControl;
@@ -17,6 +19,8 @@ namespace Spadework.Game.Digging;
 /// </summary>
 public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 {
+    private bool batteryEmptyLogged;
+
     public float rayDistance = 2000f;
 
     /// <summary>Opacity of voxel edits.</summary>
@@ -84,11 +88,26 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         // The battery must hold more than one stroke's cost.
         if (stats.energyBattery <= stats.shovelEnergyConsumptionRate)
         {
-            Log.Info("Energy battery is empty");
+            // Logged when the battery runs out, not at every attempt while the button stays held.
+            if (!batteryEmptyLogged)
+            {
+                Log.Info("Energy battery is empty");
+                batteryEmptyLogged = true;
+            }
+
             return false;
         }
 
-        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        batteryEmptyLogged = false;
+
+        var voxel = TunnorRuntimeInstance.Instance?.tunnorMasterRuntime;
+        if (mainCamera is null || (!useMeshDeformation && voxel is null))
+        {
+            Log.Warning("Dig: no camera or no voxel terrain; the stroke is skipped");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
         {
             return false;
         }
@@ -100,7 +119,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
             meshDeformer?.ApplyDigging(hit.Point, size, size);
             meshDugSinceSave = true;
         }
-        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        else if (voxel is not null)
         {
             voxel.EditBuffered(hit.Point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
@@ -109,6 +128,29 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         OreSpawner.Instance?.TrySpawnOresNear(hit.Point, size);
         return true;
+    }
+
+    /// <summary>
+    /// A blast (dynamite) at <paramref name="point"/>: digs the terrain of the current mode at once, the
+    /// sculpted mesh at radius and depth <paramref name="radius"/> or a voxel sphere of that size, and
+    /// leaves it to be saved like a stroke. No energy is paid and no ore spawns.
+    /// </summary>
+    public void DigBlast(Vector3 point, float radius)
+    {
+        if (useMeshDeformation)
+        {
+            if (meshDeformer is not null)
+            {
+                meshDeformer.ApplyDigging(point, radius, radius);
+                meshDugSinceSave = true;
+            }
+        }
+        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        {
+            voxel.EditImmediate(point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, radius,
+                VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            voxelDugSinceSave = true;
+        }
     }
 
     public void UpdateDigPreview()
@@ -157,7 +199,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     {
         if (meshDugSinceSave && meshDeformer?.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshSave.IsBusy)
         {
-            meshSave.Start(mesh, DugMeshFile.PathFor(Host.DataDirectory, meshDeformer.Name));
+            meshSave.Start(mesh, DugMeshFileName.PathFor(meshDeformer.SceneObject, Host.DataDirectory));
             meshDugSinceSave = false;
         }
 
@@ -205,7 +247,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         }
 
         UpdateDigPreview();
-        if (Input.GetKeyDown(digKey))
+        // While a window holds the input nothing is dug, and the dig key only lets go.
+        var held = GameplayInputGate.Get(Host).IsBlocked;
+        if (Input.GetKeyDown(digKey) && !held)
         {
             isDiggingButtonPressed = true;
         }
@@ -216,7 +260,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
             return;
         }
 
-        if (isDiggingButtonPressed && Time.Time >= nextDigTime && StartDig())
+        if (isDiggingButtonPressed && !held && Time.Time >= nextDigTime && StartDig())
         {
             nextDigTime = DigPacing.Next(Time, PlayerStatsManager.Instance!.shovelDelay);
             onDig.Invoke();

@@ -7,11 +7,22 @@ namespace Spadework.Game.Progression;
 /// <summary>Saving and loading the player's progress in the stored settings.</summary>
 /// <remarks>
 /// Current health, energy and the ore count are not stored: a run starts from the maxima with an empty
-/// inventory. The presence of "MaxHealth" marks a saved game.
+/// inventory. The presence of "MaxHealth" marks a saved game. Loaded values are held to the range the game
+/// can give them (<see cref="StatRanges"/>).
 /// </remarks>
 public sealed partial class PlayerStatsManager
 {
     public const string SavedGameMarkerKey = "MaxHealth";
+
+    /// <summary>
+    /// The stored keys that hold progress. A progress reset deletes these and only these, so purchases
+    /// ("adsRemoved", "noads"), preferences (quality, the settings menu) and world state are kept.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ProgressKeys =
+    [
+        "MaxHealth", "MaxEnergyBattery", "InventorySize", "JetpackForce", "ShovelSize", "ShovelDelay", "PlayerCurrency",
+        "ShovelEnergyConsumptionRate", "LampAmount", "DynamiteAmount", "ShovelLevel", "InventoryLevel", "JetpackLevel", "BatteryLevel",
+    ];
 
     /// <summary>Writes the 14 progress keys and flushes the stored settings to disk.</summary>
     public void SaveData()
@@ -52,24 +63,27 @@ public sealed partial class PlayerStatsManager
 
         if (!settings.HasKey(SavedGameMarkerKey))
         {
+            KeepProgressWithoutMarker(settings);
             StartingData();
             return;
         }
 
-        maxHealth = settings.GetFloat("MaxHealth", maxHealth);
-        maxEnergyBattery = settings.GetFloat("MaxEnergyBattery", maxEnergyBattery);
-        inventorySize = settings.GetInt("InventorySize", inventorySize);
-        jetpackForce = settings.GetFloat("JetpackForce", jetpackForce);
-        shovelSize = settings.GetFloat("ShovelSize", shovelSize);
-        shovelDelay = settings.GetFloat("ShovelDelay", shovelDelay);
-        playerCurrency = settings.GetInt("PlayerCurrency", playerCurrency);
-        shovelEnergyConsumptionRate = settings.GetFloat("ShovelEnergyConsumptionRate", shovelEnergyConsumptionRate);
-        lampAmount = settings.GetInt("LampAmount", 0);
-        dynamiteAmount = settings.GetInt("DynamiteAmount", 0);
-        shovelLevel = settings.GetInt("ShovelLevel", 0);
-        inventoryLevel = settings.GetInt("InventoryLevel", 0);
-        jetpackLevel = settings.GetInt("JetpackLevel", 0);
-        batteryLevel = settings.GetInt("BatteryLevel", 0);
+        // Each value is checked against what the game itself can give (the upgrade tables and the asset's
+        // value): a damaged or edited file cannot hand the player a 1e30 shovel or a negative battery.
+        maxHealth = StatRanges.Read(settings, "MaxHealth", maxHealth, StatRanges.Positive);
+        maxEnergyBattery = StatRanges.Read(settings, "MaxEnergyBattery", maxEnergyBattery, batteryCapacities);
+        inventorySize = StatRanges.Read(settings, "InventorySize", inventorySize, inventoryUpgrades);
+        jetpackForce = StatRanges.Read(settings, "JetpackForce", jetpackForce, jetpackForceUpgrades);
+        shovelSize = StatRanges.Read(settings, "ShovelSize", shovelSize, shovelUpgrades);
+        shovelDelay = StatRanges.Read(settings, "ShovelDelay", shovelDelay, shovelUpgradesDelay);
+        playerCurrency = StatRanges.Read(settings, "PlayerCurrency", playerCurrency, StatRanges.Count);
+        shovelEnergyConsumptionRate = StatRanges.Read(settings, "ShovelEnergyConsumptionRate", shovelEnergyConsumptionRate, shovelEnergyConsumption);
+        lampAmount = StatRanges.Read(settings, "LampAmount", 0, StatRanges.Count);
+        dynamiteAmount = StatRanges.Read(settings, "DynamiteAmount", 0, StatRanges.Count);
+        shovelLevel = StatRanges.Read(settings, "ShovelLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        inventoryLevel = StatRanges.Read(settings, "InventoryLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        jetpackLevel = StatRanges.Read(settings, "JetpackLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        batteryLevel = StatRanges.Read(settings, "BatteryLevel", 0, StatRanges.Levels(upgradePrices.Count));
 
         // The fuel rate has no key of its own; without this a restart would quietly give an upgraded
         // jetpack the asset's rate until its next upgrade.
@@ -77,6 +91,8 @@ public sealed partial class PlayerStatsManager
         {
             jetpackFuelConsumptionRate = jetpackFuelConsumption[jetpackLevel];
         }
+
+        ClampToCapacities();
     }
 
     /// <summary>The values of a new game. Health and energy take the maxima held before they are reset.</summary>
@@ -99,13 +115,47 @@ public sealed partial class PlayerStatsManager
         inventoryLevel = 0;
         jetpackLevel = 0;
         batteryLevel = 0;
+        ClampToCapacities();
     }
 
-    /// <summary>Starts a new game and erases every stored setting of the game, not only the progress keys.</summary>
+    /// <summary>Starts a new game and deletes the stored progress; purchases and preferences stay.</summary>
     public void ResetData()
     {
         StartingData();
-        StoredSettings()?.DeleteAll();
+        if (StoredSettings() is not { } settings)
+        {
+            return;
+        }
+
+        foreach (var key in ProgressKeys)
+        {
+            settings.DeleteKey(key);
+        }
+    }
+
+    // A run starts from the maxima held before loading; an authored maximum above the loaded one
+    // would otherwise start the run above its capacity.
+    private void ClampToCapacities()
+    {
+        health = Math.Min(health, maxHealth);
+        energyBattery = Math.Min(energyBattery, maxEnergyBattery);
+    }
+
+    /// <summary>
+    /// Progress keys without the marker mean a damaged or hand-edited file, not a first run: a copy is kept
+    /// aside before the new game's first save replaces them.
+    /// </summary>
+    private static void KeepProgressWithoutMarker(StoredSettings settings)
+    {
+        var found = ProgressKeys.Where(settings.HasKey).ToArray();
+        if (found.Length == 0)
+        {
+            return;
+        }
+
+        var copy = settings.KeepCopyAside("no-marker");
+        Log.Warning($"Stored settings hold progress ({string.Join(", ", found)}) but no \"{SavedGameMarkerKey}\" key, so a new game starts; "
+            + (copy is null ? "the file could not be copied aside" : $"the file was copied to {copy}"));
     }
 
     private static StoredSettings? StoredSettings()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
+using Spadework.Engine.UI;
 using Spadework.Sdk.Tween;
 
 namespace Spadework.Game.Tools;
@@ -132,6 +133,12 @@ public sealed class CameraLook : Component
         {
             GatherMouse();
         }
+
+        // A window holds the input: touches are still tracked so their ends are seen, but nothing turns.
+        if (GameplayInputGate.Get(Host).IsBlocked)
+        {
+            delta = Vector2.Zero;
+        }
     }
 
     protected override void LateUpdate()
@@ -202,7 +209,9 @@ public sealed class CameraLook : Component
         {
             delta += Input.CapturedMouseDelta;
         }
-        else if (Input.GetMouseButton(MouseButton.Right))
+
+        // A captured pointer stays put, so a right drag adds nothing then.
+        if (Input.GetMouseButton(MouseButton.Right))
         {
             delta += Input.MouseDelta;
         }

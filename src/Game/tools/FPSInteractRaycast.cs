@@ -62,7 +62,7 @@ public sealed class FPSInteractRaycast : Component
     protected override void Update()
     {
         DetectInteractableObject();
-        if (Input.GetKeyDown(interactKey))
+        if (Input.GetKeyDown(interactKey) && !GameplayInputGate.Get(Host).IsBlocked)
         {
             TryInteract();
         }

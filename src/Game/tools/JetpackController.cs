@@ -3,6 +3,7 @@ using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Physics;
+using Spadework.Engine.UI;
 using Spadework.Game.Progression;
 
 namespace Spadework.Game.Tools;
@@ -27,6 +28,7 @@ public sealed class JetpackController : Component
     private AudioSource? audioSource;
     private Vector3 movementVelocity;
     private bool groundedByOwnMove;
+    private bool ceilingByOwnMove;
     private bool isJetpackButtonPressed;
     private PlayerStatsManager? listenedStore;
 
@@ -58,6 +60,9 @@ public sealed class JetpackController : Component
     public void PressJetpackButton() => isJetpackButtonPressed = true;
 
     public void ReleaseJetpackButton() => isJetpackButtonPressed = false;
+
+    // Read the level at creation, so nothing sees the default before the first frame.
+    protected override void Awake() => enableJetpack = PlayerStatsManager.Instance is { jetpackLevel: > 0 };
 
     protected override void OnEnable()
     {
@@ -116,7 +121,7 @@ public sealed class JetpackController : Component
     private void HandleJetpack(float dt)
     {
         var stats = PlayerStatsManager.Instance;
-        var wantsThrust = Input.GetKey(jetpackKey) || isJetpackButtonPressed;
+        var wantsThrust = (Input.GetKey(jetpackKey) || isJetpackButtonPressed) && !GameplayInputGate.Get(Host).IsBlocked;
         // The walk moves the capsule first each frame, without a downward push, so its grounded flag
         // alone would read false on flat ground; this component's own last move counts as well.
         var grounded = characterController is { IsGrounded: true } || groundedByOwnMove;
@@ -143,6 +148,12 @@ public sealed class JetpackController : Component
             IsThrusting = false;
             if (!grounded)
             {
+                // A roof ends the climb at once, as it does a jump.
+                if (ceilingByOwnMove && movementVelocity.Y > 0f)
+                {
+                    movementVelocity.Y = 0f;
+                }
+
                 movementVelocity.Y -= gravity * dt;
             }
         }
@@ -154,6 +165,7 @@ public sealed class JetpackController : Component
         {
             var flags = characterController.Move(movementVelocity * dt);
             groundedByOwnMove = (flags & CollisionFlags.Below) != 0;
+            ceilingByOwnMove = (flags & CollisionFlags.Above) != 0;
         }
     }
 

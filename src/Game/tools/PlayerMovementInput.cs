@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -40,6 +41,12 @@ public sealed class PlayerMovementInput : Component
     {
         if (movement is null)
         {
+            return;
+        }
+
+        if (GameplayInputGate.Get(Host).IsBlocked)
+        {
+            movement.Input_Sprint = movement.Input_Crouch = movement.Input_Jump = false;
             return;
         }
 

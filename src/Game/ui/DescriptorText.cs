@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
@@ -14,6 +15,9 @@ public sealed class DescriptorText : Component
 {
     // Word tables are data; a pathological pattern must not hang the frame.
     private static readonly TimeSpan MatchTimeout = TimeSpan.FromMilliseconds(200);
+
+    // Markup already in the text (the author's or an earlier entry's); words are never replaced inside it.
+    private static readonly Regex Tag = new("<[^<>]*>", RegexOptions.CultureInvariant);
 
     /// <summary>The typewriter on this object; found on it when not set.</summary>
     public Typewriter? typewriter;
@@ -51,7 +55,11 @@ public sealed class DescriptorText : Component
         }
     }
 
-    /// <summary>Every whole-word match, in any letter case, becomes the entry's markup (with the entry's own casing).</summary>
+    /// <summary>
+    /// Every whole-word match, in any letter case, becomes the entry's markup (with the entry's own casing).
+    /// Only text between tags is searched, so a word such as "color" or "wave" never breaks the tags of
+    /// earlier entries.
+    /// </summary>
     private string ReplaceWord(string text, TestReplacementSO.TextReplacement entry)
     {
         if (string.IsNullOrEmpty(entry.originalWord))
@@ -64,8 +72,15 @@ public sealed class DescriptorText : Component
         try
         {
             var pattern = new Regex(@"\b" + entry.originalWord + @"\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, MatchTimeout);
-            // An evaluator, so "$" in the markup is never read as a substitution.
-            return pattern.Replace(text, _ => markup);
+            var result = new StringBuilder(text.Length);
+            var at = 0;
+            foreach (Match tag in Tag.Matches(text))
+            {
+                result.Append(ReplaceOutsideTags(pattern, text[at..tag.Index], markup)).Append(tag.Value);
+                at = tag.Index + tag.Length;
+            }
+
+            return result.Append(ReplaceOutsideTags(pattern, text[at..], markup)).ToString();
         }
         catch (Exception e) when (e is ArgumentException or RegexMatchTimeoutException)
         {
@@ -73,6 +88,10 @@ public sealed class DescriptorText : Component
             return text;
         }
     }
+
+    // An evaluator, so "$" in the markup is never read as a substitution.
+    private static string ReplaceOutsideTags(Regex pattern, string plain, string markup) =>
+        pattern.Replace(plain, _ => markup);
 
     private void Show(string text)
     {

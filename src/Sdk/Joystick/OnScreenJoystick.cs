@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.UI;
 
 namespace Spadework.Sdk.Joystick;
 
@@ -92,6 +93,14 @@ public sealed class OnScreenJoystick : Component
         }
 
         frameSeen = frame;
+        if (GameplayInputGate.Get(Host).IsBlocked)
+        {
+            // A window holds the input: the stick lets go and nothing walks.
+            fingerId = null;
+            axes = Vector2.Zero;
+            return;
+        }
+
         var total = TrackTouch();
         if (KeyboardEnabled)
         {

@@ -231,13 +231,13 @@ public sealed class StatsOperationTests
         try
         {
             File.WriteAllText(Path.Combine(root, "PlayerStatsManager.json"),
-                """{"maxHealth": 150, "dynamiteCost": 1, "lampCost": 1, "upgradePrices": [0, 0], "shovelUpgrades": [9]}""");
+                """{"maxHealth": 80, "dynamiteCost": 1, "lampCost": 1, "upgradePrices": [0, 0], "shovelUpgrades": [9]}""");
             using var test = HeadlessHost.Create(root);
 
             var store = PlayerStatsManager.Instance!;
 
             // First run: health takes the authored maximum, then the maximum is reset.
-            Assert.Equal((150f, 100f), (store.GetHealth(), store.GetMaxHealth()));
+            Assert.Equal((80f, 100f), (store.GetHealth(), store.GetMaxHealth()));
             Assert.Equal((100, 25), (store.GetDynamiteCost(), store.GetLampCost()));
             Assert.Equal(5, store.upgradePrices[0]);
             Assert.Equal(0.53f, store.shovelUpgrades[1]);

@@ -19,8 +19,8 @@ public sealed class StatsPersistenceTests
 
         var store = PlayerStatsManager.Instance!;
 
-        // Health and energy take the maxima held before the new game resets them.
-        Assert.Equal((150f, 100f), (store.GetHealth(), store.GetMaxHealth()));
+        // Health and energy take the maxima held before the new game resets them, within the new maxima.
+        Assert.Equal((100f, 100f), (store.GetHealth(), store.GetMaxHealth()));
         Assert.Equal((80f, 100f), (store.GetEnergyBattery(), store.GetMaxEnergyBattery()));
         Assert.Equal((0, 0, 0), (store.GetCurrency(), store.GetLampAmount(), store.GetShovelLevel()));
         Assert.Equal((3, 0.5f, 0.6f, 2f, 7f), (store.GetInventorySize(), store.GetShovelSize(), store.GetShovelDelay(), store.GetShovelEnergyConsumptionRate(), store.GetJetpackForce()));
@@ -94,16 +94,16 @@ public sealed class StatsPersistenceTests
     }
 
     [Theory]
-    [InlineData(0, 2f)]
-    [InlineData(4, 3f)]
-    [InlineData(15, 64f)]
-    [InlineData(16, 2f)]
-    [InlineData(-3, 2f)]
-    public void The_jetpack_fuel_rate_follows_the_loaded_jetpack_level(int level, float rate)
+    [InlineData(0, 0, 2f)]
+    [InlineData(4, 4, 3f)]
+    [InlineData(15, 15, 64f)]
+    [InlineData(16, 15, 64f)]
+    [InlineData(-3, 0, 2f)]
+    public void The_jetpack_fuel_rate_follows_the_loaded_jetpack_level(int stored, int level, float rate)
     {
         using var test = StatsHost.Create();
         test.Host.Settings.SetFloat("MaxHealth", 100f);
-        test.Host.Settings.SetInt("JetpackLevel", level);
+        test.Host.Settings.SetInt("JetpackLevel", stored);
 
         var store = PlayerStatsManager.Instance!;
 
@@ -112,28 +112,76 @@ public sealed class StatsPersistenceTests
     }
 
     [Fact]
-    public void ResetData_starts_over_and_erases_every_stored_setting_quietly()
+    public void ResetData_deletes_the_progress_and_keeps_purchases_preferences_and_the_world_quietly()
     {
         using var test = StatsHost.Create();
         var store = StatsHost.Store(coins: 500);
         store.UpgradeShovel();
+        store.totalItemsInInventory = 2;
         store.SaveData();
-        test.Host.Settings.SetString("PlacedLamps", "[{\"x\":1}]");
-        test.Host.Settings.SetInt("adsRemoved", 1);
-        test.Host.Settings.SetInt("Quality", 2);
+        var kept = new Dictionary<string, object>
+        {
+            ["adsRemoved"] = 1, ["noads"] = 1, ["Quality"] = 2, ["MasterVolume"] = 0.4f, ["InvertLook"] = 1,
+            ["PlacedLamps"] = "[{\"x\":1}]",
+        };
+        foreach (var (key, value) in kept)
+        {
+            switch (value)
+            {
+                case int i: test.Host.Settings.SetInt(key, i); break;
+                case float f: test.Host.Settings.SetFloat(key, f); break;
+                default: test.Host.Settings.SetString(key, (string)value); break;
+            }
+        }
+
         var raised = 0;
         store.OnDataChanged += () => raised++;
 
         store.ResetData();
 
-        Assert.Empty(test.Host.Settings.Keys);
-        Assert.Equal((0, 0, 0.5f), (store.GetCurrency(), store.GetShovelLevel(), store.GetShovelSize()));
+        Assert.Equal(kept.Keys.Order(), test.Host.Settings.Keys.Order());
+        Assert.Equal((1, 1, 2), (test.Host.Settings.GetInt("adsRemoved"), test.Host.Settings.GetInt("noads"), test.Host.Settings.GetInt("Quality")));
+        Assert.Equal(0.4f, test.Host.Settings.GetFloat("MasterVolume"));
+        Assert.Equal((0, 0, 0.5f, 0), (store.GetCurrency(), store.GetShovelLevel(), store.GetShovelSize(), store.GetInventoryTotalItems()));
         Assert.Equal(0, raised);
 
-        // The next save writes the starting values back.
+        // The next save writes the starting values back beside the kept keys.
         store.SaveData();
-        Assert.Equal(ProgressKeys.Order(), test.Host.Settings.Keys.Order());
+        Assert.Equal(ProgressKeys.Concat(kept.Keys).Order(), test.Host.Settings.Keys.Order());
         Assert.Equal(0, test.Host.Settings.GetInt("PlayerCurrency", -1));
+    }
+
+    [Fact]
+    public void The_reset_deletes_exactly_the_keys_that_a_save_writes()
+    {
+        using var test = StatsHost.Create();
+        var written = new List<string>();
+        test.Host.Settings.KeyWritten += written.Add;
+
+        StatsHost.Store().SaveData();
+
+        Assert.Equal(written, PlayerStatsManager.ProgressKeys);
+    }
+
+    // Authored maxima above the new game's (or the saved game's) start a run at the capacity, not above it.
+    [Theory]
+    [InlineData(false, 150f, 250f, 100f, 100f)]
+    [InlineData(false, 60f, 40f, 60f, 40f)]
+    [InlineData(true, 150f, 250f, 100f, 120f)]
+    [InlineData(true, 90f, 100f, 90f, 100f)]
+    public void A_run_starts_with_health_and_energy_within_their_maxima(bool savedGame, float authoredHealth, float authoredEnergy, float health, float energy)
+    {
+        using var test = StatsHost.Create(new PlayerStatsManager { health = authoredHealth, maxHealth = authoredHealth, energyBattery = authoredEnergy, maxEnergyBattery = authoredEnergy });
+        if (savedGame)
+        {
+            test.Host.Settings.SetFloat("MaxHealth", 100f);
+            test.Host.Settings.SetFloat("MaxEnergyBattery", 120f);
+        }
+
+        var store = PlayerStatsManager.Instance!;
+
+        Assert.Equal((health, energy), (store.GetHealth(), store.GetEnergyBattery()));
+        Assert.True(store.GetHealth() <= store.GetMaxHealth() && store.GetEnergyBattery() <= store.GetMaxEnergyBattery());
     }
 
     [Fact]

@@ -48,18 +48,37 @@ public sealed class DescriptorTextTests
     }
 
     [Fact]
-    public void Later_entries_see_the_markup_of_earlier_ones()
+    public void Later_entries_see_the_words_of_earlier_ones_but_not_their_tags()
     {
         using var test = HeadlessHost.Create();
         var (descriptor, _) = Build(test,
             new Entry { originalWord = "gold", tagIDAnim = "" },
-            new Entry { originalWord = "color", replacementColor = Vector4.Zero, tagIDAnim = "" });
+            new Entry { originalWord = "Gold", replacementColor = Vector4.Zero, tagIDAnim = "shake" });
 
-        Assert.Equal("<color=#FFFFFFFF>gold</color>", descriptor.ReplaceText("gold"));
-        var (withTag, _) = Build(test,
-            new Entry { originalWord = "gold", tagIDAnim = "" },
-            new Entry { originalWord = "color", replacementColor = White, tagIDAnim = "" });
-        Assert.Equal("<<color=#FFFFFFFF>color</color>=#FFFFFFFF>gold</<color=#FFFFFFFF>color</color>>", withTag.ReplaceText("gold"));
+        Assert.Equal("<color=#FFFFFFFF><shake>Gold</shake></color>", descriptor.ReplaceText("gold"));
+    }
+
+    // A word that is also a tag name ("color", "wave") must leave the tags of earlier entries whole.
+    [Theory]
+    [InlineData("color", "wave",
+        "A <wave a=1><color=#FFFFFFFF>color</color></wave> <wave><color=#FF0000FF>wave</color></wave>",
+        "A <color=#FFFFFFFF>color</color> <color=#FF0000FF>wave</color>")]
+    [InlineData("wave", "color",
+        "A <wave><color=#FF0000FF>color</color></wave> <wave a=1><color=#FFFFFFFF>wave</color></wave>",
+        "A <color=#FF0000FF>color</color> <color=#FFFFFFFF>wave</color>")]
+    public void A_word_that_matches_markup_only_replaces_text_outside_tags(string first, string second, string expected, string label)
+    {
+        using var test = HeadlessHost.Create();
+        var (descriptor, _) = Build(test,
+            new Entry { originalWord = first, tagIDAnim = "wave a=1" },
+            new Entry { originalWord = second, replacementColor = new Vector4(1, 0, 0, 1), tagIDAnim = "wave" });
+
+        var result = descriptor.ReplaceText("A color wave");
+
+        Assert.Equal(expected, result);
+        var shown = AnimatedText.Parse(result);
+        Assert.Equal(label, shown.LabelText);
+        Assert.Equal(2, shown.Effects.Count);
     }
 
     [Fact]

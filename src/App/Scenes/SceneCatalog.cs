@@ -1,0 +1,14 @@
+using Spadework.Engine.Hosting;
+
+namespace Spadework.App.Scenes;
+
+/// <summary>Every scene the executable knows, registered in one place for the program and its play-tests.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(GameHost host)
+    {
+        host.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        host.Scenes.Register(GameScene.Name, GameScene.Build);
+        host.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
+    }
+}

@@ -1,0 +1,91 @@
+using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
+
+namespace Spadework.Game.UI;
+
+/// <summary>
+/// A small window at the top of the screen that closes itself after <see cref="Delay"/> seconds. It
+/// never holds the player's input: the game goes on under it, and a tap on it (or Escape) dismisses it.
+/// </summary>
+/// <remarks>Open toasts stack downwards from the top, the newest below the others.</remarks>
+public sealed class ToastModalWindow : ModalWindow<ToastModalWindow>
+{
+    /// <summary>Vertical distance between stacked toasts, reference pixels.</summary>
+    public const float StackStep = 136f;
+
+    public Image? iconImage;
+
+    /// <summary>The toast's panel, moved down when other toasts are already open.</summary>
+    public RectTransform? panel;
+
+    public ToastModalWindow() => holdsInput = false;
+
+    /// <summary>Seconds from <see cref="Show"/> until it closes itself; 0 or below keeps it open.</summary>
+    public float Delay { get; private set; } = 3f;
+
+    /// <summary>Writes the header, body and icon into the toast template itself, so later toasts start with them.</summary>
+    /// <remarks>Windows already open keep what they show.</remarks>
+    public static void CreateToastMessage(string header, string body, Texture? icon = null)
+    {
+        if (GetModalWindowResource<ToastModalWindow>(nameof(ToastModalWindow)) is not { } template)
+        {
+            Spadework.Engine.Logging.Log.Error($"Modal window template \"{PREFABS_DIR_IN_RESOURCES}{nameof(ToastModalWindow)}\" is missing");
+            return;
+        }
+
+        if (template.headerText is { } h)
+        {
+            h.Value = header;
+        }
+
+        if (template.bodyText is { } b)
+        {
+            b.Value = body;
+        }
+
+        if (template.iconImage is { } i)
+        {
+            i.Sprite = icon;
+        }
+    }
+
+    public ToastModalWindow SetDelay(float seconds)
+    {
+        Delay = seconds;
+        return Instance;
+    }
+
+    /// <summary>Sets the icon's picture (it does not switch the icon on).</summary>
+    public ToastModalWindow SetIcon(Texture? icon)
+    {
+        if (iconImage is not null)
+        {
+            iconImage.Sprite = icon;
+        }
+
+        return Instance;
+    }
+
+    /// <summary>Shows the toast below any open ones and, with a positive delay, closes it after that many seconds.</summary>
+    public override ToastModalWindow Show()
+    {
+        if (!IsInScene)
+        {
+            return Instance;
+        }
+
+        var below = OpenWindows.All.Count(w => w is ToastModalWindow && !ReferenceEquals(w, this));
+        if (panel is not null)
+        {
+            panel.AnchoredPosition = panel.AnchoredPosition with { Y = panel.AnchoredPosition.Y - (below * StackStep) };
+        }
+
+        base.Show();
+        if (Delay > 0)
+        {
+            Invoke(nameof(Close), Delay);
+        }
+
+        return Instance;
+    }
+}

@@ -1,0 +1,126 @@
+using Spadework.App.Scenes;
+using Spadework.Engine.Core;
+using Spadework.Engine.Hosting;
+using Spadework.Engine.Input;
+
+namespace Spadework.App.Tests.PlayTests;
+
+/// <summary>
+/// The real game run headless with fixed frame time, driven by a replay file from <c>Replays/</c>, on a data folder
+/// of its own. Everything is game time on the test's thread, so a run comes out the same on any machine.
+/// </summary>
+public sealed class PlaySession : IDisposable
+{
+    public const float DefaultFrameSeconds = 0.02f;
+
+    private readonly bool ownsDataDirectory;
+    private ReplayPlayer? replay;
+
+    private PlaySession(string dataDirectory, bool ownsDataDirectory, string? replayName, float frameSeconds, string scene)
+    {
+        DataDirectory = dataDirectory;
+        this.ownsDataDirectory = ownsDataDirectory;
+        FrameSeconds = frameSeconds;
+        replay = replayName is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replayName)));
+        Host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
+        SceneCatalog.RegisterAll(Host);
+        Host.Scenes.LoadNow(scene);
+    }
+
+    public GameHost Host { get; private set; }
+
+    public string DataDirectory { get; }
+
+    public float FrameSeconds { get; }
+
+    /// <summary>The last frame run; frames count from 1, as in replay files.</summary>
+    public int Frame { get; private set; }
+
+    public Scene Scene => Host.Scenes.Active;
+
+    /// <summary>
+    /// Starts the game on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards).
+    /// <paramref name="settingsJson"/>, when given, is written as the stored settings before the game starts.
+    /// </summary>
+    public static PlaySession Start(string? replay = null, string? settingsJson = null, string? dataDirectory = null,
+        float frameSeconds = DefaultFrameSeconds, string scene = GameScene.Name)
+    {
+        var owns = dataDirectory is null;
+        var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "spadework-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        if (settingsJson is not null)
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
+        }
+
+        return new PlaySession(dir, owns, replay, frameSeconds, scene);
+    }
+
+    public static string ReplayPath(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);
+
+    /// <summary>Runs <paramref name="frames"/> frames, feeding the replay's input as it falls due.</summary>
+    public void Play(int frames)
+    {
+        for (var i = 0; i < frames && !Host.QuitRequested; i++)
+        {
+            Frame++;
+            replay?.Apply(Frame, Host.Input);
+            Host.RunFrame(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs up to and including <paramref name="frame"/>.</summary>
+    public void PlayTo(int frame) => Play(frame - Frame);
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> once
+    /// <paramref name="gameSeconds"/> of game time have passed without it.
+    /// </summary>
+    public void PlayUntil(Func<bool> condition, string what, float gameSeconds = 30f)
+    {
+        var limit = Frame + (int)MathF.Ceiling(gameSeconds / FrameSeconds);
+        while (!condition())
+        {
+            if (Frame >= limit || Host.QuitRequested)
+            {
+                throw new Xunit.Sdk.XunitException($"After {gameSeconds} s of play (frame {Frame}) still waiting for {what}");
+            }
+
+            Play(1);
+        }
+    }
+
+    public SceneObject Object(string name) =>
+        Host.Scenes.FindObject(name) ?? throw new Xunit.Sdk.XunitException($"No object named \"{name}\" in the scene");
+
+    public T Find<T>(bool includeInactive = false) where T : class =>
+        Host.Scenes.FindFirstObjectOfType<T>(includeInactive) ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} in the scene");
+
+    /// <summary>Quits as the player would (saves included) and starts the game again on the same data folder.</summary>
+    public void Restart(string? replay = null)
+    {
+        Host.Quit();
+        Host.Dispose();
+        this.replay = replay is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replay)));
+        Frame = 0;
+        Host = new GameHost(new HostOptions { DataDirectory = DataDirectory, EchoLogToConsole = false });
+        SceneCatalog.RegisterAll(Host);
+        Host.Scenes.LoadNow(GameScene.Name);
+    }
+
+    public void Dispose()
+    {
+        Host.Quit();
+        Host.Dispose();
+        if (ownsDataDirectory)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
