@@ -4,6 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Ads;
 using Spadework.Sdk.Consent;
 
@@ -66,6 +67,7 @@ public static class Program
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);
+            GameSettings.Get(host).UseQualityForRun(quality);
         }
 
         host.Scenes.LoadNow(first);

@@ -89,6 +89,14 @@ public static class ReplayReader
             case ReplayAction.Axis:
                 Expect(2, "an axis name and a value from -1 to 1");
                 return e with { Axis = Name<GamepadAxis>(args[0], "gamepad axis"), Value = Math.Clamp(Number(args[1]), -1f, 1f) };
+            case ReplayAction.Type:
+                // The rest of the line, its words joined by single spaces.
+                if (args.Length == 0)
+                {
+                    throw Fail("type expects the text to type");
+                }
+
+                return e with { Text = string.Join(' ', args) };
             default:
                 Expect(1, "an amount");
                 return e with { Value = Number(args[0]) };

@@ -100,7 +100,14 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         batteryEmptyLogged = false;
 
-        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        var voxel = TunnorRuntimeInstance.Instance?.tunnorMasterRuntime;
+        if (mainCamera is null || (!useMeshDeformation && voxel is null))
+        {
+            Log.Warning("Dig: no camera or no voxel terrain; the stroke is skipped");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
         {
             return false;
         }
@@ -112,7 +119,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
             meshDeformer?.ApplyDigging(hit.Point, size, size);
             meshDugSinceSave = true;
         }
-        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        else if (voxel is not null)
         {
             voxel.EditBuffered(hit.Point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
@@ -192,7 +199,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     {
         if (meshDugSinceSave && meshDeformer?.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshSave.IsBusy)
         {
-            meshSave.Start(mesh, DugMeshFile.PathFor(Host.DataDirectory, meshDeformer.Name));
+            meshSave.Start(mesh, DugMeshFileName.PathFor(meshDeformer.SceneObject, Host.DataDirectory));
             meshDugSinceSave = false;
         }
 

@@ -78,7 +78,13 @@ public sealed class TunnorMobileControlTest2 : Component
 
         batteryEmptyLogged = false;
 
-        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        if (mainCamera is null)
+        {
+            Log.Warning("Dig: no camera to aim with; the stroke is skipped");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
         {
             return false;
         }

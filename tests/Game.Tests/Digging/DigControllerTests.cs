@@ -227,6 +227,13 @@ public sealed class DigControllerTests
         Assert.True(rig.Host.Logger.Contains(error));
         Assert.False(rig.Controller.Enabled);
         Assert.Empty(rig.Strokes);
+
+        // A stroke asked for from outside (a bound button) does nothing but log when there is nothing to aim with.
+        if (!camera)
+        {
+            Assert.False(rig.Controller.StartDig());
+            Assert.True(rig.Host.Logger.Contains("the stroke is skipped"));
+        }
     }
 
     private static Spadework.Engine.Core.SceneObject OreTemplate()

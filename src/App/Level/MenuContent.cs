@@ -1,0 +1,85 @@
+using System.Numerics;
+using Spadework.Engine.Audio;
+using Spadework.Engine.Core;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
+using Spadework.Game.Digging;
+using Spadework.Game.Tools;
+using Spadework.Game.UI;
+using Spadework.Game.UI.Menus;
+using Spadework.Sdk.Joystick;
+
+namespace Spadework.App.Level;
+
+/// <summary>
+/// The pause menu with its settings and controls pages, the live settings, the desktop controls
+/// around them, the first-run hints and the feel of a dig stroke.
+/// </summary>
+public static class MenuContent
+{
+    /// <summary>The widgets that only touch play needs.</summary>
+    private static readonly string[] TouchOnly =
+        ["JumpButton", "JetpackButton", "RunButton", "CrouchButton", "UseButton", "JoystickArea", "JoystickBase", "JoystickKnob", "Dig Button", "Auto Dig Button"];
+
+    public static void Build(Scene scene)
+    {
+        var objects = scene.AllObjects().ToList();
+        T? Find<T>() where T : class => objects.Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
+
+        var look = Find<CameraLook>();
+        var dig = Find<TunnorMobileControlTest>();
+        var interact = Find<FPSInteractRaycast>();
+        if (dig is not null)
+        {
+            dig.digKey = ControlBindings.Dig.Keys[0];
+        }
+
+        var desktop = scene.CreateObject("Desktop Actions").AddComponent<DesktopActions>();
+        desktop.digController = dig;
+        desktop.interact = interact;
+
+        var feedback = scene.CreateObject("Dig Feedback");
+        var feel = feedback.AddComponent<DigFeedback>();
+        feel.digController = dig;
+        feel.cameraTransform = look?.m_CameraTransform;
+        feel.audioSource = feedback.AddComponent<AudioSource>();
+
+        var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
+        touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
+
+        var menu = PauseMenu.Create(scene);
+        menu.CreateOpenButton(scene);
+        menu.captureOnResume = () => !touch.Visible;
+        menu.pausedComponents.AddRange(new Component?[]
+        {
+            Find<PlayerMovementInput>(), Find<MovementController>(), look, Find<JetpackController>(), interact, dig,
+            Find<DigModeKey>(), Find<OnScreenJoystick>(), desktop,
+        }.OfType<Component>());
+        if (dig is not null)
+        {
+            // Pausing mid-dig ends the dig (auto dig included).
+            menu.onPaused.Bind(dig, nameof(TunnorMobileControlTest.ReleaseButton));
+        }
+
+        var applier = menu.SceneObject.AddComponent<SettingsApplier>();
+        applier.look = look;
+        applier.playerCamera = objects.FirstOrDefault(o => o.Name == "PlayerCamera")?.GetComponent<Camera>();
+        applier.touchControls = touch;
+        applier.frameRateLabel = FrameRateLabel(scene);
+
+        var hints = scene.CreateObject("First-run Hints").AddComponent<FirstRunHints>();
+        hints.digController = dig;
+        hints.interact = interact;
+        hints.fallbackLine = objects.FirstOrDefault(o => o.Name == "HelpLine")?.GetComponent<Text>();
+        menu.pausedComponents.Add(hints);
+        SignpostBoard.Build(scene);
+    }
+
+    private static Text FrameRateLabel(Scene scene)
+    {
+        var canvas = UiStyle.Canvas(scene, "Frame Rate", UiStyle.HudSortOrder);
+        var label = UiStyle.Label(canvas, "FPS", new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(220f, 50f), string.Empty, UiStyle.FontSmall, TextAnchor.MiddleRight);
+        label.SceneObject.SetActive(false);
+        return label;
+    }
+}
