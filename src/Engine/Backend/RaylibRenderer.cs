@@ -30,9 +30,17 @@ internal sealed class RaylibRenderer : IDisposable
     private RenderTexture2D target;
     private int frame;
 
+    /// <summary>Triangles the last <see cref="Draw"/> submitted.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued for meshes.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(GameHost host, int width, int height)
     {
         frame++;
+        Triangles = 0;
+        DrawCalls = 0;
         var camera = Camera.Main;
         var settings = RenderSettings.Get(host);
         if (camera is null || width <= 0 || height <= 0)
@@ -281,6 +289,8 @@ internal sealed class RaylibRenderer : IDisposable
         shader.SetRawMatrix("uNormalMatrix", Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
         shader.SetInt("uHasColors", gpu.HasColors ? 1 : 0);
         gpu.Draw();
+        Triangles += gpu.IndexCount / 3;
+        DrawCalls += gpu.IndexCount > 0 ? 1 : 0;
     }
 
     private void Evict()
