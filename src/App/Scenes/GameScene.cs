@@ -3,7 +3,7 @@ using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, then the player.</summary>
+/// <summary>The play scene: environment, terrain, the player, then the world below the surface.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -13,5 +13,6 @@ public static class GameScene
         EnvironmentContent.Build(scene);
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
+        WorldContent.Build(scene);
     }
 }
