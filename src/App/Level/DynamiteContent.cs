@@ -22,7 +22,7 @@ internal static class DynamiteContent
         var throwPoint = scene.CreateObject("Throw Point", camera);
         throwPoint.Transform.LocalPosition = new Vector3(0.25f, -0.15f, 0.75f);
         // A little above the line of sight, so a throw arcs out to the crosshair.
-        throwPoint.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathF.PI / 180f);
+        throwPoint.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -25f * MathF.PI / 180f);
         controller.throwPoint = throwPoint.Transform;
         controller.throwForce = 10f;
         controller.groundLayer = LayerMask.GetMask("Terrain", "Default");

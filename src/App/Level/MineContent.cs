@@ -18,7 +18,7 @@ internal static class MineContent
         (new Vector3(3f, -1.2f, -1f), 50),
         (new Vector3(-6f, -4f, 6f), 150),
         (new Vector3(5f, -7.5f, 12f), 300),
-        (new Vector3(0f, -9.9f, 30.6f), 600),
+        (new Vector3(0f, -10.25f, 28.8f), 600),
         (new Vector3(-9f, -16f, 20f), 1000),
     ];
 
