@@ -4,6 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Ads;
 using Spadework.Sdk.Consent;
 
@@ -44,7 +45,14 @@ public static class Program
             }
         }
 
-        using var host = new GameHost(new HostOptions { DataDirectory = DataPaths.Resolve(options.DataDir) });
+        var dataDirectory = DataPaths.Resolve(options.DataDir);
+        if (DataPaths.Problem(dataDirectory) is { } unusable)
+        {
+            Console.Error.WriteLine($"Spadework: {unusable}");
+            return UsageError;
+        }
+
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
@@ -59,6 +67,7 @@ public static class Program
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);
+            GameSettings.Get(host).UseQualityForRun(quality);
         }
 
         host.Scenes.LoadNow(first);

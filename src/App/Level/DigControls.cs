@@ -2,10 +2,11 @@ using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
+using Spadework.Game.UI;
 
 namespace Spadework.App.Level;
 
-/// <summary>The on-screen dig controls: the hold-to-dig button, the auto-dig toggle, the crosshair and the battery line.</summary>
+/// <summary>The on-screen dig controls: the hold-to-dig button, the auto-dig toggle (showing whether it is on) and the crosshair.</summary>
 public static class DigControls
 {
     public static void Build(Scene scene, TunnorMobileControlTest controller)
@@ -27,15 +28,11 @@ public static class DigControls
         Label(scene, hold, "DIG\n(hold, or I)", 38f);
 
         var toggle = Widget(scene, "Auto Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-50f, 750f), new Vector2(230f, 80f));
-        toggle.AddComponent<Image>().Color = new Vector4(0.3f, 0.3f, 0.32f, 0.8f);
-        toggle.AddComponent<Button>().OnClick.Bind(controller, nameof(TunnorMobileControlTest.ToggleButton));
-        Label(scene, toggle, "AUTO DIG", 30f);
-
-        var battery = Widget(scene, "Battery", canvas, new Vector2(0f, 1f), new Vector2(220f, -60f), new Vector2(400f, 60f));
-        var text = battery.AddComponent<Text>();
-        text.FontSize = 40f;
-        text.Color = new Vector4(1f, 0.95f, 0.6f, 1f);
-        battery.AddComponent<BatteryReadout>().label = text;
+        var toggleButton = UiStyle.ButtonOn(toggle, "AUTO DIG: OFF", ModalButtonType.Normal, 30f);
+        toggleButton.OnClick.Bind(controller, nameof(TunnorMobileControlTest.ToggleButton));
+        var look = toggle.AddComponent<AutoDigToggleLook>();
+        look.controller = controller;
+        look.holdButton = button;
     }
 
     private static SceneObject Widget(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)

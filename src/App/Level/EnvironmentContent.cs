@@ -11,7 +11,8 @@ public static class EnvironmentContent
     public const string SunName = "Sun";
     public const string FallbackCameraName = "Fallback Camera";
 
-    public static readonly Vector4 SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+    /// <summary>The sky at the horizon, which the fog fades into.</summary>
+    public static readonly Vector4 SkyColor = new(0.7f, 0.8f, 0.92f, 1f);
 
     /// <summary>Where the player stands at the start, eye height included.</summary>
     public static readonly Vector3 SpawnEye = new(0f, 1.7f, -6f);
@@ -26,13 +27,15 @@ public static class EnvironmentContent
         // Fog fades into the sky, so the far edge of the ground does not show.
         settings.FogColor = SkyColor;
         settings.FogDensity = 0.012f;
+        settings.SkyZenithColor = new Vector4(0.2f, 0.38f, 0.72f, 1f);
 
         var sun = scene.CreateObject(SunName);
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(38f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
         light.Intensity = 1f;
+        settings.Sun = light;
 
         BuildPlaceholderGround(scene);
 

@@ -11,6 +11,9 @@ namespace Spadework.App.Level;
 /// <summary>The ore templates: one shape and colour per kind, registered as "Ores/{kind}".</summary>
 public static class OreTemplates
 {
+    /// <summary>Below the bottom of the voxel terrain: a freed ore down there has fallen out of the level.</summary>
+    public static readonly float LostBelowHeight = LevelTerrain.VoxelOrigin.Y - 5f;
+
     public static void Register(GameHost host)
     {
         Add(host, "Coal", Primitives.Cube(), new Vector4(0.13f, 0.13f, 0.14f, 1f), new Vector3(0.32f), new Vector3(20f, 35f, 10f));
@@ -27,7 +30,15 @@ public static class OreTemplates
         ore.Layer = LayerMask.NameToLayer("Ore");
         ore.Tag = "Ore";
         ore.AddComponent<SphereCollider>().Radius = 0.25f;
-        ore.AddComponent<PickableOre>();
+        var body = ore.AddComponent<Rigidbody>();
+        // Frozen in the ground from the first frame; the uncover check frees it.
+        body.IsKinematic = true;
+        var outline = ore.AddComponent<Outline>();
+        outline.Enabled = false;
+        ore.AddComponent<PickableOre>().outline = outline;
+        var uncover = ore.AddComponent<UncoverDetection>();
+        uncover.terrainLayer = LayerMask.GetMask("Terrain");
+        uncover.lostBelowHeight = LostBelowHeight;
 
         var model = SceneObject.CreateTemplate("Model", ore);
         model.Transform.LocalScale = scale;

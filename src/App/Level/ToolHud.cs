@@ -19,12 +19,12 @@ internal static class ToolHud
     {
         var canvas = UiStyle.Canvas(scene, "Tool Buttons", UiStyle.HudSortOrder);
 
-        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-30f, -24f), ToolButtonSize, "DYNAMITE (G)", ModalButtonType.Danger, UiStyle.FontSmall);
+        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-470f, -24f), ToolButtonSize, "DYNAMITE (G)", ModalButtonType.Danger, UiStyle.FontSmall);
         dynamiteButton.OnClick.Bind(keys, nameof(ToolKeys.PressDynamite));
         dynamite.dynamiteButton = dynamiteButton.SceneObject;
         dynamite.dynamiteCountText = CountBadge(dynamiteButton.SceneObject);
 
-        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-280f, -24f), ToolButtonSize, "LAMP (L)", ModalButtonType.Normal, UiStyle.FontSmall);
+        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-720f, -24f), ToolButtonSize, "LAMP (L)", ModalButtonType.Normal, UiStyle.FontSmall);
         lampButton.OnClick.Bind(keys, nameof(ToolKeys.PressLamp));
         lamps.lampButton = lampButton.SceneObject;
         lamps.lampCountText = CountBadge(lampButton.SceneObject);
@@ -57,7 +57,7 @@ internal static class ToolHud
     private static SceneObject ActionPanel(SceneObject canvas, string name, string hint)
     {
         var width = 2f * ActionSize.X + 2f * UiStyle.Padding + UiStyle.Spacing;
-        var panel = UiStyle.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(width, ActionSize.Y + 2f * UiStyle.Padding + 50f));
+        var panel = UiStyle.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(width, ActionSize.Y + 2f * UiStyle.Padding + 50f));
         UiStyle.Label(panel.SceneObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 2f * UiStyle.Padding, 44f), hint, UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         return panel.SceneObject;
     }

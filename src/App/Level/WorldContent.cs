@@ -67,7 +67,7 @@ public static class WorldContent
 
     private static void BuildHealth(Scene scene, SceneObject player)
     {
-        var health = player.AddComponent<PlayerHealth>();
+        var health = player.GetComponent<PlayerHealth>() ?? player.AddComponent<PlayerHealth>();
         var canvas = UiStyle.Canvas(scene, "Damage Flash", UiStyle.ScreenSortOrder - 1);
         var overlay = UiFactory.Stretched(canvas, "Red Flash").AddComponent<Image>();
         overlay.Color = new Vector4(UiStyle.CriticalColor.X, UiStyle.CriticalColor.Y, UiStyle.CriticalColor.Z, 0f);
@@ -82,9 +82,9 @@ public static class WorldContent
     private static void BuildDetector(Scene scene, Camera camera)
     {
         var canvas = UiStyle.Canvas(scene, "Detector", UiStyle.HudSortOrder);
-        var bar = UiStyle.Bar(canvas, "Detector Bar", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(520f, UiStyle.BarHeight), UiStyle.AccentColor);
+        var bar = UiStyle.Bar(canvas, "Detector Bar", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(440f, UiStyle.BarHeight), UiStyle.AccentColor);
         var back = bar.SceneObject.Transform.Parent!.SceneObject;
-        UiStyle.Label(back, "Detector Label", new Vector2(0.5f, 1f), new Vector2(0f, 44f), new Vector2(520f, 40f), "METAL DETECTOR", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.AccentColor);
+        UiStyle.Label(back, "Detector Label", new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(440f, 36f), "METAL DETECTOR", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.AccentColor);
         var shown = back.AddComponent<FollowActive>();
         shown.source = bar.SceneObject;
 

@@ -11,7 +11,9 @@ namespace Spadework.Engine.Backend;
 /// <summary>
 /// Copies raylib's keyboard, mouse, touch and gamepad state into the engine's input each frame,
 /// writing every change to a recorder when one is given. The left mouse button is finger 0; real
-/// touch points, where the platform reports several at once, are fingers 1 and up.
+/// touch points, where the platform reports several at once, are fingers 1 and up. While the pointer
+/// is captured (mouse look) the left button is only a button, never a finger, so clicking digs
+/// instead of pressing whatever widget lies under the hidden cursor.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -24,6 +26,7 @@ internal sealed class RaylibInput
     private readonly HashSet<MouseButton> otherButtons = new();
     private Vector2 mouse = new(-1, -1);
     private bool mouseDown;
+    private bool fingerDown;
     private bool cursorHidden;
     private bool focused = true;
 
@@ -51,17 +54,19 @@ internal sealed class RaylibInput
                 touches.Clear();
                 otherButtons.Clear();
                 mouseDown = false;
+                fingerDown = false;
             }
         }
 
         SampleKeys(input, frame, Record);
         var raw = Raylib.GetMousePosition();
-        var position = new Vector2(raw.X, height - raw.Y);
+        // While captured the cursor is hidden and only its motion counts (as look deltas).
+        var position = cursorHidden ? mouse : new Vector2(raw.X, height - raw.Y);
         if (position != mouse)
         {
             mouse = position;
             input.SetMousePosition(position);
-            if (mouseDown)
+            if (fingerDown)
             {
                 input.PointerMove(ReplayEvent.MouseFinger, position);
             }
@@ -74,16 +79,30 @@ internal sealed class RaylibInput
         {
             mouseDown = down;
             input.SetMouseButton(MouseButton.Left, down);
-            if (down)
+            if (down && !input.MouseCaptured)
             {
+                fingerDown = true;
                 input.PointerDown(ReplayEvent.MouseFinger, position);
+                Record(new ReplayEvent(frame, ReplayAction.MouseDown) { Position = position });
+            }
+            else if (!down && fingerDown)
+            {
+                fingerDown = false;
+                input.PointerUp(ReplayEvent.MouseFinger, position);
+                Record(new ReplayEvent(frame, ReplayAction.MouseUp) { Position = position });
             }
             else
             {
-                input.PointerUp(ReplayEvent.MouseFinger, position);
+                Record(new ReplayEvent(frame, down ? ReplayAction.MouseButtonDown : ReplayAction.MouseButtonUp) { MouseButton = MouseButton.Left });
             }
-
-            Record(new ReplayEvent(frame, down ? ReplayAction.MouseDown : ReplayAction.MouseUp) { Position = position });
+        }
+        else if (fingerDown && input.MouseCaptured)
+        {
+            // Captured mid-press: the finger ends here, the button stays held.
+            fingerDown = false;
+            input.PointerUp(ReplayEvent.MouseFinger, position, cancelled: true);
+            Record(new ReplayEvent(frame, ReplayAction.MouseUp) { Position = position });
+            Record(new ReplayEvent(frame, ReplayAction.MouseButtonDown) { MouseButton = MouseButton.Left });
         }
 
         foreach (var (button, code) in new[] { (MouseButton.Right, RlMouse.Right), (MouseButton.Middle, RlMouse.Middle) })
@@ -105,7 +124,7 @@ internal sealed class RaylibInput
             }
         }
 
-        if (!mouseDown)
+        if (!fingerDown)
         {
             SampleTouches(input, frame, height, Record);
         }
@@ -120,7 +139,13 @@ internal sealed class RaylibInput
         SampleCapture(input, frame, Record);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            input.AddTypedText(char.ConvertFromUtf32(c));
+            var typed = char.ConvertFromUtf32(c);
+            input.AddTypedText(typed);
+            // A typed space cannot stand alone on a replay line.
+            if (!string.IsNullOrWhiteSpace(typed))
+            {
+                Record(new ReplayEvent(frame, ReplayAction.Type) { Text = typed });
+            }
         }
 
         SampleGamepad(input, frame, Record);

@@ -55,6 +55,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         // The sky is scene-wide, whichever camera is the main one.
         Raylib.ClearBackground(ToColor(settings.SkyColor));
+        SkyPass.Draw(camera, settings, w, h);
         visibility.Run(host, camera, w / (float)h);
         if (shader.IsValid)
         {

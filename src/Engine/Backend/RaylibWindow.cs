@@ -3,6 +3,7 @@ using Raylib_cs;
 using Spadework.Engine.Backend.Audio;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Logging;
+using Spadework.Engine.Platform;
 using Spadework.Engine.Rendering;
 
 namespace Spadework.Engine.Backend;
@@ -66,6 +67,11 @@ public sealed class RaylibWindow(WindowOptions options)
 
                 frame++;
                 HandleFullscreenKeys();
+                if (DisplayRequests.Get(host).TakeFullscreen() is { } fullscreen && fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
                 host.SetPaused(Raylib.IsWindowMinimized());
                 input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
                 options.Replay?.Apply(frame, host.Input);

@@ -37,12 +37,14 @@ public sealed class GameHost : IDisposable
         DataDirectory = options.DataDirectory;
         Directory.CreateDirectory(DataDirectory);
         Logger = new Logger(options.LogToFile ? Path.Combine(DataDirectory, "Spadework.log") : null, options.EchoLogToConsole);
+        SaveStatus = new SaveStatus(Logger);
         current = this;
+        AtomicFile.RemoveLeftoversUnder(DataDirectory);
         Time = new GameTime();
         Scheduler = new Scheduler();
         Lifecycle = new SceneLifecycle(this);
         Scenes = new SceneManager(this);
-        Settings = StoredSettings.Open(Path.Combine(DataDirectory, StoredSettings.FileName));
+        Settings = StoredSettings.Open(Path.Combine(DataDirectory, StoredSettings.FileName), SaveStatus);
         Resources = new Resources(options.ResourceRoot ?? Resources.DefaultRoot);
         Input = new InputState();
         Physics = new PhysicsWorld();
@@ -55,6 +57,9 @@ public sealed class GameHost : IDisposable
     public string DataDirectory { get; }
 
     public Logger Logger { get; }
+
+    /// <summary>What keeps progress from being saved now, if anything (read by the HUD).</summary>
+    public SaveStatus SaveStatus { get; }
 
     public GameTime Time { get; }
 
@@ -200,6 +205,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.Broadcast(c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
         Quitting?.Invoke();
         Settings.Save();
+        SaveStatus.ReportAtQuit();
     }
 
     public void Dispose()

@@ -19,4 +19,5 @@ public enum ReplayAction
     Axis,
     Look,
     Scroll,
+    Type,
 }

@@ -27,6 +27,9 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
 
     public float Value { get; init; }
 
+    /// <summary>For <see cref="ReplayAction.Type"/>: the characters typed.</summary>
+    public string Text { get; init; } = string.Empty;
+
     /// <summary>Hands the change to the input state, as the window would.</summary>
     public void ApplyTo(InputState input)
     {
@@ -85,6 +88,9 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
             case ReplayAction.Scroll:
                 input.AddScroll(Value);
                 break;
+            case ReplayAction.Type:
+                input.AddTypedText(Text);
+                break;
         }
     }
 
@@ -101,6 +107,7 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
             ReplayAction.ButtonDown or ReplayAction.ButtonUp => Button.ToString(),
             ReplayAction.MouseButtonDown or ReplayAction.MouseButtonUp => MouseButton.ToString(),
             ReplayAction.Axis => $"{Axis} {F(Value)}",
+            ReplayAction.Type => Text,
             _ => F(Value),
         };
         return $"{Frame.ToString(CultureInfo.InvariantCulture)} {word} {args}";

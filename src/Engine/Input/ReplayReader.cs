@@ -54,12 +54,12 @@ public static class ReplayReader
 
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            throw Fail($"frame \"{words[0]}\" is not a whole number of at least 1");
+            throw Fail($"frame {Shown(words[0])} is not a whole number of at least 1");
         }
 
         if (!Enum.TryParse<ReplayAction>(words[1], ignoreCase: true, out var action) || !IsWord(words[1]))
         {
-            throw Fail($"unknown action \"{words[1]}\" (expected one of: {string.Join(", ", Enum.GetNames<ReplayAction>().Select(n => n.ToLowerInvariant()))})");
+            throw Fail($"unknown action {Shown(words[1])} (expected one of: {string.Join(", ", Enum.GetNames<ReplayAction>().Select(n => n.ToLowerInvariant()))})");
         }
 
         var args = words[2..];
@@ -76,7 +76,7 @@ public static class ReplayReader
                 Expect(3, "finger x y");
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var finger))
                 {
-                    throw Fail($"finger \"{args[0]}\" is not a whole number of at least 0");
+                    throw Fail($"finger {Shown(args[0])} is not a whole number of at least 0");
                 }
 
                 return e with { Finger = finger, Position = new Vector2(Number(args[1]), Number(args[2])) };
@@ -89,6 +89,14 @@ public static class ReplayReader
             case ReplayAction.Axis:
                 Expect(2, "an axis name and a value from -1 to 1");
                 return e with { Axis = Name<GamepadAxis>(args[0], "gamepad axis"), Value = Math.Clamp(Number(args[1]), -1f, 1f) };
+            case ReplayAction.Type:
+                // The rest of the line, its words joined by single spaces.
+                if (args.Length == 0)
+                {
+                    throw Fail("type expects the text to type");
+                }
+
+                return e with { Text = string.Join(' ', args) };
             default:
                 Expect(1, "an amount");
                 return e with { Value = Number(args[0]) };
@@ -98,19 +106,40 @@ public static class ReplayReader
         {
             if (args.Length != count)
             {
-                throw Fail($"\"{words[1]}\" takes {what} ({count} value{(count == 1 ? "" : "s")}), got {args.Length}");
+                throw Fail($"{Shown(words[1])} takes {what} ({count} value{(count == 1 ? "" : "s")}), got {args.Length}");
             }
         }
 
         float Number(string word) =>
             float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v
-                : throw Fail($"\"{word}\" is not a number");
+                : throw Fail($"{Shown(word)} is not a number");
 
         T Name<T>(string word, string kind) where T : struct, Enum =>
             Enum.TryParse<T>(word, ignoreCase: true, out var v) && IsWord(word)
                 ? v
-                : throw Fail($"unknown {kind} \"{word}\"");
+                : throw Fail($"unknown {kind} {Shown(word)}");
+    }
+
+    /// <summary>
+    /// A word of the file as an error message shows it: quoted, anything but printable ASCII escaped, and cut
+    /// short, so a binary file cannot spill raw bytes onto the terminal.
+    /// </summary>
+    internal static string Shown(string word)
+    {
+        const int Longest = 40;
+        var text = new System.Text.StringBuilder("\"");
+        foreach (var ch in word)
+        {
+            if (text.Length > Longest)
+            {
+                return text.Append("\"…").ToString();
+            }
+
+            text.Append(ch is >= ' ' and <= '~' && ch != '"' && ch != '\\' ? ch.ToString() : $"\\u{(int)ch:x4}");
+        }
+
+        return text.Append('"').ToString();
     }
 
     // Enum.TryParse also takes numbers and comma lists; a replay names things.

@@ -25,6 +25,9 @@ internal sealed class CharacterMotor
     private float walkable;
     private float stepTop;
 
+    // Whether the last slide ended standing on walkable ground (set by the down pass).
+    private bool restsOnWalkable;
+
     public CharacterMotor(PhysicsWorld world)
     {
         this.world = world;
@@ -114,7 +117,9 @@ internal sealed class CharacterMotor
         var fall = MathF.Max(-motion.Y, 0f) + stepUsed;
         if (fall > 0f && Slide(ref pos, new Vector3(0, -fall, 0), Pass.Down, out landing))
         {
-            flags |= CollisionFlags.Below;
+            // Only walkable ground is ground: a face steeper than the slope limit is a wall the body
+            // slides down, whichever pass meets it, so no jump starts from a dug pit's wall.
+            flags |= restsOnWalkable ? CollisionFlags.Below : CollisionFlags.Sides;
         }
 
         return flags;
@@ -123,6 +128,7 @@ internal sealed class CharacterMotor
     private bool Slide(ref Vector3 pos, Vector3 motion, Pass pass, out Landing landing)
     {
         landing = Landing.Nothing;
+        restsOnWalkable = false;
         var remaining = motion;
         var any = false;
         for (var i = 0; i < MaxSlides; i++)
@@ -162,6 +168,7 @@ internal sealed class CharacterMotor
                     // A steep contact on the way down stays the verdict: sliding off a ledge's rim onto the
                     // ground is no step up.
                     landing = landing == Landing.Steep ? Landing.Steep : Landing.Walkable;
+                    restsOnWalkable = true;
                     break;
                 }
 

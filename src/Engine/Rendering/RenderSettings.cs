@@ -33,6 +33,12 @@ public sealed class RenderSettings
 
     public Vector4 SkyColor { get; set; } = new(0.45f, 0.62f, 0.85f, 1f);
 
+    /// <summary>The colour straight up; the sky fades to it from <see cref="SkyColor"/> at the horizon. Null: a flat sky.</summary>
+    public Vector4? SkyZenithColor { get; set; }
+
+    /// <summary>The directional light drawn as a sun disc in the sky, if any.</summary>
+    public Light? Sun { get; set; }
+
     /// <summary>The settings of <paramref name="host"/>, made with the defaults on first use.</summary>
     public static RenderSettings Get(GameHost host) => host.GetOrAddLocal(Key, static _ => new RenderSettings());
 

@@ -54,27 +54,32 @@ public static class AtomicFile
     public static void RemoveLeftovers(string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!Directory.Exists(directory))
+        if (Directory.Exists(directory))
         {
-            return;
+            RemoveAll(Directory.EnumerateFiles(directory, $".{Path.GetFileName(path)}.*.tmp"));
+        }
+    }
+
+    /// <summary>
+    /// Deletes every temporary file that a cut-off write left anywhere under <paramref name="folder"/> (the
+    /// data folder at start: settings, the dug mesh, voxel chunks). Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftoversUnder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return 0;
         }
 
-        var own = TempName(path, Environment.ProcessId);
-        foreach (var leftover in Directory.EnumerateFiles(directory, $".{Path.GetFileName(path)}.*.tmp"))
+        try
         {
-            if (Path.GetFileName(leftover) == own)
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Delete(leftover);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not remove the leftover {leftover}: {e.Message}");
-            }
+            var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+            return RemoveAll(Directory.EnumerateFiles(folder, ".*.tmp", options));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for leftover temporary files in {folder}: {e.Message}");
+            return 0;
         }
     }
 
@@ -82,18 +87,35 @@ public static class AtomicFile
     /// Renames an unreadable file to "name.corrupt-yyyyMMdd-HHmmss" (never overwriting an earlier one)
     /// and returns the new path, or none when it could not be moved.
     /// </summary>
-    public static string? KeepAside(string path)
+    public static string? KeepAside(string path, string label = "corrupt") => Aside(path, label, copy: false);
+
+    /// <summary>Copies the file to "name.LABEL-yyyyMMdd-HHmmss" (never overwriting) and returns the copy's path, or none.</summary>
+    public static string? KeepCopyAside(string path, string label) => Aside(path, label, copy: true);
+
+    private static string? Aside(string path, string label, bool copy)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
+        var target = $"{path}.{label}-{stamp}";
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
         {
-            target = $"{path}.corrupt-{stamp}-{n}";
+            target = $"{path}.{label}-{stamp}-{n}";
         }
 
         try
         {
-            File.Move(path, target);
+            if (copy)
+            {
+                File.Copy(path, target);
+            }
+            else if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -104,6 +126,36 @@ public static class AtomicFile
     }
 
     private static string TempName(string path, int processId) => $".{Path.GetFileName(path)}.{processId}.tmp";
+
+    /// <summary>A temporary file of another process's write ("." name "." pid ".tmp"); this process's own are in use.</summary>
+    private static bool IsLeftover(string file)
+    {
+        var name = Path.GetFileName(file);
+        var pidEnd = name.Length - ".tmp".Length;
+        var pidStart = name.LastIndexOf('.', pidEnd - 1) + 1;
+        return pidStart > 1 && pidEnd > pidStart
+            && int.TryParse(name.AsSpan(pidStart, pidEnd - pidStart), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+            && pid != Environment.ProcessId;
+    }
+
+    private static int RemoveAll(IEnumerable<string> candidates)
+    {
+        var removed = 0;
+        foreach (var leftover in candidates.Where(IsLeftover).ToArray())
+        {
+            try
+            {
+                File.Delete(leftover);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the leftover {leftover}: {e.Message}");
+            }
+        }
+
+        return removed;
+    }
 
     /// <summary>This process's temporary file next to <paramref name="path"/>, its folder made if need be.</summary>
     private static string TempPathFor(string path)

@@ -30,6 +30,44 @@ public static class DataPaths
     }
 
     /// <summary>
+    /// What keeps <paramref name="folder"/> from being used as the data folder, or none: it names a file, lies
+    /// under a file, or cannot be made or read. It is made when missing. A folder that can be read but not
+    /// written is usable (the game plays on and says that progress cannot be saved).
+    /// </summary>
+    public static string? Problem(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            return $"the data folder {folder} is a file, not a folder";
+        }
+
+        for (var parent = Path.GetDirectoryName(Path.GetFullPath(folder)); parent is not null; parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+            {
+                return $"the data folder {folder} lies under {parent}, which is a file";
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the data folder {folder} cannot be made or read: permission denied";
+        }
+        catch (IOException e)
+        {
+            // e.g. a path under a file ("Not a directory").
+            return $"the data folder {folder} cannot be made or read: {SaveStatus.Describe(e)}";
+        }
+    }
+
+    /// <summary>
     /// Turns an object name into a single safe file-name part: path separators, ".." and characters
     /// not allowed in file names are replaced, so the result always stays inside its folder.
     /// </summary>

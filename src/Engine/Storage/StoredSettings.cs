@@ -10,18 +10,31 @@ namespace Spadework.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// File format: a JSON object mapping each key to a one-entry object, {"int": 3}, {"float": 0.5} or
-/// {"string": "..."}; NaN and the infinities are written by name ({"float": "NaN"}). A file that does not
-/// parse, or holds anything else, is renamed aside with a ".corrupt" suffix, logged, and the store starts
-/// empty. Reading a key as the wrong type gives the default.
+/// {"string": "..."}; NaN and the infinities are written by name ({"float": "NaN"}), but a value that is not
+/// a finite number is dropped at load with a warning naming its key. A file that does not parse (bad JSON,
+/// bad text, anything but those values, or larger than <see cref="MaxFileBytes"/>) is renamed aside with a
+/// ".corrupt" suffix, logged, and the store starts empty. Reading a key as the wrong type gives the default.
+/// Save failures go to the <see cref="SaveStatus"/>, which logs each kind once.
 /// </remarks>
 public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far above any real file (a few kilobytes); a larger one is not the game's and is kept aside.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The store's name in the <see cref="SaveStatus"/>.</summary>
+    public const string StoreName = "settings";
+
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly SaveStatus status;
     private bool overwriteRefused;
 
-    private StoredSettings(string? path) => FilePath = path;
+    private StoredSettings(string? path, SaveStatus? status)
+    {
+        FilePath = path;
+        this.status = status ?? new SaveStatus();
+    }
 
     /// <summary>The backing file; none for a store kept in memory only.</summary>
     public string? FilePath { get; }
@@ -33,11 +46,11 @@ public sealed class StoredSettings
 
     public IEnumerable<string> Keys => values.Keys;
 
-    public static StoredSettings InMemory() => new(null);
+    public static StoredSettings InMemory() => new(null, null);
 
-    public static StoredSettings Open(string path)
+    public static StoredSettings Open(string path, SaveStatus? status = null)
     {
-        var store = new StoredSettings(path);
+        var store = new StoredSettings(path, status);
         AtomicFile.RemoveLeftovers(path);
         store.Load();
         return store;
@@ -76,7 +89,15 @@ public sealed class StoredSettings
 
         if (overwriteRefused)
         {
-            Log.Error($"Settings are not saved: {FilePath} could not be read or moved aside, and it is not overwritten");
+            status.Failed(StoreName, "the settings file could not be moved aside",
+                $"Settings are not saved: {FilePath} could not be read or moved aside, and it is not overwritten");
+            return;
+        }
+
+        if (Directory.Exists(FilePath))
+        {
+            status.Failed(StoreName, "the settings file is a folder",
+                $"Settings are not saved: {FilePath} is a folder, not a file; remove or rename it");
             return;
         }
 
@@ -87,9 +108,19 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings could not be saved to {FilePath}: {e.Message}");
+            status.Failed(StoreName, SaveStatus.Describe(e), $"Settings could not be saved to {FilePath}: {e.Message}");
+            return;
         }
+
+        status.Succeeded(StoreName);
     }
+
+    /// <summary>
+    /// Copies the file aside as "settings.json.LABEL-timestamp" (the store itself is unchanged) and returns the
+    /// copy's path, or none when there is no file or it could not be copied.
+    /// </summary>
+    public string? KeepCopyAside(string label) =>
+        FilePath is not null && File.Exists(FilePath) ? AtomicFile.KeepCopyAside(FilePath, label) : null;
 
     public byte[] Serialize()
     {
@@ -135,13 +166,32 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        if (Directory.Exists(FilePath))
+        {
+            // Nothing can be read or written there; the warning stays up and saves do not repeat the error.
+            status.Failed(StoreName, "the settings file is a folder",
+                $"Settings file {FilePath} is a folder, not a file: starting with empty settings, and nothing will be saved until it is removed");
+            return;
+        }
+
+        if (!File.Exists(FilePath))
         {
             return;
         }
 
         try
         {
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new FormatException($"{length} bytes, more than the {MaxFileBytes} a settings file may hold");
+            }
+
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -150,21 +200,32 @@ public sealed class StoredSettings
 
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (values.ContainsKey(entry.Name))
+                var name = entry.Name;
+                if (values.ContainsKey(name))
                 {
-                    throw new FormatException($"key \"{entry.Name}\" appears twice");
+                    throw new FormatException($"key \"{name}\" appears twice");
                 }
 
-                values[entry.Name] = ReadValue(entry.Value) ?? throw new FormatException($"key \"{entry.Name}\" has no int, float or string value");
+                var value = ReadValue(entry.Value) ?? throw new FormatException($"key \"{name}\" has no int, float or string value");
+                if (value is float f && !float.IsFinite(f))
+                {
+                    Log.Warning($"Stored setting \"{name}\" holds {f.ToString(CultureInfo.InvariantCulture)}, not a finite number; it is dropped and its default used");
+                    continue;
+                }
+
+                values[name] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException
+                                      or InvalidOperationException or ArgumentException)
         {
+            // InvalidOperationException and ArgumentException: text that is not valid UTF-8, or a lone surrogate escape.
             values.Clear();
             var aside = AtomicFile.KeepAside(FilePath);
             // A file that could not be moved is never overwritten: it may still be the player's only copy.
             overwriteRefused = aside is null;
-            Log.Error($"Settings file {FilePath} is unreadable ({e.Message}); kept as {aside ?? "(not moved, and will not be overwritten)"}, starting with empty settings");
+            var reason = e is InvalidOperationException or ArgumentException ? $"it holds text that is not valid UTF-8: {e.Message}" : e.Message;
+            Log.Error($"Settings file {FilePath} is unreadable ({reason}); kept as {aside ?? "(not moved, and will not be overwritten)"}, starting with empty settings");
         }
     }
 
@@ -185,6 +246,7 @@ public sealed class StoredSettings
             {
                 "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i) => i,
                 "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) => (float)d,
+                "float" when value.ValueKind == JsonValueKind.Number => float.NaN,
                 "float" when value.ValueKind == JsonValueKind.String && ReadNamedFloat(value.GetString()) is { } named => named,
                 "string" when value.ValueKind == JsonValueKind.String => value.GetString(),
                 _ => null,

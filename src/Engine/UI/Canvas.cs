@@ -54,7 +54,7 @@ public sealed class Canvas : Component
 
     internal void Fit(Vector2 screen)
     {
-        ScaleFactor = ScaleFor(screen);
+        ScaleFactor = ScaleFor(screen) * UiSystem.Get(Host).UiScale;
         Rect = new UiRect(0, 0, screen.X / ScaleFactor, screen.Y / ScaleFactor);
     }
 }

@@ -33,6 +33,7 @@ public sealed class UiSystem
     private Selectable? hovered;
     private bool mouseOverUi;
     private int enableCounter;
+    private float uiScale = 1f;
 
     private UiSystem(GameHost host)
     {
@@ -42,6 +43,13 @@ public sealed class UiSystem
     }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The player's UI size on top of each canvas's fit to the window (1: as designed).</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
 
     /// <summary>The input field that has the keyboard, if any; the game should not read typing keys meanwhile.</summary>
     public InputField? FocusedInputField => focused;

@@ -8,9 +8,13 @@ namespace Spadework.Game.Digging;
 /// Writes a dug terrain mesh's file off the main thread: the mesh is copied at once (cheap), encoded and
 /// written atomically on a worker, one save after another, so a periodic save never stalls a frame.
 /// </summary>
+/// <remarks>
+/// The outcome is reported on the main thread once the write has ended: "Mesh saved to" only for a file
+/// that is on disk, a failure through the <see cref="SaveStatus"/> (logged once per kind while it lasts).
+/// </remarks>
 internal sealed class DugMeshBackgroundSave
 {
-    private Task<string?> pending = Task.FromResult<string?>(null);
+    private Task<Outcome?> pending = Task.FromResult<Outcome?>(null);
 
     public bool IsBusy => !pending.IsCompleted;
 
@@ -18,45 +22,38 @@ internal sealed class DugMeshBackgroundSave
     {
         var record = MeshSaveData.Of(mesh.VertexSpan, mesh.Triangles, mesh.ColorSpan, mesh.UvSpan);
         var before = pending;
-        pending = Task.Run<string?>(() =>
+        pending = Task.Run<Outcome?>(() =>
         {
             before.Wait();
             try
             {
                 AtomicFile.WriteAllBytes(path, record.ToBytes());
-                return "Mesh saved to: " + path;
+                return new Outcome(path, null);
             }
             catch (Exception e)
             {
                 // Reported on the main thread; a worker must never take the game down with it.
-                return $"Could not save the mesh to {path}: {e.Message}";
+                return new Outcome(path, e);
             }
         });
     }
 
-    /// <summary>Waits for a save in flight and logs its outcome (on the calling, main thread); false when it failed.</summary>
+    /// <summary>Waits for a save in flight and reports its outcome (on the calling, main thread); false when it failed.</summary>
     public bool Finish()
     {
         var outcome = pending.Result;
-        pending = Task.FromResult<string?>(null);
+        pending = Task.FromResult<Outcome?>(null);
         if (outcome is null)
         {
             return true;
         }
 
-        var failed = outcome.StartsWith("Could not", StringComparison.Ordinal);
-        if (failed)
-        {
-            Log.Error(outcome);
-        }
-        else
-        {
-            Log.Info(outcome);
-        }
-
-        return !failed;
+        DugMeshFile.Report(outcome.Path, outcome.Error);
+        return outcome.Error is null;
     }
 
     /// <summary>Logs the outcome of a finished save, if any, without waiting; false when it failed.</summary>
     public bool Poll() => !pending.IsCompleted || Finish();
+
+    private sealed record Outcome(string Path, Exception? Error);
 }

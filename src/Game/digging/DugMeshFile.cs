@@ -10,6 +10,12 @@ namespace Spadework.Game.Digging;
 /// </summary>
 internal static class DugMeshFile
 {
+    /// <summary>The store's name in the <see cref="SaveStatus"/>.</summary>
+    public const string StoreName = "dug terrain";
+
+    /// <summary>No terrain reaches this far from its origin; a stored point beyond it is a damaged file.</summary>
+    public const float MaxCoordinate = 100_000f;
+
     /// <summary>
     /// The object's file: data folder + name + "_mesh.bytes". The name comes from the scene, so it is
     /// made a plain file name first and can never point outside the data folder.
@@ -28,11 +34,26 @@ internal static class DugMeshFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the mesh to {path}: {e.Message}");
+            Report(path, e);
             return;
         }
 
-        Log.Info("Mesh saved to: " + path);
+        Report(path, null);
+    }
+
+    /// <summary>Logs a finished write of the mesh file: the success line, or the failure once per kind.</summary>
+    public static void Report(string path, Exception? error)
+    {
+        var status = SaveStatus.Current;
+        if (error is null)
+        {
+            Log.Info("Mesh saved to: " + path);
+            status.Succeeded(StoreName);
+        }
+        else
+        {
+            status.Failed(StoreName, SaveStatus.Describe(error), $"Could not save the mesh to {path}: {error.Message}");
+        }
     }
 
     /// <summary>
@@ -117,6 +138,11 @@ internal static class DugMeshFile
             if (!float.IsFinite(f))
             {
                 return "a vertex position is not a finite number";
+            }
+
+            if (Math.Abs(f) > MaxCoordinate)
+            {
+                return $"a vertex position lies {f:G3} units out, beyond {MaxCoordinate:G3}";
             }
         }
 

@@ -79,7 +79,7 @@ public sealed class OptimizedVexelDigging : Component
         ApplyDigging(hit.Point);
     }
 
-    /// <summary>Splits every triangle with a vertex inside the dig sphere into four (keeping the original).</summary>
+    /// <summary>Replaces every triangle with a vertex inside the dig sphere by its four children.</summary>
     public void SubdivideMesh(Vector3 worldPoint)
     {
         if (mesh is null || meshFilter is null)
@@ -101,7 +101,10 @@ public sealed class OptimizedVexelDigging : Component
                 var ab = GetOrCreateMidpoint(a, b, vertices, colors, cache);
                 var bc = GetOrCreateMidpoint(b, c, vertices, colors, cache);
                 var ca = GetOrCreateMidpoint(c, a, vertices, colors, cache);
-                triangles.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
+                // The first child takes the parent's place; a parent left beside its children would
+                // overlap them (z-fighting, double hits for rays and the collider).
+                (triangles[i], triangles[i + 1], triangles[i + 2]) = (a, ab, ca);
+                triangles.AddRange([b, bc, ab, c, ca, bc, ab, bc, ca]);
             }
 
             mesh.SetGeometry([.. vertices], [.. triangles], [], [.. colors], MidpointUvs(cache, vertices.Count));

@@ -19,6 +19,8 @@ namespace Spadework.Game.Digging;
 /// </summary>
 public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 {
+    private bool batteryEmptyLogged;
+
     public float rayDistance = 2000f;
 
     /// <summary>Opacity of voxel edits.</summary>
@@ -86,11 +88,26 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         // The battery must hold more than one stroke's cost.
         if (stats.energyBattery <= stats.shovelEnergyConsumptionRate)
         {
-            Log.Info("Energy battery is empty");
+            // Logged when the battery runs out, not at every attempt while the button stays held.
+            if (!batteryEmptyLogged)
+            {
+                Log.Info("Energy battery is empty");
+                batteryEmptyLogged = true;
+            }
+
             return false;
         }
 
-        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        batteryEmptyLogged = false;
+
+        var voxel = TunnorRuntimeInstance.Instance?.tunnorMasterRuntime;
+        if (mainCamera is null || (!useMeshDeformation && voxel is null))
+        {
+            Log.Warning("Dig: no camera or no voxel terrain; the stroke is skipped");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
         {
             return false;
         }
@@ -102,7 +119,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
             meshDeformer?.ApplyDigging(hit.Point, size, size);
             meshDugSinceSave = true;
         }
-        else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
+        else if (voxel is not null)
         {
             voxel.EditBuffered(hit.Point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
@@ -182,7 +199,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     {
         if (meshDugSinceSave && meshDeformer?.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshSave.IsBusy)
         {
-            meshSave.Start(mesh, DugMeshFile.PathFor(Host.DataDirectory, meshDeformer.Name));
+            meshSave.Start(mesh, DugMeshFileName.PathFor(meshDeformer.SceneObject, Host.DataDirectory));
             meshDugSinceSave = false;
         }
 

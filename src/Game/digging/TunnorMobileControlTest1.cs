@@ -17,7 +17,7 @@ public sealed class TunnorMobileControlTest1 : Component
     public float rayDistance = 2000f;
     public float brushStrength = 4f;
 
-    /// <summary>Size of each edit, and the diameter of the preview sphere.</summary>
+    /// <summary>Size of each edit: the voxel brush reads it as a radius, and the preview sphere shows that radius.</summary>
     public float shovelSize = 1f;
     public VoxelBrushShape brushType = VoxelBrushShape.Sphere;
     public VoxelBrushAction actionType = VoxelBrushAction.Dig;
@@ -39,19 +39,25 @@ public sealed class TunnorMobileControlTest1 : Component
     /// <summary>One edit attempt; true when the aiming ray met the terrain.</summary>
     public bool StartDig()
     {
+        if (mainCamera is null || tunnorMasterRuntime is null)
+        {
+            Log.Warning("Dig: no camera or no voxel terrain; the edit is skipped");
+            return false;
+        }
+
         if (!Aim(out var hit))
         {
             return false;
         }
 
-        tunnorMasterRuntime!.EditImmediate(hit.Point, brushType, actionType, VoxelEdits.DugTextureIndex, brushStrength, shovelSize,
+        tunnorMasterRuntime.EditImmediate(hit.Point, brushType, actionType, VoxelEdits.DugTextureIndex, brushStrength, shovelSize,
             VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
         return true;
     }
 
     public void UpdateDigPreview()
     {
-        if (digPreviewSphere is null)
+        if (digPreviewSphere is null || mainCamera is null)
         {
             return;
         }
@@ -59,7 +65,8 @@ public sealed class TunnorMobileControlTest1 : Component
         if (Aim(out var hit))
         {
             digPreviewSphere.Transform.Position = hit.Point;
-            digPreviewSphere.Transform.LocalScale = new Vector3(shovelSize);
+            // The sphere mesh has unit diameter; the edit's size is its radius.
+            digPreviewSphere.Transform.LocalScale = new Vector3(2f * shovelSize);
             digPreviewSphere.SetActive(true);
         }
         else

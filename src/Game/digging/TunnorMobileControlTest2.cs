@@ -15,6 +15,8 @@ namespace Spadework.Game.Digging;
 /// </summary>
 public sealed class TunnorMobileControlTest2 : Component
 {
+    private bool batteryEmptyLogged;
+
     public const float SaveInterval = 5f;
 
     public float rayDistance = 2000f;
@@ -64,11 +66,25 @@ public sealed class TunnorMobileControlTest2 : Component
         // Any energy at all is enough here; the battery is clamped at 0.
         if (stats.energyBattery <= 0f)
         {
-            Log.Info("Energy battery is empty");
+            // Logged when the battery runs out, not at every attempt while the button stays held.
+            if (!batteryEmptyLogged)
+            {
+                Log.Info("Energy battery is empty");
+                batteryEmptyLogged = true;
+            }
+
             return false;
         }
 
-        if (!DigAim.Cast(Physics, mainCamera!, rayDistance, terrainLayer, out var hit))
+        batteryEmptyLogged = false;
+
+        if (mainCamera is null)
+        {
+            Log.Warning("Dig: no camera to aim with; the stroke is skipped");
+            return false;
+        }
+
+        if (!DigAim.Cast(Physics, mainCamera, rayDistance, terrainLayer, out var hit))
         {
             return false;
         }

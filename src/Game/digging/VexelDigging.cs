@@ -36,7 +36,7 @@ public sealed class VexelDigging : Component
             return;
         }
 
-        savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+        savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
 
         // The filter's own copy, so the authored asset never changes; a stored mesh then replaces it.
         mesh = meshFilter.Mesh;

@@ -12,8 +12,9 @@ namespace Spadework.Game.Digging;
 /// 5 × 5-vertex floor ("Dug Mesh") one dig depth below the dig point.
 /// </summary>
 /// <remarks>
-/// The floor is placed in the terrain's local coordinates on an object at the world origin, so hole and
-/// floor line up while the terrain itself sits at the origin, unrotated and unscaled.
+/// The floor is built in the terrain's local coordinates on a child that sits at the terrain's own
+/// pose, so it lies under its hole wherever the terrain is placed, turned or scaled, and it faces up
+/// (towards the player) so rays from above and the player's capsule meet it.
 /// </remarks>
 public sealed class VexelDiggingDynamic : Component
 {
@@ -45,7 +46,7 @@ public sealed class VexelDiggingDynamic : Component
             return;
         }
 
-        savePath = DugMeshFile.PathFor(Host.DataDirectory, Name);
+        savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -121,8 +122,9 @@ public sealed class VexelDiggingDynamic : Component
         {
             for (var z = 0; z < PatchSide - 1; z++)
             {
+                // Wound to face up (+y): rays are one-sided, and a floor facing down lets them through.
                 var a = 6 + x + 5 * z;
-                triangles.AddRange([a - 6, a - 1, a - 5, a - 5, a - 1, a]);
+                triangles.AddRange([a - 6, a - 5, a - 1, a - 5, a, a - 1]);
             }
         }
 
@@ -134,11 +136,12 @@ public sealed class VexelDiggingDynamic : Component
         patch.RecalculateNormals();
         patch.RecalculateBounds();
 
-        var patchObject = SceneObject.Scene!.CreateObject(PatchName);
+        // A child at the terrain's own pose: the patch's coordinates are terrain-local, like the hole's.
+        var patchObject = SceneObject.Scene!.CreateObject(PatchName, Transform);
+        patchObject.Layer = SceneObject.Layer;
         patchObject.AddComponent<MeshFilter>().Mesh = patch;
         patchObject.AddComponent<MeshRenderer>().SharedMaterial = digMaterial;
         patchObject.AddComponent<MeshCollider>().SharedMesh = patch;
-        patchObject.Transform.SetParent(Transform, worldPositionStays: true);
     }
 
     public void ApplyMaterial()

@@ -13,6 +13,7 @@ namespace Spadework.Game.Economy;
 public sealed class OreSpawner : Component
 {
     private static readonly HostLocal<OreSpawner> Live = new();
+    private static readonly int GroundMask = LayerMask.Everything & ~LayerMask.GetMask("Player");
 
     /// <summary>The ore kinds that may spawn, in designer order.</summary>
     public List<OreType> orePrefabs = new();
@@ -77,6 +78,9 @@ public sealed class OreSpawner : Component
         spawnedOres.Remove(ore);
     }
 
+    /// <summary>Drops an ore that was lost without being collected (fell out of the world) from the registry.</summary>
+    public void ForgetOre(SceneObject ore) => spawnedOres.Remove(ore);
+
     protected override void Awake()
     {
         if (Instance is { } existing && !ReferenceEquals(existing, this))
@@ -99,10 +103,11 @@ public sealed class OreSpawner : Component
         return AdjustPositionToGround(position + new Vector3(dx, dy, dz));
     }
 
+    // The player's own body is not ground: ore dug at the feet would land on the head.
     private Vector3 AdjustPositionToGround(Vector3 position)
     {
         var ray = new Ray(position + Vector3.UnitY * 10f, -Vector3.UnitY);
-        return Physics.Raycast(ray, out var hit, 20f) ? hit.Point : position;
+        return Physics.Raycast(ray, out var hit, 20f, GroundMask) ? hit.Point : position;
     }
 
     private OreType? GetOreTypeBasedOnDepth(float depth)

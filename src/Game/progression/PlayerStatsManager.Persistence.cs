@@ -7,7 +7,8 @@ namespace Spadework.Game.Progression;
 /// <summary>Saving and loading the player's progress in the stored settings.</summary>
 /// <remarks>
 /// Current health, energy and the ore count are not stored: a run starts from the maxima with an empty
-/// inventory. The presence of "MaxHealth" marks a saved game.
+/// inventory. The presence of "MaxHealth" marks a saved game. Loaded values are held to the range the game
+/// can give them (<see cref="StatRanges"/>).
 /// </remarks>
 public sealed partial class PlayerStatsManager
 {
@@ -62,24 +63,27 @@ public sealed partial class PlayerStatsManager
 
         if (!settings.HasKey(SavedGameMarkerKey))
         {
+            KeepProgressWithoutMarker(settings);
             StartingData();
             return;
         }
 
-        maxHealth = settings.GetFloat("MaxHealth", maxHealth);
-        maxEnergyBattery = settings.GetFloat("MaxEnergyBattery", maxEnergyBattery);
-        inventorySize = settings.GetInt("InventorySize", inventorySize);
-        jetpackForce = settings.GetFloat("JetpackForce", jetpackForce);
-        shovelSize = settings.GetFloat("ShovelSize", shovelSize);
-        shovelDelay = settings.GetFloat("ShovelDelay", shovelDelay);
-        playerCurrency = settings.GetInt("PlayerCurrency", playerCurrency);
-        shovelEnergyConsumptionRate = settings.GetFloat("ShovelEnergyConsumptionRate", shovelEnergyConsumptionRate);
-        lampAmount = settings.GetInt("LampAmount", 0);
-        dynamiteAmount = settings.GetInt("DynamiteAmount", 0);
-        shovelLevel = settings.GetInt("ShovelLevel", 0);
-        inventoryLevel = settings.GetInt("InventoryLevel", 0);
-        jetpackLevel = settings.GetInt("JetpackLevel", 0);
-        batteryLevel = settings.GetInt("BatteryLevel", 0);
+        // Each value is checked against what the game itself can give (the upgrade tables and the asset's
+        // value): a damaged or edited file cannot hand the player a 1e30 shovel or a negative battery.
+        maxHealth = StatRanges.Read(settings, "MaxHealth", maxHealth, StatRanges.Positive);
+        maxEnergyBattery = StatRanges.Read(settings, "MaxEnergyBattery", maxEnergyBattery, batteryCapacities);
+        inventorySize = StatRanges.Read(settings, "InventorySize", inventorySize, inventoryUpgrades);
+        jetpackForce = StatRanges.Read(settings, "JetpackForce", jetpackForce, jetpackForceUpgrades);
+        shovelSize = StatRanges.Read(settings, "ShovelSize", shovelSize, shovelUpgrades);
+        shovelDelay = StatRanges.Read(settings, "ShovelDelay", shovelDelay, shovelUpgradesDelay);
+        playerCurrency = StatRanges.Read(settings, "PlayerCurrency", playerCurrency, StatRanges.Count);
+        shovelEnergyConsumptionRate = StatRanges.Read(settings, "ShovelEnergyConsumptionRate", shovelEnergyConsumptionRate, shovelEnergyConsumption);
+        lampAmount = StatRanges.Read(settings, "LampAmount", 0, StatRanges.Count);
+        dynamiteAmount = StatRanges.Read(settings, "DynamiteAmount", 0, StatRanges.Count);
+        shovelLevel = StatRanges.Read(settings, "ShovelLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        inventoryLevel = StatRanges.Read(settings, "InventoryLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        jetpackLevel = StatRanges.Read(settings, "JetpackLevel", 0, StatRanges.Levels(upgradePrices.Count));
+        batteryLevel = StatRanges.Read(settings, "BatteryLevel", 0, StatRanges.Levels(upgradePrices.Count));
 
         // The fuel rate has no key of its own; without this a restart would quietly give an upgraded
         // jetpack the asset's rate until its next upgrade.
@@ -135,6 +139,23 @@ public sealed partial class PlayerStatsManager
     {
         health = Math.Min(health, maxHealth);
         energyBattery = Math.Min(energyBattery, maxEnergyBattery);
+    }
+
+    /// <summary>
+    /// Progress keys without the marker mean a damaged or hand-edited file, not a first run: a copy is kept
+    /// aside before the new game's first save replaces them.
+    /// </summary>
+    private static void KeepProgressWithoutMarker(StoredSettings settings)
+    {
+        var found = ProgressKeys.Where(settings.HasKey).ToArray();
+        if (found.Length == 0)
+        {
+            return;
+        }
+
+        var copy = settings.KeepCopyAside("no-marker");
+        Log.Warning($"Stored settings hold progress ({string.Join(", ", found)}) but no \"{SavedGameMarkerKey}\" key, so a new game starts; "
+            + (copy is null ? "the file could not be copied aside" : $"the file was copied to {copy}"));
     }
 
     private static StoredSettings? StoredSettings()

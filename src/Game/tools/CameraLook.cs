@@ -209,7 +209,9 @@ public sealed class CameraLook : Component
         {
             delta += Input.CapturedMouseDelta;
         }
-        else if (Input.GetMouseButton(MouseButton.Right))
+
+        // A captured pointer stays put, so a right drag adds nothing then.
+        if (Input.GetMouseButton(MouseButton.Right))
         {
             delta += Input.MouseDelta;
         }

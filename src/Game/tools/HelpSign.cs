@@ -1,6 +1,7 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
 using Spadework.Engine.UI;
+using Spadework.Game.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -21,7 +22,12 @@ public sealed class HelpSign : Component
     {
         Log.Info(helpText.Replace('\n', ' '));
         ShownText = helpText;
-        if (label is { IsAlive: true })
+        // On the game screen the quick-info bar shows it, on its backing panel and clear of the HUD.
+        if (IndicationMessageSystem.instance?.quickInfoBar is { IsAlive: true } bar)
+        {
+            bar.ShowMessage(helpText, showSeconds);
+        }
+        else if (label is { IsAlive: true })
         {
             label.Value = helpText;
             label.SceneObject.SetActive(true);

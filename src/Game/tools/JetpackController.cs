@@ -28,6 +28,7 @@ public sealed class JetpackController : Component
     private AudioSource? audioSource;
     private Vector3 movementVelocity;
     private bool groundedByOwnMove;
+    private bool ceilingByOwnMove;
     private bool isJetpackButtonPressed;
     private PlayerStatsManager? listenedStore;
 
@@ -59,6 +60,9 @@ public sealed class JetpackController : Component
     public void PressJetpackButton() => isJetpackButtonPressed = true;
 
     public void ReleaseJetpackButton() => isJetpackButtonPressed = false;
+
+    // Read the level at creation, so nothing sees the default before the first frame.
+    protected override void Awake() => enableJetpack = PlayerStatsManager.Instance is { jetpackLevel: > 0 };
 
     protected override void OnEnable()
     {
@@ -144,6 +148,12 @@ public sealed class JetpackController : Component
             IsThrusting = false;
             if (!grounded)
             {
+                // A roof ends the climb at once, as it does a jump.
+                if (ceilingByOwnMove && movementVelocity.Y > 0f)
+                {
+                    movementVelocity.Y = 0f;
+                }
+
                 movementVelocity.Y -= gravity * dt;
             }
         }
@@ -155,6 +165,7 @@ public sealed class JetpackController : Component
         {
             var flags = characterController.Move(movementVelocity * dt);
             groundedByOwnMove = (flags & CollisionFlags.Below) != 0;
+            ceilingByOwnMove = (flags & CollisionFlags.Above) != 0;
         }
     }
 

@@ -5,16 +5,34 @@ using Spadework.Engine.UI;
 namespace Spadework.Game.Tools;
 
 /// <summary>
-/// Desktop mouse look: the toggle key captures the mouse (hidden cursor, every motion turns the
-/// view through the camera look) and releases it; Escape always releases it.
+/// Desktop mouse look: the pointer is captured while playing (hidden cursor, every motion turns the
+/// view through the camera look). Escape frees it, the toggle key flips it, and a left click on the
+/// view captures it again; a touch frees it for touch play.
 /// </summary>
 public sealed class MouseLookCapture : Component
 {
-    public Key toggleKey = Key.Tab;
+    public Key toggleKey = ControlBindings.CaptureMouse.Keys[0];
+
+    /// <summary>Capture as soon as the player can play.</summary>
+    public bool captureOnStart = true;
+
+    private bool leftBefore;
+
+    protected override void Start()
+    {
+        if (captureOnStart && !GameplayInputGate.Get(Host).IsBlocked)
+        {
+            Input.MouseCaptured = true;
+        }
+    }
 
     protected override void Update()
     {
-        // A window holds the input (and gives the capture back itself when it closes).
+        var left = Input.GetMouseButton(MouseButton.Left);
+        var clicked = left && !leftBefore;
+        leftBefore = left;
+
+        // A window or the pause menu holds the input (and gives the capture back itself when it closes).
         if (GameplayInputGate.Get(Host).IsBlocked)
         {
             return;
@@ -24,11 +42,28 @@ public sealed class MouseLookCapture : Component
         {
             Input.MouseCaptured = !Input.MouseCaptured;
         }
-        else if (Input.GetKeyDown(Key.Escape))
+        else if (Input.GetKeyDown(Key.Escape) || TouchBegan())
         {
             Input.MouseCaptured = false;
+        }
+        else if (clicked && !Input.MouseCaptured && !UiSystem.Get(Host).IsPointerOverUi(0))
+        {
+            Input.MouseCaptured = true;
         }
     }
 
     protected override void OnDisable() => Input.MouseCaptured = false;
+
+    private bool TouchBegan()
+    {
+        foreach (var t in Input.Touches)
+        {
+            if (t.FingerId > 0 && t.Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

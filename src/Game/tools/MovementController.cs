@@ -249,10 +249,21 @@ public sealed class MovementController : Component
             {
                 m_MovementDirection.Y = 0f;
             }
+            else if (IsWedged())
+            {
+                // Held between faces too steep to stand on: no ground to jump from, but no fall either,
+                // so no fall speed builds up while stuck.
+                m_MovementDirection.Y = MathF.Max(m_MovementDirection.Y, StickToGroundSpeed);
+            }
 
             m_MovementDirection.Y -= m_Gravity * dt;
         }
     }
+
+    /// <summary>The last move touched steep faces and came down less than a quarter of the fall asked for.</summary>
+    private bool IsWedged() =>
+        m_CharacterController is { } c && c.CollisionFlags.HasFlag(CollisionFlags.Sides)
+        && m_MovementDirection.Y < StickToGroundSpeed && c.Velocity.Y > 0.25f * m_MovementDirection.Y;
 
     private void Crouch(float dt)
     {

@@ -13,8 +13,8 @@ namespace Spadework.Game.UI;
 /// </summary>
 public static class ModalWindowTemplates
 {
-    public static readonly Vector2 PanelSize = new(1040, 560);
-    public static readonly Vector2 ToastSize = new(820, 132);
+    public static readonly Vector2 PanelSize = new(1040, 500);
+    public static readonly Vector2 ToastSize = new(760, 120);
     public static readonly Vector2 ActionButtonSize = new(300, UiStyle.ButtonHeight);
 
     /// <summary>Registers every template; calling it again changes nothing.</summary>
@@ -92,8 +92,8 @@ public static class ModalWindowTemplates
         window.iconImage = icon;
 
         var textWidth = ToastSize.X - (2 * UiStyle.Padding);
-        window.headerText = UiStyle.Label(panel.SceneObject, "Header", new Vector2(0, 1), new Vector2(UiStyle.Padding, -14), new Vector2(textWidth, 50), "", UiStyle.FontBody, TextAnchor.MiddleLeft, UiStyle.AccentColor);
-        window.bodyText = UiStyle.Label(panel.SceneObject, "Body", new Vector2(0, 0), new Vector2(UiStyle.Padding, 12), new Vector2(textWidth, 64), "", UiStyle.FontSmall, TextAnchor.UpperLeft);
+        window.headerText = UiStyle.Label(panel.SceneObject, "Header", new Vector2(0, 1), new Vector2(UiStyle.Padding, -12), new Vector2(textWidth, 46), "", UiStyle.FontBody, TextAnchor.MiddleLeft, UiStyle.AccentColor);
+        window.bodyText = UiStyle.Label(panel.SceneObject, "Body", new Vector2(0, 0), new Vector2(UiStyle.Padding, 10), new Vector2(textWidth, 56), "", UiStyle.FontSmall, TextAnchor.UpperLeft);
         return root;
     }
 

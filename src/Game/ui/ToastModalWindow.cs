@@ -11,7 +11,7 @@ namespace Spadework.Game.UI;
 public sealed class ToastModalWindow : ModalWindow<ToastModalWindow>
 {
     /// <summary>Vertical distance between stacked toasts, reference pixels.</summary>
-    public const float StackStep = 150f;
+    public const float StackStep = 136f;
 
     public Image? iconImage;
 

@@ -80,8 +80,12 @@ public sealed class MobileAds
     {
         loads.Add(new PendingLoad(InitializeSeconds, () =>
         {
-            IsInitialized = true;
-            Log.Info("Ads SDK ready (offline house adverts; nothing is fetched or sent)");
+            if (!IsInitialized)
+            {
+                IsInitialized = true;
+                Log.Info("Ads SDK ready (offline house adverts; nothing is fetched or sent)");
+            }
+
             Deliver(onComplete);
         }));
     }

@@ -9,10 +9,16 @@ namespace Spadework.Sdk.Voxel;
 /// The folder of a voxel terrain's modified chunks: one file per chunk, each written atomically.
 /// Writes can run on a background thread, one batch after another, so saving never stalls a frame.
 /// </summary>
+/// <remarks>
+/// Outcomes are reported on the main thread (<see cref="DrainFailures"/>): the success line only once a whole
+/// batch is on disk, failures through the <see cref="SaveStatus"/>, once per kind while they last.
+/// </remarks>
 public sealed class VoxelChunkStore(string folder)
 {
-    private readonly ConcurrentQueue<string> problems = new();
-    private readonly ConcurrentQueue<(int X, int Y, int Z)> failed = new();
+    /// <summary>The store's name in the <see cref="SaveStatus"/>.</summary>
+    public const string StoreName = "voxel terrain";
+
+    private readonly ConcurrentQueue<BatchOutcome> outcomes = new();
     private Task writer = Task.CompletedTask;
 
     public string Folder { get; } = folder;
@@ -99,18 +105,29 @@ public sealed class VoxelChunkStore(string folder)
         return deleted;
     }
 
-    /// <summary>Logs what background writes reported and hands back the chunks whose write failed.</summary>
-    public IEnumerable<(int X, int Y, int Z)> DrainFailures()
+    /// <summary>
+    /// Reports the batches written since the last call (a success line for each whole batch, failures to
+    /// <paramref name="status"/>) and hands back the chunks whose write failed, to be written again.
+    /// </summary>
+    public List<(int X, int Y, int Z)> DrainFailures(SaveStatus status)
     {
-        while (problems.TryDequeue(out var message))
+        var retry = new List<(int X, int Y, int Z)>();
+        while (outcomes.TryDequeue(out var outcome))
         {
-            Log.Error(message);
+            foreach (var (chunk, path, error) in outcome.Failures)
+            {
+                retry.Add(chunk);
+                status.Failed(StoreName, SaveStatus.Describe(error), $"Voxel chunk file {path} could not be written: {error.Message}");
+            }
+
+            if (outcome.Failures.Count == 0)
+            {
+                Log.Info($"Voxel terrain saved: {outcome.Written} {(outcome.Written == 1 ? "chunk" : "chunks")} to {Folder}");
+                status.Succeeded(StoreName);
+            }
         }
 
-        while (failed.TryDequeue(out var c))
-        {
-            yield return c;
-        }
+        return retry;
     }
 
     internal static (int X, int Y, int Z)? ParseName(string fileName)
@@ -129,6 +146,7 @@ public sealed class VoxelChunkStore(string folder)
 
     private void Write((int X, int Y, int Z, byte[] Bytes)[] batch)
     {
+        var failures = new List<((int X, int Y, int Z) Chunk, string Path, Exception Error)>();
         foreach (var (x, y, z, bytes) in batch)
         {
             var path = Path.Combine(Folder, VoxelChunkFile.FileName(x, y, z));
@@ -138,11 +156,13 @@ public sealed class VoxelChunkStore(string folder)
             }
             catch (Exception e)
             {
-                // Reported on the main thread; a worker must never take the game down with it. The chunk goes
-                // first, so whoever sees the message also sees the chunk to retry.
-                failed.Enqueue((x, y, z));
-                problems.Enqueue($"Voxel chunk file {path} could not be written: {e.Message}");
+                // Reported on the main thread; a worker must never take the game down with it.
+                failures.Add(((x, y, z), path, e));
             }
         }
+
+        outcomes.Enqueue(new BatchOutcome(batch.Length - failures.Count, failures));
     }
+
+    private sealed record BatchOutcome(int Written, List<((int X, int Y, int Z) Chunk, string Path, Exception Error)> Failures);
 }

@@ -132,8 +132,13 @@ public sealed class VoxelTerrainRuntime : Component
             c.Unsaved = false;
         }
 
-        store.Save(unsaved, volume.CellSize, wait: Host.QuitRequested || !WriteInBackground);
-        Log.Info($"Voxel terrain saved: {unsaved.Count} chunks to {store.Folder}");
+        var wait = Host.QuitRequested || !WriteInBackground;
+        store.Save(unsaved, volume.CellSize, wait);
+        if (wait)
+        {
+            // At quit there is no later frame to report in: the outcome is logged before the process ends.
+            ReportWrites();
+        }
     }
 
     /// <summary>Removes every stored chunk, so the next load shows the authored terrain.</summary>
@@ -151,7 +156,7 @@ public sealed class VoxelTerrainRuntime : Component
             c.Unsaved = false;
         }
 
-        Log.Info($"Voxel terrain data deleted: {deleted} chunk files");
+        Log.Info($"Voxel terrain data deleted: {deleted} chunk {(deleted == 1 ? "file" : "files")}");
     }
 
     /// <summary>True when the world point lies inside the ground.</summary>
@@ -196,9 +201,15 @@ public sealed class VoxelTerrainRuntime : Component
 
         ApplyQueuedEdits(before: Time.FrameCount);
         ScheduleMeshes();
-        foreach (var (x, y, z) in store?.DrainFailures() ?? [])
+        ReportWrites();
+    }
+
+    /// <summary>Reports finished writes and marks the chunks whose write failed for the next save.</summary>
+    private void ReportWrites()
+    {
+        foreach (var (x, y, z) in store?.DrainFailures(Host.SaveStatus) ?? [])
         {
-            if (volume.GetChunk(x, y, z) is { } c)
+            if (volume?.GetChunk(x, y, z) is { } c)
             {
                 c.Unsaved = true;
             }
@@ -206,12 +217,17 @@ public sealed class VoxelTerrainRuntime : Component
     }
 
     // The process ends after quitting: a background write must land first.
-    protected override void OnApplicationQuit() => store?.WaitForWrites();
+    protected override void OnApplicationQuit()
+    {
+        store?.WaitForWrites();
+        ReportWrites();
+    }
 
     protected override void OnDestroy()
     {
         // A write in flight must land before another scene (or a delete) touches the folder.
         store?.WaitForWrites();
+        ReportWrites();
         inFlight.Clear();
     }
 
@@ -228,7 +244,7 @@ public sealed class VoxelTerrainRuntime : Component
         LoadedChunkCount = store.LoadInto(v);
         if (LoadedChunkCount > 0)
         {
-            Log.Info($"Voxel terrain loaded {LoadedChunkCount} stored chunks from {store.Folder}");
+            Log.Info($"Voxel terrain loaded {LoadedChunkCount} stored {(LoadedChunkCount == 1 ? "chunk" : "chunks")} from {store.Folder}");
         }
 
         var meshes = new VoxelMeshData[v.Chunks.Count];

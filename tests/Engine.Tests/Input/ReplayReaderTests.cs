@@ -79,6 +79,20 @@ public sealed class ReplayReaderTests
         Assert.Equal(events, ReplayReader.Read(new StringReader(text.ToString())));
     }
 
+    [Fact]
+    public void Typed_text_reaches_the_frame_it_is_given_for_and_reads_back_the_same()
+    {
+        var events = ReplayReader.Read(new StringReader("4 type Gold   ore\n"));
+        var input = new InputState();
+        var player = new ReplayPlayer(events);
+
+        player.Apply(4, input);
+        input.BeginFrame();
+
+        Assert.Equal("Gold ore", input.TypedText);
+        Assert.Equal("4 type Gold ore", Assert.Single(events).ToString());
+    }
+
     [Theory]
     [InlineData("1 keydown W\n2 jump", 2, "unknown action \"jump\"")]
     [InlineData("\n\n0 keydown W", 3, "frame \"0\" is not a whole number of at least 1")]
@@ -91,6 +105,7 @@ public sealed class ReplayReaderTests
     [InlineData("1 axis Sideways 0.5", 1, "unknown gamepad axis \"Sideways\"")]
     [InlineData("5 keydown W\n# later\n4 keyup W", 3, "frame 4 comes before frame 5")]
     [InlineData("7", 1, "expected \"frame action args\"")]
+    [InlineData("3 type", 1, "type expects the text to type")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string problem)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(new StringReader(text), "run.replay"));
@@ -98,5 +113,23 @@ public sealed class ReplayReaderTests
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"run.replay line {line}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Binary_garbage_is_shown_escaped_and_cut_short()
+    {
+        var random = new Random(9);
+        var bytes = new byte[5000];
+        random.NextBytes(bytes);
+        bytes[0] = (byte)'1';
+        bytes[1] = (byte)' ';
+        Array.Fill(bytes, (byte)0x1b, 2, 100);
+        bytes[102] = 0x07;
+
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(new StreamReader(new MemoryStream(bytes)), "noise.replay"));
+
+        Assert.All(e.Message, ch => Assert.True(ch is >= ' ' and <= '~' or '…', $"raw character {(int)ch} in the message"));
+        Assert.Contains("\\u001b\\u001b", e.Message);
+        Assert.True(e.Message.Length < 400, e.Message);
     }
 }

@@ -143,6 +143,46 @@ public sealed class CharacterControllerTests
         Assert.True(cc.Transform.Position.Y < 0.5f, $"climbed to {cc.Transform.Position.Y}");
     }
 
+    // A face steeper than the slope limit is a wall: resting on it is no ground (nothing to jump
+    // from), and the body slides down it to the floor.
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(44f, true)]
+    [InlineData(60f, false)]
+    [InlineData(75f, false)]
+    public void Only_a_walkable_face_is_ground_a_steeper_one_is_slid_down(float angle, bool walkable)
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ramp = s.Box("Ramp", new Vector3(0, 3f, 0), new Vector3(10, 0.2f, 12));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle * MathF.PI / 180f);
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 5f, 0));
+        cc.SceneObject.Scene!.Host.RunFrame(Dt);
+
+        var groundedOnRamp = 0;
+        var sideContacts = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0));
+            var onRamp = cc.Transform.Position.Y > 0.5f;
+            groundedOnRamp += onRamp && cc.IsGrounded ? 1 : 0;
+            sideContacts += onRamp && cc.CollisionFlags == CollisionFlags.Sides ? 1 : 0;
+        }
+
+        if (walkable)
+        {
+            Assert.True(cc.Transform.Position.Y > 2f, $"slid down to {cc.Transform.Position}");
+            Assert.True(groundedOnRamp > 200, $"grounded in {groundedOnRamp} moves");
+        }
+        else
+        {
+            Assert.Equal(0, groundedOnRamp);
+            Assert.True(sideContacts > 0);
+            Assert.InRange(cc.Transform.Position.Y, 0f, 0.1f);
+            Assert.True(cc.IsGrounded);
+        }
+    }
+
     [Fact]
     public void Standing_on_a_walkable_slope_does_not_creep_downhill()
     {

@@ -38,7 +38,7 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void Floats_that_json_cannot_hold_as_numbers_still_save_and_load(float value)
+    public void Floats_that_json_cannot_hold_as_numbers_save_but_are_dropped_at_load_with_a_warning(float value)
     {
         var settings = test.Host.Settings;
         settings.SetFloat("Odd", value);
@@ -47,8 +47,12 @@ public sealed class StoredSettingsTests : IDisposable
         settings.Save();
         var reopened = StoredSettings.Open(FilePath);
 
-        Assert.Equal(value, reopened.GetFloat("Odd"));
+        // Not a number is never a value the game meant to keep: the key takes its default, the rest loads.
+        Assert.False(reopened.HasKey("Odd"));
+        Assert.Equal(-1f, reopened.GetFloat("Odd", -1f));
         Assert.Equal(5, reopened.GetInt("Coins"));
+        Assert.True(test.Host.Logger.Contains("Stored setting \"Odd\" holds"));
+        Assert.Empty(Directory.GetFiles(test.DataDirectory, "*.corrupt*"));
     }
 
     [Fact]

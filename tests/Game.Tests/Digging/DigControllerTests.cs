@@ -46,11 +46,17 @@ public sealed class DigControllerTests
         rig.Frames(5);
         Assert.Empty(rig.Strokes);
         Assert.Equal(0f, rig.Controller.NextDigTime);
-        Assert.Equal(5, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
+        // Logged once when the battery runs out, not at every attempt.
+        Assert.Equal(1, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
 
         rig.Stats.energyBattery = 50f;
         rig.Frames(1);
         Assert.Single(rig.Strokes);
+
+        // Once it has dug again, running out again is news again.
+        rig.Stats.energyBattery = 1f;
+        rig.Frames(60);
+        Assert.Equal(2, rig.Host.Logger.Recent.Count(e => e.Message == "Energy battery is empty"));
     }
 
     [Fact]
@@ -221,6 +227,13 @@ public sealed class DigControllerTests
         Assert.True(rig.Host.Logger.Contains(error));
         Assert.False(rig.Controller.Enabled);
         Assert.Empty(rig.Strokes);
+
+        // A stroke asked for from outside (a bound button) does nothing but log when there is nothing to aim with.
+        if (!camera)
+        {
+            Assert.False(rig.Controller.StartDig());
+            Assert.True(rig.Host.Logger.Contains("the stroke is skipped"));
+        }
     }
 
     private static Spadework.Engine.Core.SceneObject OreTemplate()

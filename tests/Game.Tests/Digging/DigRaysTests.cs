@@ -85,11 +85,11 @@ public sealed class DigRaysTests
 
         dig.ApplyDigging(new Vector3(2, 0, 2), 0.6f, 0.5f);
 
-        // The patch faces down (its triangles wind that way), so a ray from above passes it too.
-        Assert.True(t.Host.Physics.Raycast(new Ray(Centre - new Vector3(0, 5, 0), Vector3.UnitY), out var fromBelow));
-        Assert.Equal(VexelDiggingDynamic.PatchName, fromBelow.SceneObject.Name);
-        Assert.Equal(-0.5f, fromBelow.Point.Y, 4);
-        Assert.False(t.Host.Physics.Raycast(Down, out _));
+        // The patch faces up, towards the player: a ray from above stops on it, one from below passes.
+        Assert.True(t.Host.Physics.Raycast(Down, out var fromAbove));
+        Assert.Equal(VexelDiggingDynamic.PatchName, fromAbove.SceneObject.Name);
+        Assert.Equal(-0.5f, fromAbove.Point.Y, 4);
+        Assert.False(t.Host.Physics.Raycast(new Ray(Centre - new Vector3(0, 5, 0), Vector3.UnitY), out _));
         Assert.True(t.Host.Physics.Raycast(new Ray(new Vector3(0.6f, 10, 0.7f), -Vector3.UnitY), out var outside));
         Assert.Same(dig.SceneObject, outside.SceneObject);
     }

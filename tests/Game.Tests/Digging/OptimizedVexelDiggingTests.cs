@@ -33,7 +33,7 @@ public sealed class OptimizedVexelDiggingTests
         dig.SubdivideMesh(Vector3.Zero);
 
         var mesh = TerrainFixture.WorkingMesh(dig);
-        Assert.Equal([0, 1, 2, 0, 3, 5, 1, 4, 3, 2, 5, 4, 3, 4, 5], mesh.Triangles);
+        Assert.Equal([0, 3, 5, 1, 4, 3, 2, 5, 4, 3, 4, 5], mesh.Triangles);
         Assert.Equal((corners[0] + corners[1]) * 0.5f, mesh.VertexSpan[3]);
         Assert.Equal((corners[1] + corners[2]) * 0.5f, mesh.VertexSpan[4]);
         Assert.Equal((corners[2] + corners[0]) * 0.5f, mesh.VertexSpan[5]);
@@ -55,7 +55,49 @@ public sealed class OptimizedVexelDiggingTests
         // 4 corners + 5 distinct edges.
         var mesh = TerrainFixture.WorkingMesh(dig);
         Assert.Equal(9, mesh.VertexCount);
-        Assert.Equal(6 + 24, mesh.Triangles.Length);
+        Assert.Equal(2 * 4 * 3, mesh.Triangles.Length);
+    }
+
+    // A split replaces its parent: one triangle becomes four, and the surface never covers a spot twice.
+    [Fact]
+    public void Each_split_adds_exactly_three_triangles_and_none_overlap()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<OptimizedVexelDigging>(t.Host, TerrainFixture.Grid(12, 0.5f));
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        var random = new Random(5);
+
+        for (var pass = 0; pass < 6; pass++)
+        {
+            var p = new Vector3((float)random.NextDouble() * 5.5f, 0, (float)random.NextDouble() * 5.5f);
+            var before = mesh.Triangles.Length / 3;
+            var splits = Enumerable.Range(0, before).Count(k =>
+                Enumerable.Range(0, 3).Any(c => Vector3.Distance(mesh.VertexSpan[mesh.TriangleSpan[3 * k + c]], p) < dig.digRadius));
+
+            dig.SubdivideMesh(p);
+
+            Assert.True(splits > 0);
+            Assert.Equal(before + 3 * splits, mesh.Triangles.Length / 3);
+        }
+
+        // The grid is flat, so every spot of it lies in exactly one triangle seen from above.
+        var tris = mesh.Triangles;
+        var v = mesh.Vertices;
+        for (var sample = 0; sample < 300; sample++)
+        {
+            var q = new Vector2(0.01f + (float)random.NextDouble() * 5.48f, 0.01f + (float)random.NextDouble() * 5.48f);
+            var covering = Enumerable.Range(0, tris.Length / 3).Count(k => Contains(v[tris[3 * k]], v[tris[3 * k + 1]], v[tris[3 * k + 2]], q));
+            Assert.Equal(1, covering);
+        }
+    }
+
+    /// <summary>Whether <paramref name="q"/> lies strictly inside the triangle seen from above.</summary>
+    private static bool Contains(Vector3 a, Vector3 b, Vector3 c, Vector2 q)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 r) => (p.X - o.X) * (r.Y - o.Y) - (p.Y - o.Y) * (r.X - o.X);
+        Vector2 A = new(a.X, a.Z), B = new(b.X, b.Z), C = new(c.X, c.Z);
+        float d1 = Cross(A, B, q), d2 = Cross(B, C, q), d3 = Cross(C, A, q);
+        return (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
     }
 
     [Fact]
@@ -155,7 +197,8 @@ public sealed class OptimizedVexelDiggingTests
             if (Vector3.Distance(vertices[a], p) < radius || Vector3.Distance(vertices[b], p) < radius || Vector3.Distance(vertices[c], p) < radius)
             {
                 int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
-                triangles.AddRange([a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca]);
+                (triangles[i], triangles[i + 1], triangles[i + 2]) = (a, ab, ca);
+                triangles.AddRange([b, bc, ab, c, ca, bc, ab, bc, ca]);
             }
         }
 

@@ -9,6 +9,13 @@ namespace Spadework.Game.Tests.Digging;
 
 public sealed class VexelDiggingDynamicTests
 {
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
     private static Mesh Triangles(params Vector3[][] triangles)
     {
         var mesh = new Mesh();
@@ -55,14 +62,59 @@ public sealed class VexelDiggingDynamicTests
         Assert.Equal(25, patch.VertexCount);
         Assert.Equal(new Vector3(4.5f, -0.5f, 4.5f), patch.VertexSpan[0]);
         Assert.Equal(new Vector3(5.5f, -0.5f, 5.5f), patch.VertexSpan[24]);
-        Assert.Equal([0, 5, 1, 1, 5, 6], patch.Triangles[..6]);
+        Assert.Equal([0, 1, 5, 1, 6, 5], patch.Triangles[..6]);
         Assert.Equal(32 * 3, patch.Triangles.Length);
         Assert.All(patch.Colors, c => Assert.Equal(new Vector4(1, 0, 0, 1), c));
         Assert.Equal(new Vector2(1, 1), patch.Uv[24]);
-        Assert.All(patch.Normals, n => Assert.Equal(-Vector3.UnitY, n));
+        Assert.All(patch.Normals, n => Assert.Equal(Vector3.UnitY, n));
         Assert.Same(floorMaterial, patches[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Same(patch, patches[0].SceneObject.GetComponent<MeshCollider>()!.SharedMesh);
         Assert.Equal(Vector3.Zero, patches[0].Position);
+    }
+
+    // The floor faces up, towards the player: a ray from above stops on it and a capsule stands on it,
+    // and it lies under its hole wherever the terrain stands and however it is turned.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f, 0f)]
+    [InlineData(10f, 2f, -4f, 35f)]
+    public void The_floor_lies_under_its_hole_faces_up_and_carries_the_player(float x, float y, float z, float yaw)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(41, 0.25f), extra: o =>
+        {
+            o.Transform.Position = new Vector3(x, y, z);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        });
+        var hit = dig.Transform.TransformPoint(new Vector3(5f, 0f, 5f));
+
+        dig.ApplyDigging(hit, 1f, 1.5f);
+        t.Host.RunFrame(0.02f);
+
+        var patch = dig.Transform.Find("Dug Mesh")!;
+        var floor = patch.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(hit - new Vector3(0f, 1.5f, 0f), patch.TransformPoint(floor.VertexSpan[12]), new Vector3Comparer(1e-4f));
+        Assert.All(floor.Normals, n => Assert.Equal(Vector3.UnitY, n));
+
+        var fromAbove = new Ray(hit + new Vector3(0.1f, 5f, -0.2f), -Vector3.UnitY);
+        Assert.True(t.Host.Physics.Raycast(fromAbove, out var onFloor, 20f), "a ray from above falls through the hole");
+        Assert.Same(patch.SceneObject, onFloor.Collider.SceneObject);
+        Assert.Equal(hit.Y - 1.5f, onFloor.Point.Y, 3);
+
+        var body = t.Host.Scenes.Active.CreateObject("Body");
+        body.Transform.Position = hit + new Vector3(0f, 1f, 0f);
+        var capsule = body.AddComponent<CharacterController>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.2f;
+        capsule.Center = new Vector3(0f, 0.6f, 0f);
+        t.Host.RunFrame(0.02f);
+        for (var i = 0; i < 100; i++)
+        {
+            capsule.Move(new Vector3(0f, -0.1f, 0f));
+        }
+
+        Assert.True(capsule.IsGrounded);
+        Assert.Equal(hit.Y - 1.5f, body.Transform.Position.Y, 1);
     }
 
     [Fact]

@@ -150,6 +150,60 @@ public sealed class VexelDiggingTests
         Assert.Equal(1f, loaded.ColorSpan[Centre].X);
     }
 
+    // Terrains that share a name each keep their own digging; the first keeps the name's file, so a
+    // scene with one terrain of a name (or a terrain whose name is already numbered) loads its old save.
+    [Fact]
+    public void Same_named_terrains_each_restore_their_own_digging()
+    {
+        string[] names = ["Terrain", "Terrain", "Terrain (2)"];
+        static VexelDigging[] Build(GameHost host, string[] names)
+        {
+            var digs = new VexelDigging[names.Length];
+            host.Scenes.LoadNow("Dig", scene =>
+            {
+                for (var k = 0; k < names.Length; k++)
+                {
+                    var terrain = scene.CreateObject(names[k]);
+                    terrain.Transform.Position = new Vector3(10f * k, 0f, 0f);
+                    var authored = TerrainFixture.Grid(9, 0.5f);
+                    terrain.AddComponent<MeshFilter>().SharedMesh = authored;
+                    terrain.AddComponent<MeshCollider>().SharedMesh = authored;
+                    digs[k] = terrain.AddComponent<VexelDigging>();
+                }
+            });
+            host.RunFrame(0.02f);
+            return digs;
+        }
+
+        using var t = HeadlessHost.Create();
+        var digs = Build(t.Host, names);
+        var dug = new Vector3[names.Length][];
+        for (var k = 0; k < digs.Length; k++)
+        {
+            // A different spot of each terrain, k + 1 strokes deep.
+            for (var stroke = 0; stroke <= k; stroke++)
+            {
+                digs[k].ApplyDigging(digs[k].Transform.TransformPoint(new Vector3(0.5f + k, 0f, 2f)), 0.6f, 0.5f);
+            }
+
+            dug[k] = TerrainFixture.WorkingMesh(digs[k]).Vertices;
+            digs[k].SaveMesh();
+        }
+
+        t.Host.Dispose();
+        foreach (var file in new[] { "Terrain_mesh.bytes", "Terrain (3)_mesh.bytes", "Terrain (2)_mesh.bytes" })
+        {
+            Assert.True(File.Exists(Path.Combine(t.DataDirectory, file)), file);
+        }
+
+        using var restarted = HeadlessHost.Open(t.DataDirectory);
+        var again = Build(restarted, names);
+        for (var k = 0; k < again.Length; k++)
+        {
+            Assert.Equal(dug[k], TerrainFixture.WorkingMesh(again[k]).Vertices);
+        }
+    }
+
     [Fact]
     public void A_stored_mesh_shaped_unlike_the_authored_one_replaces_it()
     {
@@ -192,6 +246,9 @@ public sealed class VexelDiggingTests
         { "indices that make no whole triangle", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1], [], []).ToBytes() },
         { "fewer colours than vertices", new MeshSaveData([Vector3.Zero, Vector3.One, Vector3.UnitX], [0, 1, 2], [Vector4.One], []).ToBytes() },
         { "a position that is not a number", new MeshSaveData([Vector3.Zero, new Vector3(float.NaN), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
+        // Finite, yet no collider can be built around it.
+        { "a position at float.MaxValue", new MeshSaveData([Vector3.Zero, new Vector3(float.MaxValue), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
+        { "a position far beyond any terrain", new MeshSaveData([Vector3.Zero, new Vector3(0, -2e5f, 0), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
@@ -56,6 +57,25 @@ public sealed class VoxelDigControllerTests
         t.Host.RunFrames(1, 0.02f);
         Assert.False(controller.IsDiggingButtonPressed);
         Assert.Equal(edits, terrain.EditCount);
+    }
+
+    // The brush reads its size as a radius; the preview must show that sphere, not one half its size.
+    [Fact]
+    public void The_preview_shows_the_sphere_that_an_edit_removes()
+    {
+        using var t = HeadlessHost.Create();
+        var (controller, terrain) = Load(t);
+        controller.shovelSize = 2f;
+        t.Host.RunFrames(1, 0.02f);
+        var preview = t.Host.Scenes.FindObject("Dig Preview Sphere")!;
+        var radius = preview.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Extents.X * preview.Transform.LossyScale.X;
+        var brush = new VoxelBrush(controller.brushType, controller.actionType, 1, controller.brushStrength, controller.shovelSize);
+
+        Assert.Equal(brush.Reach.X, radius, 3);
+        var centre = preview.Transform.Position;
+        Assert.True(controller.StartDig());
+        Assert.False(terrain.IsSolid(centre - new Vector3(0f, 0.8f * radius, 0f)), "the edit stops short of the preview's rim");
+        Assert.True(terrain.IsSolid(centre - new Vector3(0f, 1.3f * radius, 0f)), "the edit reaches past the preview");
     }
 
     [Fact]

@@ -171,6 +171,31 @@ public sealed class OreSpawnerTests
     }
 
     [Fact]
+    public void Ore_dug_at_the_players_feet_lands_on_the_ground_not_on_the_players_head()
+    {
+        using var t = HeadlessHost.Create();
+        var spawner = Spawner(t.Host, Kind("Coal", -100, 100));
+        spawner.minSpawnCalls = spawner.maxSpawnCalls = 1;
+        var scene = t.Host.Scenes.Active;
+        var ground = scene.CreateObject("Ground");
+        ground.Layer = LayerMask.NameToLayer("Terrain");
+        ground.Transform.Position = new Vector3(0, -0.5f, -6f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var player = scene.CreateObject("Player");
+        player.Layer = LayerMask.NameToLayer("Player");
+        player.Transform.Position = new Vector3(0, 0.02f, -6f);
+        var body = player.AddComponent<CharacterController>();
+        body.Height = 1.8f;
+        body.Radius = 0.4f;
+        body.Center = new Vector3(0, 0.9f, 0);
+        t.Host.RunFrames(1, 0.02f);
+
+        spawner.TrySpawnOresNear(new Vector3(0, 0f, -6f), 0f);
+
+        Assert.Equal(0f, Assert.Single(spawner.SpawnedOres).Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Removing_an_ore_marks_its_id_and_destroys_it()
     {
         using var t = HeadlessHost.Create();

@@ -94,16 +94,16 @@ public sealed class StatsPersistenceTests
     }
 
     [Theory]
-    [InlineData(0, 2f)]
-    [InlineData(4, 3f)]
-    [InlineData(15, 64f)]
-    [InlineData(16, 2f)]
-    [InlineData(-3, 2f)]
-    public void The_jetpack_fuel_rate_follows_the_loaded_jetpack_level(int level, float rate)
+    [InlineData(0, 0, 2f)]
+    [InlineData(4, 4, 3f)]
+    [InlineData(15, 15, 64f)]
+    [InlineData(16, 15, 64f)]
+    [InlineData(-3, 0, 2f)]
+    public void The_jetpack_fuel_rate_follows_the_loaded_jetpack_level(int stored, int level, float rate)
     {
         using var test = StatsHost.Create();
         test.Host.Settings.SetFloat("MaxHealth", 100f);
-        test.Host.Settings.SetInt("JetpackLevel", level);
+        test.Host.Settings.SetInt("JetpackLevel", stored);
 
         var store = PlayerStatsManager.Instance!;
 

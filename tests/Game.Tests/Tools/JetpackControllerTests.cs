@@ -28,6 +28,40 @@ public sealed class JetpackControllerTests
     }
 
     [Fact]
+    public void Without_an_upgrade_the_jetpack_is_off_from_creation_not_only_from_the_first_frame()
+    {
+        using var rig = Airborne(level: 0);
+
+        Assert.False(rig.Jetpack.enableJetpack);
+        rig.Host.Input.SetKey(Key.Space, true);
+        rig.Frames(1);
+        Assert.False(rig.Jetpack.enableJetpack);
+        Assert.False(rig.Movement.isJetpackEnabled);
+    }
+
+    [Fact]
+    public void Released_under_a_roof_the_player_falls_from_the_next_step()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), (scene, r) =>
+        {
+            MovementCollisionTests.Floor(scene, r);
+            MovementCollisionTests.Box(scene, "Roof", new Vector3(0, 3f + 0.5f, 0), new Vector3(10, 1, 10));
+        });
+        rig.Stats.jetpackLevel = 1;
+        rig.Run(0.2f);
+        rig.Host.Input.SetKey(Key.Space, true);
+        rig.Run(0.5f);
+        var underRoof = rig.Body.Transform.Position.Y;
+        Assert.InRange(underRoof, 0.9f, 1.01f);
+
+        rig.Host.Input.SetKey(Key.Space, false);
+        rig.Frames(1);
+        Assert.True(rig.Jetpack.VerticalSpeed <= 0f, $"still climbing at {rig.Jetpack.VerticalSpeed}");
+        rig.Frames(1);
+        Assert.True(rig.Body.Transform.Position.Y < underRoof, $"hangs at {rig.Body.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Buying_the_first_level_swaps_the_buttons_in_the_same_frame()
     {
         using var rig = Airborne(level: 0);

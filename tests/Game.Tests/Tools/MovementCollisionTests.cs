@@ -141,6 +141,73 @@ public sealed class MovementCollisionTests
         Assert.Equal(0.6f, jumper.Body.Transform.Position.Y, 1);
     }
 
+    /// <summary>A floor at y = 0 with a wall rising from it at <paramref name="angle"/> degrees, its foot at z = 1.</summary>
+    private static Action<Scene, PlayerRig> FloorAndWall(float angle) => (scene, rig) =>
+    {
+        Floor(scene, rig);
+        var wall = scene.CreateObject("Wall");
+        var rad = angle * MathF.PI / 180f;
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rad);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 0.2f, 20);
+        wall.Transform.Position = new Vector3(0, 10f * MathF.Sin(rad), 1f + 10f * MathF.Cos(rad));
+    };
+
+    // Jumping again on every landing while pushing into a pit wall: only a walkable face is ground, so
+    // each jump starts from the floor and a wall steeper than the slope limit is never climbed.
+    [Theory]
+    [InlineData(60f, false)]
+    [InlineData(35f, true)]
+    public void Held_jumps_against_a_wall_climb_it_only_when_it_is_walkable(float angle, bool climbs)
+    {
+        using var rig = new PlayerRig(new Vector3(0, 0.05f, 0), FloorAndWall(angle));
+        rig.Movement.m_JumpForce = 5f;
+        rig.Movement.m_Gravity = 15f;
+        rig.Run(0.2f);
+        rig.Host.Input.SetKey(Key.W, true);
+        rig.Movement.Input_Jump = true;
+        var highest = 0f;
+        for (var i = 0; i < 400; i++)
+        {
+            rig.Frames(1);
+            highest = MathF.Max(highest, rig.Body.Transform.Position.Y);
+        }
+
+        var oneJump = 5f * 5f / (2f * 15f);
+        if (climbs)
+        {
+            Assert.True(highest > 3f * oneJump, $"highest {highest}");
+        }
+        else
+        {
+            Assert.True(highest < oneJump + 0.1f, $"climbed to {highest}, one jump is {oneJump}");
+        }
+    }
+
+    [Fact]
+    public void Wedged_between_two_steep_faces_the_body_neither_jumps_nor_builds_up_fall_speed()
+    {
+        using var rig = new PlayerRig(new Vector3(0, 3f, 0), (scene, _) =>
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var face = scene.CreateObject("Face");
+                face.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -side * 65f * MathF.PI / 180f);
+                face.AddComponent<BoxCollider>().Size = new Vector3(10, 0.2f, 12);
+                face.Transform.Position = new Vector3(0, 6f * MathF.Sin(65f * MathF.PI / 180f), side * 6f * MathF.Cos(65f * MathF.PI / 180f));
+            }
+        });
+        rig.Movement.m_JumpForce = 5f;
+        rig.Run(2f);
+        var wedged = rig.Body.Transform.Position.Y;
+
+        rig.Movement.Input_Jump = true;
+        rig.Run(2f);
+
+        Assert.False(rig.Controller.IsGrounded);
+        Assert.Equal(wedged, rig.Body.Transform.Position.Y, 1);
+        Assert.True(rig.Movement.m_MovementDirection.Y > -2f, $"fall speed {rig.Movement.m_MovementDirection.Y}");
+    }
+
     [Fact]
     public void Crouched_under_a_low_roof_the_body_stays_down_until_there_is_room()
     {

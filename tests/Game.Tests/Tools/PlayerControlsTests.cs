@@ -32,7 +32,7 @@ public sealed class PlayerControlsTests
     public void Tab_captures_the_mouse_for_looking_and_Tab_or_Escape_frees_it()
     {
         using var rig = new PlayerRig(Vector3.Zero);
-        rig.Body.AddComponent<MouseLookCapture>();
+        rig.Body.AddComponent<MouseLookCapture>().captureOnStart = false;
         var input = rig.Host.Input;
 
         void Tap(Key key)
@@ -50,6 +50,27 @@ public sealed class PlayerControlsTests
         Tap(Key.Tab);
         Tap(Key.Escape);
         Assert.False(input.MouseCaptured);
+    }
+
+    [Fact]
+    public void The_mouse_is_captured_from_the_start_and_a_left_click_on_the_view_captures_it_again()
+    {
+        using var rig = new PlayerRig(Vector3.Zero);
+        rig.Body.AddComponent<MouseLookCapture>();
+        var input = rig.Host.Input;
+        rig.Frames(1);
+        Assert.True(input.MouseCaptured);
+
+        input.SetKey(Key.Escape, true);
+        rig.Frames(1);
+        input.SetKey(Key.Escape, false);
+        rig.Frames(1);
+        Assert.False(input.MouseCaptured);
+
+        input.SetMouseButton(MouseButton.Left, true);
+        input.PointerDown(0, new Vector2(640, 360));
+        rig.Frames(1);
+        Assert.True(input.MouseCaptured);
     }
 
     [Fact]

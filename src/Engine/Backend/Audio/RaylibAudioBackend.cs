@@ -24,7 +24,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return true;
         }
 
-        Raylib.InitAudioDevice();
+        // Without a sound card the audio libraries print many lines of their own; the caller logs one.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeStderr.Silenced(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         open = Raylib.IsAudioDeviceReady();
         return open;
     }

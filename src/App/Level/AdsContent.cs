@@ -1,0 +1,106 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Physics;
+using Spadework.Engine.UI;
+using Spadework.Game.Ads;
+using Spadework.Game.Health;
+using Spadework.Game.Tools;
+using Spadework.Game.UI;
+
+namespace Spadework.App.Level;
+
+/// <summary>
+/// The adverts side of the play scene: both ads managers, consent and analytics start-up, the advert clock with
+/// its label, the house-advert screen, and the player's reset offers (the "Stuck?" button, and the volume under
+/// the level that catches a player who fell through).
+/// </summary>
+public static class AdsContent
+{
+    public const string AdsName = "Ads";
+    public const string StuckButtonName = "StuckButton";
+    public const string AdClockName = "AdClock";
+    public const string ResetterName = "Resetter Cube";
+
+    /// <summary>The volume under the whole level, below the voxel terrain's floor.</summary>
+    public static readonly Vector3 ResetterCentre = new(0f, -45f, 0f);
+    public static readonly Vector3 ResetterSize = new(400f, 20f, 400f);
+
+    public static void Build(Scene scene)
+    {
+        ModalWindowTemplates.Register(scene.Host);
+        BuildManagers(scene);
+
+        var hud = UiStyle.Canvas(scene, "Ads HUD", UiStyle.HudSortOrder);
+        BuildAdClock(scene, hud);
+        scene.CreateObject("House Adverts").AddComponent<HouseAdScreen>();
+        scene.CreateObject("Consent Form").AddComponent<ConsentFormView>();
+
+        var resets = BuildPlayerResets(scene);
+        if (resets is not null)
+        {
+            var stuck = UiStyle.Button(hud, StuckButtonName, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(200, UiStyle.ButtonHeight), "Stuck?");
+            stuck.OnClick.Bind(resets, nameof(PlayerResetSystem.ShowModal_Stuck));
+        }
+
+        var resetter = scene.CreateObject(ResetterName);
+        resetter.Transform.Position = ResetterCentre;
+        var volume = resetter.AddComponent<BoxCollider>();
+        volume.Size = ResetterSize;
+        volume.IsTrigger = true;
+        resetter.AddComponent<ResetterCube>();
+    }
+
+    private static void BuildManagers(Scene scene)
+    {
+        // Kept across scene loads by the managers themselves; a reload's copies remove themselves.
+        var ads = scene.CreateObject(AdsName);
+        var first = ads.AddComponent<AdsCallerManager>();
+        first.Android_BannerAdId = "spadework/banner-top";
+        first.Android_RectangleBannerAdId = "spadework/rectangle";
+        first.Android_InterstitialAdId = "spadework/interstitial";
+        first.Android_RewardedAdId = "spadework/rewarded-interstitial";
+        first.Android_OpenAdId = "spadework/app-open";
+
+        var second = ads.AddComponent<AdsCallerManager2>();
+        second.UseBanner = true;
+        second.BannerAdId = "spadework/banner";
+        second.RectangleBannerAdId = "spadework/rectangle-2";
+        second.InterstitialAdId = "spadework/interstitial-2";
+        second.RewardedAdId = "spadework/rewarded";
+        second.RewardedInterstitialAdID = "spadework/rewarded-interstitial-2";
+        second.OpenAdId = "spadework/app-open-2";
+
+        ads.AddComponent<ConsentFormManager>();
+        ads.AddComponent<InitializeAnalytics>();
+    }
+
+    private static void BuildAdClock(Scene scene, SceneObject hud)
+    {
+        var clock = scene.CreateObject(AdClockName).AddComponent<AdsTunnorGame>();
+        var label = UiStyle.Label(hud, "AdClockLabel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(420, 60), "", UiStyle.FontHud, TextAnchor.MiddleCenter, UiStyle.WarningColor);
+        clock.myCashText = label;
+        // Seen only in the last seconds before the interstitial, as a warning.
+        label.SceneObject.SetActive(false);
+        clock.showAdTimerEvent.Bind(label.SceneObject, static o => o.SetActive(true));
+        clock.hideAdTimerEvent.Bind(label.SceneObject, static o => o.SetActive(false));
+    }
+
+    private static PlayerResetSystem? BuildPlayerResets(Scene scene)
+    {
+        var player = scene.AllObjects().FirstOrDefault(o => o.Name == PlayerContent.PlayerName);
+        var spawn = scene.AllObjects().FirstOrDefault(o => o.Name == PlayerContent.SpawnPointName);
+        if (player is null || spawn is null || player.GetComponent<MovementController>() is null)
+        {
+            return null;
+        }
+
+        if (player.GetComponent<PlayerHealth>() is null)
+        {
+            player.AddComponent<PlayerHealth>();
+        }
+
+        var resets = player.GetComponent<PlayerResetSystem>() ?? player.AddComponent<PlayerResetSystem>();
+        resets.resetPostion = spawn.Transform;
+        return resets;
+    }
+}

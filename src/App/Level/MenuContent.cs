@@ -1,0 +1,68 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
+using Spadework.Game.Digging;
+using Spadework.Game.Tools;
+using Spadework.Game.UI.Menus;
+using Spadework.Sdk.Joystick;
+
+namespace Spadework.App.Level;
+
+/// <summary>The pause menu with its settings and controls pages, the live settings, and the desktop controls around them.</summary>
+public static class MenuContent
+{
+    /// <summary>The widgets that only touch play needs.</summary>
+    private static readonly string[] TouchOnly =
+        ["JumpButton", "JetpackButton", "RunButton", "CrouchButton", "UseButton", "JoystickArea", "JoystickBase", "JoystickKnob", "Dig Button", "Auto Dig Button"];
+
+    public static void Build(Scene scene)
+    {
+        var objects = scene.AllObjects().ToList();
+        T? Find<T>() where T : class => objects.Select(o => o.GetComponent<T>()).FirstOrDefault(c => c is not null);
+
+        var look = Find<CameraLook>();
+        var dig = Find<TunnorMobileControlTest>();
+        var interact = Find<FPSInteractRaycast>();
+        if (dig is not null)
+        {
+            dig.digKey = ControlBindings.Dig.Keys[0];
+        }
+
+        var desktop = scene.CreateObject("Desktop Actions").AddComponent<DesktopActions>();
+        desktop.digController = dig;
+        desktop.interact = interact;
+
+        var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
+        touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
+
+        var menu = PauseMenu.Create(scene);
+        menu.CreateOpenButton(scene);
+        menu.captureOnResume = () => !touch.Visible;
+        menu.pausedComponents.AddRange(new Component?[]
+        {
+            Find<PlayerMovementInput>(), Find<MovementController>(), look, Find<JetpackController>(), interact, dig,
+            Find<DigModeKey>(), Find<OnScreenJoystick>(), desktop,
+        }.OfType<Component>());
+        if (dig is not null)
+        {
+            // Pausing mid-dig ends the dig (auto dig included).
+            menu.onPaused.Bind(dig, nameof(TunnorMobileControlTest.ReleaseButton));
+        }
+
+        var applier = menu.SceneObject.AddComponent<SettingsApplier>();
+        applier.look = look;
+        applier.playerCamera = objects.FirstOrDefault(o => o.Name == "PlayerCamera")?.GetComponent<Camera>();
+        applier.touchControls = touch;
+        applier.frameRateLabel = FrameRateLabel(scene);
+    }
+
+    private static Text FrameRateLabel(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "Frame Rate", 80);
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        var label = UiFactory.Label(canvas, "FPS", new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(200f, 50f), string.Empty, 30f, TextAnchor.MiddleRight);
+        label.SceneObject.SetActive(false);
+        return label;
+    }
+}

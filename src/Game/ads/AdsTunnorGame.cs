@@ -1,0 +1,125 @@
+using System.Globalization;
+using Spadework.Engine.Core;
+using Spadework.Engine.UI;
+using Spadework.Game.Progression;
+using Spadework.Game.UI;
+
+namespace Spadework.Game.Ads;
+
+/// <summary>
+/// The game's advert clock and its one door to rewarded adverts. It counts down on screen, asks for an
+/// interstitial when the count reaches zero, thanks the player 2.5 seconds later with a gift (a full battery and
+/// full health, one time in four also 100 coins) and starts the next countdown 25 seconds after the request.
+/// <see cref="CallRewardedAd"/> asks for a rewarded advert on a caller's behalf and registers its callback with
+/// the second ads manager.
+/// </summary>
+/// <remarks>The countdown runs in game time. The gift follows whether or not an interstitial was shown.</remarks>
+public sealed class AdsTunnorGame : Component
+{
+    private const float GiftDelay = 2.5f;
+    private const float NextCountdownDelay = 25f;
+    private const float WarningSeconds = 5f;
+    private const int GiftCoins = 100;
+
+    private static readonly HostLocal<AdsTunnorGame> Current = new();
+
+    /// <summary>Shows the countdown.</summary>
+    public Text? myCashText;
+
+    /// <summary>Raised in every frame in which fewer than 5 seconds remain.</summary>
+    public SceneEvent showAdTimerEvent = new();
+
+    /// <summary>Raised once when the countdown ends.</summary>
+    public SceneEvent hideAdTimerEvent = new();
+
+    public float timeToShowAd = 30f;
+    public float timeRemaining;
+
+    /// <summary>The callback handed to the last <see cref="CallRewardedAd"/>.</summary>
+    public IRewardedCallback? rewardedCallback;
+
+    private bool startTimer;
+
+    /// <summary>The component of the current game scene.</summary>
+    public static AdsTunnorGame? instance => Current.Value is { IsAlive: true } live ? live : null;
+
+    /// <summary>The draw that decides the gift: 0 adds the coins (0 to 3, uniform). Tests seed it.</summary>
+    public Random GiftRandom { get; set; } = new();
+
+    /// <summary>
+    /// Asks for a rewarded advert on behalf of <paramref name="callback"/>. The manager serves the request at its
+    /// next poll with the callback registered then: the last caller before the poll is the one called back.
+    /// </summary>
+    public void CallRewardedAd(IRewardedCallback callback)
+    {
+        rewardedCallback = callback;
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        if (AdsCallerManager2.Instance is { } manager)
+        {
+            manager.rewardedCallback = callback;
+        }
+    }
+
+    /// <summary>Ends the countdown at once and asks for the interstitial.</summary>
+    public void showAd()
+    {
+        timeRemaining = 0f;
+        startTimer = false;
+        hideAdTimerEvent.Invoke();
+        ZarnAdCaller.SetAdCall(AdType.Interstitial, true);
+        Invoke(nameof(ShowQuickAfterAdMessage), GiftDelay);
+        Invoke(nameof(ResetTimer), NextCountdownDelay);
+    }
+
+    protected override void Awake() => Current.Value = this;
+
+    protected override void Start() => ResetTimer();
+
+    protected override void Update()
+    {
+        if (!startTimer)
+        {
+            return;
+        }
+
+        if (timeRemaining > 0f)
+        {
+            timeRemaining -= Time.DeltaTime;
+            if (myCashText is not null)
+            {
+                myCashText.Value = "Ad in " + timeRemaining.ToString("F0", CultureInfo.InvariantCulture);
+            }
+
+            if (timeRemaining < WarningSeconds)
+            {
+                showAdTimerEvent.Invoke();
+            }
+        }
+        else
+        {
+            showAd();
+        }
+    }
+
+    private void ShowQuickAfterAdMessage()
+    {
+        if (GiftRandom.Next(0, 4) != 0)
+        {
+            IndicationMessageSystem.ShowToastMessage("Thanks for watching", "Your energy and health are restored");
+        }
+        else
+        {
+            IndicationMessageSystem.ShowToastMessage("Thanks for watching", "Here is a gift for you : 100 coins");
+            PlayerStatsManager.Instance?.AddMoney(GiftCoins);
+        }
+
+        PlayerStatsManager.Instance?.MaxEnergyBattery();
+        PlayerStatsManager.Instance?.MaxHealth();
+    }
+
+    private void ResetTimer()
+    {
+        startTimer = true;
+        timeRemaining = timeToShowAd;
+    }
+}

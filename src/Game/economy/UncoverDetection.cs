@@ -1,0 +1,139 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Logging;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+using Spadework.Engine.Rendering;
+
+namespace Spadework.Game.Economy;
+
+/// <summary>
+/// Keeps a fresh ore frozen in the ground until the digging around it has freed it; then the ore hops
+/// out, flashes its outline for a second and moves to the "Interactable" layer, where the interaction
+/// ray reaches it.
+/// </summary>
+/// <remarks>
+/// A frozen ore never hangs in the air. In its first half second it lands where the terrain is once the
+/// stroke that made it has been applied (voxel strokes land a frame after the spawn). After that, ground
+/// dug away (or switched for the other terrain) from under it frees it as surely as digging around it:
+/// it hops out and falls onto what is there. A freed ore that falls out of the world is removed.
+/// </remarks>
+public sealed class UncoverDetection : Component
+{
+    public const float CheckInterval = 0.5f;
+    private const float SettleRayHeight = 10f;
+    private const float SettleRayDepth = 40f;
+    private const float LandingGap = 0.05f;
+
+    /// <summary>Layers that count as terrain for the burial test.</summary>
+    public int terrainLayer = LayerMask.GetMask("Terrain");
+
+    private Collider? col;
+    private Rigidbody? rb;
+    private bool isPickable;
+    private bool landed;
+    public float jumpForce = 5f;
+
+    /// <summary>A freed ore below this height has fallen out of the world and is removed.</summary>
+    public float lostBelowHeight = -100f;
+
+    public bool IsPickable => isPickable;
+
+    protected override void Start()
+    {
+        col = GetComponent<Collider>();
+        rb = GetComponent<Rigidbody>();
+        if (rb is not null)
+        {
+            rb.IsKinematic = true;
+            rb.UseGravity = true;
+            rb.ContinuousCollision = true;
+        }
+
+        Land();
+        InvokeRepeating(nameof(CheckUncovered), CheckInterval, CheckInterval);
+    }
+
+    private void CheckUncovered()
+    {
+        if (isPickable || col is null)
+        {
+            return;
+        }
+
+        if (!landed)
+        {
+            Land();
+            landed = true;
+        }
+
+        // The world box of the collider, turned once more by the ore's own rotation.
+        var bounds = col.Bounds;
+        if (!IsAboveGround(bounds) && Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer))
+        {
+            return;
+        }
+
+        isPickable = true;
+        CancelInvoke(nameof(CheckUncovered));
+        OnUncovered();
+    }
+
+    /// <summary>A fresh ore above the terrain (its stroke applied after it was placed) moves down onto the surface, as the spawner places it.</summary>
+    private void Land()
+    {
+        if (col is not null && GroundBelow(col.Bounds) is { } floor && Transform.Position.Y - floor > LandingGap)
+        {
+            Transform.Position = Transform.Position with { Y = floor };
+        }
+    }
+
+    /// <summary>Whether the ore's bottom is clear of the terrain surface under it.</summary>
+    private bool IsAboveGround(Bounds bounds) => GroundBelow(bounds) is { } floor && bounds.Min.Y - floor > LandingGap;
+
+    /// <summary>Height of the topmost terrain surface under the ore, if any.</summary>
+    private float? GroundBelow(Bounds bounds)
+    {
+        var position = Transform.Position;
+        var from = new Vector3(position.X, bounds.Max.Y + SettleRayHeight, position.Z);
+        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer) ? ground.Point.Y : null;
+    }
+
+    private void OnUncovered()
+    {
+        Log.Info(Name + " is now pickable!");
+        if (rb is not null)
+        {
+            rb.IsKinematic = false;
+            rb.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
+        }
+
+        SceneObject.Layer = LayerMask.NameToLayer("Interactable");
+        SetOutline(true);
+        Invoke(nameof(DisableOutline), 1f);
+        InvokeRepeating(nameof(CheckFallen), CheckInterval, CheckInterval);
+    }
+
+    private void DisableOutline() => SetOutline(false);
+
+    private void CheckFallen()
+    {
+        if (Transform.Position.Y >= lostBelowHeight)
+        {
+            return;
+        }
+
+        Log.Info(Name + " fell out of the world and is removed");
+        CancelInvoke(nameof(CheckFallen));
+        OreSpawner.Instance?.ForgetOre(SceneObject);
+        Destroy(SceneObject);
+    }
+
+    private void SetOutline(bool on)
+    {
+        if (GetComponent<Outline>() is { } outline)
+        {
+            outline.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.UI;
+using Spadework.Game.Tools;
+
+namespace Spadework.Game.UI.Menus;
+
+/// <summary>
+/// The pause menu: Escape (or the gamepad's Start, or the on-screen button) with no game window open
+/// stops the game's time, frees the mouse and shows Resume, Settings, Controls and Quit; Escape again
+/// goes back a page or resumes. Every page works with the mouse, the keyboard (arrows or Tab move a
+/// visible focus, Return presses, left and right change a setting) and the gamepad (D-pad or stick,
+/// South presses, East goes back).
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    private const float StickThreshold = 0.6f;
+
+    /// <summary>Switched off while paused (movement, look, digging, the interaction ray...).</summary>
+    public List<Component> pausedComponents = new();
+
+    public SceneEvent onPaused = new();
+
+    public SceneEvent onResumed = new();
+
+    /// <summary>Whether resuming captures the mouse for looking (mouse and keyboard play); unset, it comes back as it was.</summary>
+    public Func<bool>? captureOnResume;
+
+    private readonly Dictionary<Page, (SceneObject Root, MenuFocus Focus)> pages = new();
+    private readonly Dictionary<Selectable, Vector4> baseColors = new();
+    private readonly Dictionary<string, Text> valueLabels = new();
+    private readonly List<Component> switchedOff = new();
+    private SceneObject? root;
+    private GameSettings? settings;
+    private float timeScaleBefore = 1f;
+    private int stickBefore;
+    private int stickSideBefore;
+
+    public enum Page
+    {
+        Main,
+        Settings,
+        Controls,
+    }
+
+    public bool IsPaused { get; private set; }
+
+    public Page CurrentPage { get; private set; }
+
+    /// <summary>The focus of the page shown.</summary>
+    public MenuFocus Focus => pages[CurrentPage].Focus;
+
+    /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
+    public static PauseMenu Create(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        var menu = canvas.AddComponent<PauseMenu>();
+        menu.Build(canvas);
+        return menu;
+    }
+
+    /// <summary>A small always-there button (for touch play) that opens the menu.</summary>
+    public Button CreateOpenButton(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "Pause Button", MenuWidgets.SortOrder - 1);
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        var button = MenuWidgets.Button(canvas, "Pause", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(96f, 96f), "II", 44f);
+        button.OnClick.AddListener(Pause);
+        return button;
+    }
+
+    public void Pause()
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        GameplayInputGate.Get(Host).Block(this);
+        switchedOff.Clear();
+        foreach (var c in pausedComponents)
+        {
+            if (c is { IsAlive: true, Enabled: true })
+            {
+                c.Enabled = false;
+                switchedOff.Add(c);
+            }
+        }
+
+        onPaused.Invoke();
+        root?.SetActive(true);
+        Show(Page.Main);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        root?.SetActive(false);
+        Time.TimeScale = timeScaleBefore;
+        foreach (var c in switchedOff)
+        {
+            if (c.IsAlive)
+            {
+                c.Enabled = true;
+            }
+        }
+
+        switchedOff.Clear();
+        GameplayInputGate.Get(Host).Release(this);
+        if (captureOnResume is not null)
+        {
+            Input.MouseCaptured = captureOnResume();
+        }
+
+        onResumed.Invoke();
+    }
+
+    public void Show(Page page)
+    {
+        CurrentPage = page;
+        foreach (var (p, (pageRoot, _)) in pages)
+        {
+            pageRoot.SetActive(p == page);
+        }
+
+        if (page == Page.Settings)
+        {
+            foreach (var option in GameSettings.Options)
+            {
+                ShowValue(option.Key);
+            }
+        }
+
+        ShowFocus();
+    }
+
+    protected override void Awake() => settings ??= GameSettings.Get(Host);
+
+    protected override void OnEnable()
+    {
+        if (settings is not null)
+        {
+            settings.Changed += ShowValue;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (settings is not null)
+        {
+            settings.Changed -= ShowValue;
+        }
+    }
+
+    protected override void Update()
+    {
+        var pressedPause = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
+        if (!IsPaused)
+        {
+            // Escape with a window open (or closed this frame) belongs to that window.
+            if (pressedPause && !GameplayInputGate.Get(Host).IsBlockedBesides(this))
+            {
+                Pause();
+            }
+
+            return;
+        }
+
+        if (Input.GetButtonDown(GamepadButton.Start) || (pressedPause && CurrentPage == Page.Main) || (Input.GetButtonDown(GamepadButton.East) && CurrentPage == Page.Main))
+        {
+            Resume();
+            return;
+        }
+
+        if (pressedPause || Input.GetButtonDown(GamepadButton.East))
+        {
+            Show(Page.Main);
+            return;
+        }
+
+        Navigate();
+    }
+
+    private void Navigate()
+    {
+        var focus = Focus;
+        foreach (var item in focus.Items)
+        {
+            if (item.Widget.IsHovered)
+            {
+                focus.Focus(item.Widget);
+            }
+        }
+
+        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        var stick = Edge(Input.GetAxis(GamepadAxis.LeftY), ref stickBefore);
+        var side = Edge(Input.GetAxis(GamepadAxis.LeftX), ref stickSideBefore);
+        if (Input.GetKeyDown(Key.UpArrow) || Input.GetButtonDown(GamepadButton.DpadUp) || stick > 0 || (Input.GetKeyDown(Key.Tab) && shift))
+        {
+            focus.Move(-1);
+        }
+        else if (Input.GetKeyDown(Key.DownArrow) || Input.GetButtonDown(GamepadButton.DpadDown) || stick < 0 || Input.GetKeyDown(Key.Tab))
+        {
+            focus.Move(1);
+        }
+
+        if (Input.GetKeyDown(Key.LeftArrow) || Input.GetButtonDown(GamepadButton.DpadLeft) || side < 0)
+        {
+            focus.Change(-1);
+        }
+        else if (Input.GetKeyDown(Key.RightArrow) || Input.GetButtonDown(GamepadButton.DpadRight) || side > 0)
+        {
+            focus.Change(1);
+        }
+
+        if (Input.GetKeyDown(Key.Return) || Input.GetButtonDown(GamepadButton.South))
+        {
+            focus.Press();
+        }
+    }
+
+    /// <summary>+1 or -1 on the frame the stick crosses the threshold, else 0.</summary>
+    private static int Edge(float value, ref int before)
+    {
+        var now = value > StickThreshold ? 1 : value < -StickThreshold ? -1 : 0;
+        var edge = now != before ? now : 0;
+        before = now;
+        return edge;
+    }
+
+    private void Build(SceneObject canvas)
+    {
+        settings ??= GameSettings.Get(Host);
+        root = UiFactory.Stretched(canvas, "Menu");
+        UiFactory.Panel(root, "Shade", MenuWidgets.ShadeColor);
+        pages[Page.Main] = BuildMain(root);
+        pages[Page.Settings] = BuildSettings(root);
+        pages[Page.Controls] = BuildControls(root);
+        foreach (var (_, focus) in pages.Values)
+        {
+            focus.Moved += ShowFocus;
+        }
+
+        root.SetActive(false);
+    }
+
+    private (SceneObject, MenuFocus) BuildMain(SceneObject parent)
+    {
+        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 640f)).SceneObject;
+        MenuWidgets.Title(panel, "Paused", 600f);
+        var focus = new MenuFocus();
+        var entries = new (string Caption, Action Act)[]
+        {
+            ("Resume", Resume),
+            ("Settings", () => Show(Page.Settings)),
+            ("Controls", () => Show(Page.Controls)),
+            ("Quit", () => Host.Quit()),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (caption, act) = entries[i];
+            var button = MenuWidgets.Button(panel, caption, new Vector2(0.5f, 1f), new Vector2(0f, -150f - (i * 115f)), new Vector2(520f, 92f), caption);
+            button.OnClick.AddListener(act);
+            Remember(button);
+            focus.Add(button, act);
+        }
+
+        return (panel, focus);
+    }
+
+    private (SceneObject, MenuFocus) BuildSettings(SceneObject parent)
+    {
+        const float width = 1300f;
+        var panel = MenuWidgets.Panel(parent, "Settings Page", new Vector2(width, 1040f)).SceneObject;
+        MenuWidgets.Title(panel, "Settings", width - 100f);
+        var focus = new MenuFocus();
+        var options = GameSettings.Options;
+        for (var i = 0; i < options.Count; i++)
+        {
+            var option = options[i];
+            var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
+            var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty, 30f);
+            MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label);
+            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, 32f, TextAnchor.MiddleRight);
+            var key = option.Key;
+            void Step(int steps) => settings!.Step(key, steps);
+            row.OnClick.AddListener(() => Step(1));
+            var less = MenuWidgets.Button(panel, option.Key + " -", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 160f, y), new Vector2(70f, MenuWidgets.RowHeight), "<", 34f);
+            less.OnClick.AddListener(() => Step(-1));
+            var more = MenuWidgets.Button(panel, option.Key + " +", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 80f, y), new Vector2(70f, MenuWidgets.RowHeight), ">", 34f);
+            more.OnClick.AddListener(() => Step(1));
+            Remember(row);
+            focus.Add(row, () => Step(1), Step);
+            ShowValue(key);
+        }
+
+        var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
+        back.OnClick.AddListener(() => Show(Page.Main));
+        Remember(back);
+        focus.Add(back, () => Show(Page.Main));
+        return (panel, focus);
+    }
+
+    private (SceneObject, MenuFocus) BuildControls(SceneObject parent)
+    {
+        const float width = 1800f;
+        var panel = MenuWidgets.Panel(parent, "Controls Page", new Vector2(width, 1040f)).SceneObject;
+        MenuWidgets.Title(panel, "Controls", width - 100f);
+        var columns = new (string Head, float X, float W)[] { ("Action", 40f, 560f), ("Keyboard and mouse", 610f, 560f), ("Gamepad", 1180f, 280f), ("Touch", 1470f, 300f) };
+        var rows = ControlBindings.All;
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var (head, x, w) = columns[c];
+            var header = MenuWidgets.Label(panel, head, new Vector2(0f, 1f), new Vector2(x, -125f), new Vector2(w, 40f), head, 28f);
+            header.Color = MenuWidgets.FocusColor;
+        }
+
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var binding = rows[r];
+            var keys = string.Join("; ", new[] { binding.KeysText, binding.Mouse ?? string.Empty }.Where(s => s.Length > 0));
+            var cells = new[] { binding.Action, keys, binding.GamepadText, binding.Screen ?? string.Empty };
+            for (var c = 0; c < columns.Length; c++)
+            {
+                var (_, x, w) = columns[c];
+                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -180f - (r * 52f)), new Vector2(w, 50f), cells[c], 24f);
+            }
+        }
+
+        var focus = new MenuFocus();
+        var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
+        back.OnClick.AddListener(() => Show(Page.Main));
+        Remember(back);
+        focus.Add(back, () => Show(Page.Main));
+        return (panel, focus);
+    }
+
+    private void Remember(Button button) => baseColors[button] = button.GetComponent<Image>()!.Color;
+
+    private void ShowFocus()
+    {
+        if (!pages.TryGetValue(CurrentPage, out var page))
+        {
+            return;
+        }
+
+        foreach (var item in page.Focus.Items)
+        {
+            if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
+            {
+                image.Color = item == page.Focus.Current ? MenuWidgets.FocusColor * new Vector4(0.75f, 0.75f, 0.75f, 1f) : color;
+            }
+        }
+    }
+
+    private void ShowValue(string key)
+    {
+        if (settings is not null && valueLabels.TryGetValue(key, out var label))
+        {
+            var value = key == GameSettings.QualityKey ? settings.Quality : settings.Read(key);
+            label.Value = GameSettings.OptionOf(key).Format(value);
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Spadework.App.Level;
+using Spadework.Engine.Core;
+using Spadework.Engine.Input;
+using Spadework.Engine.UI;
+using Spadework.Game.Economy;
+using Spadework.Game.Progression;
+using Spadework.Game.Tools;
+using Spadework.Game.UI;
+
+namespace Spadework.App.Tests.PlayTests;
+
+/// <summary>
+/// The game's loop as a player plays it: dig until ore comes free, collect it, sell it at the ore counter,
+/// spend the coins at the upgrade terminal, and dig on with the bigger shovel.
+/// </summary>
+public sealed class EconomyPlayTests
+{
+    private const string StartingCoins = """{"MaxHealth":{"float":100},"PlayerCurrency":{"int":3}}""";
+
+    [Fact]
+    public void Dig_collect_sell_and_buy_a_shovel_upgrade()
+    {
+        using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
+        play.Play(1);
+        // One fixed run of chance, so the same ore comes free every time.
+        play.Find<OreSpawner>().Random = new Random(1);
+        var stats = PlayerStatsManager.Instance!;
+        var bag = PlayerInventory.Instance!;
+        var inventoryScreen = play.Find<InventoryUI>();
+        var shop = play.Find<UpgradeUI>(includeInactive: true);
+        Assert.Equal(3, stats.GetCurrency());
+
+        // Digging frees an ore; it hops out into the crosshair and the ring collects it.
+        play.PlayUntil(() => OreSpawner.Instance!.SpawnedOres.Any(o => o.GetComponent<UncoverDetection>()!.IsPickable), "an ore to come free", gameSeconds: 9f);
+        play.PlayUntil(() => play.Find<QuickInfoBar>(includeInactive: true).IsShown, "the quick-info bar to name the ore", gameSeconds: 5f);
+        var quickInfo = play.Find<QuickInfoBar>(includeInactive: true).bodyText!.Value;
+        play.PlayUntil(() => bag.GetInventoryContents().Count == 1, "the freed ore to be collected", gameSeconds: 5f);
+        var (kind, units) = bag.GetInventoryContents().Single();
+        Assert.Equal(1, units);
+        Assert.Equal(1, stats.GetInventoryTotalItems());
+        Assert.Equal(kind.oreType, quickInfo);
+        Assert.Contains(play.Scene.AllObjects().Select(o => o.GetComponent<ToastModalWindow>()).OfType<ToastModalWindow>(),
+            t => t.headerText?.Value == "Ore Collected" && t.bodyText?.Value == "You have collected the ore: " + kind.oreType);
+        play.PlayTo(510);
+
+        // Over to the ore counter: it opens the inventory screen, with the ore in its row.
+        WalkUpTo(play, TradingPost.CounterName, () => inventoryScreen.IsOpen);
+        Assert.Equal([(kind.oreType, "x1", "$" + kind.dollarValue)], inventoryScreen.Rows.Select(r => (r.oreNameText!.Value, r.unitsText!.Value, r.moneyAmountText!.Value)));
+        Assert.Equal("Money: $3", inventoryScreen.currencyText!.Value);
+        AssertStandsStill(play);
+
+        Tap(play, inventoryScreen.Rows[0].button!);
+        Assert.Equal(3 + kind.dollarValue, stats.GetCurrency());
+        Assert.Equal(0, stats.GetInventoryTotalItems());
+        Assert.Empty(inventoryScreen.Rows);
+        Assert.Equal($"Money: ${3 + kind.dollarValue}", inventoryScreen.currencyText.Value);
+
+        Press(play, Key.Escape);
+        Assert.False(inventoryScreen.IsOpen);
+
+        // Over to the upgrade terminal: the shop shows the shovel row at level 0, and buying it moves it on.
+        WalkUpTo(play, TradingPost.TerminalName, () => shop.IsOpen);
+
+        Assert.Equal("5", shop.shovelUpgradeCostText!.Value);
+        Assert.Equal("13cm → 15cm", shop.shovelUpgradeNameText!.Value);
+        Assert.True(shop.shovelUpgradeButton!.Interactable);
+
+        Tap(play, shop.shovelUpgradeButton);
+        Assert.Equal(1, stats.GetShovelLevel());
+        Assert.Equal(0.53f, stats.GetShovelSize(), 4);
+        Assert.Equal(3 + kind.dollarValue - 5, stats.GetCurrency());
+        Assert.Equal("10", shop.shovelUpgradeCostText.Value);
+        Assert.Equal("15cm → 17cm", shop.shovelUpgradeNameText.Value);
+        Assert.Equal(1f / 14f, shop.shovelProgressBar!.FillAmount, 4);
+
+        Tap(play, shop.GetComponent<UiScreen>()!.closeButton!);
+        Assert.False(shop.IsOpen);
+    }
+
+    /// <summary>
+    /// Turns to the object, walks towards it until the interaction ray rests on it and keeps looking at it
+    /// until <paramref name="opened"/> holds (the ring has filled and used it).
+    /// </summary>
+    private static void WalkUpTo(PlaySession play, string name, Func<bool> opened)
+    {
+        var target = play.Object(name);
+        var ray = play.Find<FPSInteractRaycast>();
+        var aim = target.Transform.Position + Vector3.UnitY * 0.9f;
+        play.PlayUntil(() =>
+        {
+            var error = Steer(play, aim);
+            var seen = ray.LastInteractable is Component c && c.SceneObject == target;
+            play.Host.Input.SetKey(Key.W, !seen && MathF.Abs(error.X) < 8f);
+            return opened();
+        }, "the interaction ray to rest on " + name + " and open its screen", gameSeconds: 20f);
+        play.Host.Input.SetKey(Key.W, false);
+    }
+
+    /// <summary>One frame's mouse look towards <paramref name="point"/>; returns the yaw and pitch still to turn, in degrees.</summary>
+    private static Vector2 Steer(PlaySession play, Vector3 point)
+    {
+        var camera = play.Object("PlayerCamera").Transform;
+        var to = Vector3.Normalize(point - camera.Position);
+        var forward = camera.Forward;
+        var yaw = Angle(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z));
+        var pitch = MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        var error = new Vector2(yaw, pitch) * (180f / MathF.PI);
+        play.Host.Input.AddCapturedMouseDelta(error * 0.8f);
+        return error;
+    }
+
+    private static float Angle(float radians) => MathF.IEEERemainder(radians, 2f * MathF.PI);
+
+    private static void AssertStandsStill(PlaySession play)
+    {
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var camera = play.Object("PlayerCamera").Transform;
+        var (where, facing) = (player.Position, camera.Forward);
+        play.Host.Input.SetKey(Key.W, true);
+        play.Host.Input.AddCapturedMouseDelta(new Vector2(200f, 0f));
+        play.Play(30);
+        play.Host.Input.SetKey(Key.W, false);
+        Assert.True(Vector3.Distance(where, player.Position) < 0.05f, "no walking while a screen is open");
+        Assert.True(Vector3.Dot(facing, camera.Forward) > 0.999f, "no looking while a screen is open");
+        Assert.False(play.Host.Input.MouseCaptured, "the mouse is free while a screen is open");
+    }
+
+    /// <summary>A left click in the middle of a widget, after a frame to lay it out.</summary>
+    private static void Tap(PlaySession play, Component widget)
+    {
+        play.Play(1);
+        var rect = widget.GetComponent<RectTransform>()!.CanvasRect;
+        var scale = widget.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var at = (rect.Min + rect.Size * 0.5f) * scale;
+        play.Host.Input.SetMousePosition(at);
+        play.Host.Input.PointerDown(0, at);
+        play.Play(1);
+        play.Host.Input.PointerUp(0, at);
+        play.Play(2);
+    }
+
+    private static void Press(PlaySession play, Key key)
+    {
+        play.Host.Input.SetKey(key, true);
+        play.Play(1);
+        play.Host.Input.SetKey(key, false);
+        play.Play(2);
+    }
+}

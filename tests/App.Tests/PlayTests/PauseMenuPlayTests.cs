@@ -1,0 +1,109 @@
+using System.Numerics;
+using Spadework.App.Level;
+using Spadework.Engine.Input;
+using Spadework.Game.Tools;
+using Spadework.Game.UI.Menus;
+
+namespace Spadework.App.Tests.PlayTests;
+
+public sealed class PauseMenuPlayTests
+{
+    private static float Yaw(PlaySession play)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, play.Object(PlayerContent.PlayerName).Transform.Rotation);
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void The_keyboard_raises_the_mouse_sensitivity_in_the_pause_menu_the_view_turns_faster_and_the_next_run_keeps_it()
+    {
+        using var play = PlaySession.Start("pause-settings.replay");
+        var start = Yaw(play);
+        play.PlayTo(59);
+        var before = Yaw(play) - start;
+        Assert.True(MathF.Abs(before) > 5f, $"the first turn was only {before} degrees");
+
+        var menu = play.Find<PauseMenu>();
+        play.PlayTo(62);
+        Assert.True(menu.IsPaused);
+        Assert.False(play.Host.Input.MouseCaptured);
+        Assert.Equal(0f, play.Host.Time.TimeScale);
+
+        play.PlayTo(72);
+        Assert.Equal(1, menu.Focus.Index);
+        play.PlayTo(82);
+        Assert.Equal(PauseMenu.Page.Settings, menu.CurrentPage);
+        play.PlayTo(102);
+        Assert.Equal(GameSettings.MouseSensitivityKey, GameSettings.Options[menu.Focus.Index].Key);
+        play.PlayTo(122);
+        Assert.Equal(1.2f, GameSettings.Get(play.Host).MouseSensitivity, 3);
+
+        play.PlayTo(132);
+        Assert.Equal(PauseMenu.Page.Main, menu.CurrentPage);
+        play.PlayTo(142);
+        Assert.False(menu.IsPaused);
+        Assert.True(play.Host.Input.MouseCaptured);
+        Assert.Equal(1f, play.Host.Time.TimeScale);
+
+        var resumed = Yaw(play);
+        play.PlayTo(210);
+        var after = Yaw(play) - resumed;
+        Assert.InRange(after / before, 1.17f, 1.23f);
+        Assert.Equal(1.2f, play.Host.Settings.GetFloat(GameSettings.MouseSensitivityKey), 3);
+
+        play.Restart();
+        play.Play(2);
+        Assert.Equal(1.2f, GameSettings.Get(play.Host).MouseSensitivity, 3);
+        Assert.Equal(new Vector2(8f, 8f) * 1.2f, play.Find<CameraLook>().m_Sensitivity);
+    }
+
+    [Fact]
+    public void While_paused_nothing_moves_no_timer_runs_and_the_dig_stops()
+    {
+        using var play = PlaySession.Start();
+        play.Play(30);
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        play.Host.Input.SetKey(Key.Space, true);
+        play.Play(3);
+        play.Host.Input.SetKey(Key.Space, false);
+        play.Play(3);
+        var dig = play.Find<Spadework.Game.Digging.TunnorMobileControlTest>();
+        dig.ToggleButton();
+        Assert.True(dig.IsDiggingButtonPressed);
+
+        var menu = play.Find<PauseMenu>();
+        menu.Pause();
+        var height = player.Position.Y;
+        var time = play.Host.Time.Time;
+        var energy = Spadework.Game.Progression.PlayerStatsManager.Instance!.GetEnergyBattery();
+        play.Play(150);
+        Assert.Equal(height, player.Position.Y);
+        Assert.Equal(time, play.Host.Time.Time);
+        Assert.Equal(energy, Spadework.Game.Progression.PlayerStatsManager.Instance!.GetEnergyBattery());
+        Assert.False(dig.IsDiggingButtonPressed);
+
+        menu.Resume();
+        play.Play(60);
+        Assert.True(play.Host.Time.Time > time);
+        Assert.False(dig.IsDiggingButtonPressed);
+    }
+
+    [Fact]
+    public void A_key_held_into_the_pause_and_let_go_there_does_not_walk_on_after_resuming()
+    {
+        using var play = PlaySession.Start();
+        play.Play(30);
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        play.Host.Input.SetKey(Key.W, true);
+        play.Play(10);
+        play.Find<PauseMenu>().Pause();
+        play.Play(2);
+        play.Host.Input.SetKey(Key.W, false);
+        play.Play(2);
+        play.Find<PauseMenu>().Resume();
+        play.Play(30);
+        var at = player.Position;
+        play.Play(60);
+        Assert.True(Vector3.Distance(at, player.Position) < 0.05f, $"the player walked on from {at} to {player.Position}");
+    }
+}

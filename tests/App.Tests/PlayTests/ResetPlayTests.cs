@@ -1,0 +1,117 @@
+using System.Numerics;
+using Spadework.App.Level;
+using Spadework.Game.Ads;
+using Spadework.Game.Health;
+using Spadework.Game.Progression;
+using Spadework.Game.UI;
+using Spadework.Sdk.Ads;
+using Spadework.Sdk.Voxel;
+
+namespace Spadework.App.Tests.PlayTests;
+
+/// <summary>The reset offers in the real game: a hurt player saved by a rewarded advert, a fallen one by a ground reset.</summary>
+public sealed class ResetPlayTests
+{
+    private const string ChunkFolder = "VoxelTerrain/Voxel Terrain";
+
+    [Fact]
+    public void A_player_hit_down_to_no_health_watches_the_advert_and_is_back_at_the_spawn_refreshed()
+    {
+        using var play = PlaySession.Start("walk-dig-hurt.replay");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        play.PlayTo(200);
+        var stats = PlayerStatsManager.Instance!;
+        stats.IncreaseItemsInInventory(2);
+        Assert.True(Vector3.Distance(player.Position, spawn.Position) > 2f, $"the walk ended {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
+        Assert.True(stats.GetEnergyBattery() < stats.GetMaxEnergyBattery() - 1f, $"energy {stats.GetEnergyBattery()} after digging");
+        play.PlayUntil(() => AdsCallerManager2.Instance?.IsRewardedAdReady == true, "a rewarded advert to be ready");
+
+        PlayerHealth.Instance!.DamagePlayer(stats.GetHealth());
+
+        Assert.Equal(0f, stats.GetHealth());
+        var offer = Assert.Single(OpenModals());
+        Assert.Equal("You can watch an ad to continue playing or pay Coins", offer.bodyText!.Value);
+        Press(offer, "Watch Ad");
+        play.PlayUntil(() => MobileAds.Current.Showing is RewardedAd, "the rewarded advert's card");
+        Assert.True(play.Find<HouseAdScreen>().IsCardOpen);
+        play.PlayUntil(() => MobileAds.Current.Showing is null, "the advert's countdown to run out", gameSeconds: RewardedAd.Seconds + 2f);
+        play.Play(2);
+
+        Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
+        Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
+    }
+
+    [Fact]
+    public void A_player_who_fell_through_resets_the_ground_and_the_dug_voxels_are_gone_before_the_level_reloads()
+    {
+        using var play = PlaySession.Start("dig.replay");
+        play.PlayTo(29);
+        var below = PointUnderCrosshair(play);
+        play.PlayTo(280);
+        var runtime = play.Find<VoxelTerrainRuntime>();
+        Assert.False(runtime.IsSolid(below));
+        runtime.PersistAllModifiedData();
+        runtime.CompletePendingWork();
+        Assert.NotEmpty(ChunkFiles(play));
+        var stats = PlayerStatsManager.Instance!;
+        stats.AddMoney(40);
+
+        FallThrough(play);
+        play.PlayUntil(() => OpenModals().Any(w => w.headerText?.Value == ResetterCube.Title), "the ground reset offer");
+        Press(OpenModals().Single(), "Yes");
+        play.Play(1);
+
+        Assert.Empty(ChunkFiles(play));
+        var reloaded = play.Find<VoxelTerrainRuntime>();
+        Assert.NotSame(runtime, reloaded);
+        play.Play(30);
+        Assert.True(reloaded.IsSolid(below));
+        Assert.Equal(40, stats.GetCurrency());
+        Assert.Single(play.Host.Scenes.FindObjectsOfType<AdsCallerManager2>());
+    }
+
+    [Fact]
+    public void Answering_no_to_the_ground_reset_changes_nothing()
+    {
+        using var play = PlaySession.Start("dig.replay");
+        play.PlayTo(280);
+        var runtime = play.Find<VoxelTerrainRuntime>();
+        runtime.PersistAllModifiedData();
+        runtime.CompletePendingWork();
+        var files = ChunkFiles(play);
+
+        FallThrough(play);
+        play.PlayUntil(() => OpenModals().Any(w => w.headerText?.Value == ResetterCube.Title), "the ground reset offer");
+        Press(OpenModals().Single(), "No");
+        play.Play(5);
+
+        Assert.Same(runtime, play.Find<VoxelTerrainRuntime>());
+        Assert.Equal(files, ChunkFiles(play));
+    }
+
+    private static void FallThrough(PlaySession play)
+    {
+        var below = Spadework.Engine.Core.SceneObject.CreateTemplate("Below the level");
+        below.Transform.Position = new Vector3(0f, LevelTerrain.VoxelOrigin.Y - 3f, -6f);
+        play.Object(PlayerContent.PlayerName).GetComponent<Spadework.Game.Tools.MovementController>()!.Teleport(below.Transform);
+    }
+
+    private static string[] ChunkFiles(PlaySession play)
+    {
+        var folder = Path.Combine(play.DataDirectory, ChunkFolder);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "chunk_*.vox").Order().ToArray() : [];
+    }
+
+    private static List<SimpleModalWindow> OpenModals() => OpenWindows.All.OfType<SimpleModalWindow>().Where(w => w.IsOpen).ToList();
+
+    private static void Press(SimpleModalWindow window, string caption) => window.buttons.Single(b => b.text?.Value == caption).Click();
+
+    private static Vector3 PointUnderCrosshair(PlaySession play)
+    {
+        var camera = play.Object("PlayerCamera").Transform;
+        var ray = new Spadework.Engine.Physics.Ray(camera.Position, camera.Forward);
+        Assert.True(play.Host.Physics.Raycast(ray, out var hit, 20f, Spadework.Engine.Physics.LayerMask.GetMask("Terrain")), "the crosshair meets no ground");
+        return hit.Point + ray.Direction * 0.3f;
+    }
+}
