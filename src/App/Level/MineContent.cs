@@ -15,11 +15,11 @@ internal static class MineContent
     /// <summary>Chests of the level: deeper ones pay more. The one in the chamber wall shows from the mine.</summary>
     public static readonly (Vector3 At, int Coins)[] Chests =
     [
-        (new Vector3(3f, -1.2f, -1f), 50),
-        (new Vector3(-6f, -4f, 6f), 150),
+        (new Vector3(4f, -1.2f, -3f), 50),
+        (new Vector3(-12f, -4f, 4f), 150),
         (new Vector3(5f, -7.5f, 12f), 300),
-        (new Vector3(0f, -10.25f, 28.8f), 600),
-        (new Vector3(-9f, -16f, 20f), 1000),
+        (new Vector3(OldMine.MineX, -10.25f, 22.8f), 600),
+        (new Vector3(-15f, -16f, 14f), 1000),
     ];
 
     public static readonly Vector4 LavaColor = new(1f, 0.38f, 0.08f, 1f);

@@ -11,17 +11,20 @@ namespace Spadework.App.Level;
 /// </summary>
 public sealed class OldMine : Component
 {
+    /// <summary>The mine runs along +z, beside the trading post: six units left of the spawn.</summary>
+    public const float MineX = -6f;
+
     /// <summary>Where the gallery leaves the surface, and where its floor levels out.</summary>
-    public static readonly Vector3 Entrance = new(0f, 0f, 3f);
-    public static readonly Vector3 GalleryFoot = new(0f, -10f, 17f);
+    public static readonly Vector3 Entrance = new(MineX, 0f, -3f);
+    public static readonly Vector3 GalleryFoot = new(MineX, -10f, 11f);
 
     /// <summary>The chamber at the end of the gallery: centre of its floor, and its radius.</summary>
-    public static readonly Vector3 ChamberFloor = new(0f, -10f, 26f);
+    public static readonly Vector3 ChamberFloor = new(MineX, -10f, 20f);
     public const float ChamberRadius = 4f;
 
     /// <summary>The lava pocket and the spike pit sunk into the chamber floor.</summary>
-    public static readonly Vector3 LavaPocket = new(2.6f, -10f, 28.5f);
-    public static readonly Vector3 SpikePit = new(-2.8f, -10f, 23.5f);
+    public static readonly Vector3 LavaPocket = new(MineX + 2.6f, -10f, 22.5f);
+    public static readonly Vector3 SpikePit = new(MineX - 2.8f, -10f, 17.5f);
 
     private const float GalleryRadius = 1.7f;
     private const float FloorBelowCentre = 1.2f;
@@ -53,7 +56,7 @@ public sealed class OldMine : Component
 
         for (var z = GalleryFoot.Z; z <= ChamberFloor.Z; z += 0.5f)
         {
-            yield return (new Vector3(0f, GalleryFoot.Y, z) + up, GalleryRadius);
+            yield return (new Vector3(MineX, GalleryFoot.Y, z) + up, GalleryRadius);
         }
 
         // The chamber: a wide, low dome.
