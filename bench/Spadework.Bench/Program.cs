@@ -19,6 +19,7 @@ public static class Program
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["bdn"] = RunBenchmarkDotNet,
+        ["physics-first-build"] = PhysicsBench.FirstBuild,
     };
 
     public static int Main(string[] args)
