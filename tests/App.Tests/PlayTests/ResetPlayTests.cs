@@ -27,7 +27,8 @@ public sealed class ResetPlayTests
         Assert.True(stats.GetEnergyBattery() < stats.GetMaxEnergyBattery() - 1f, $"energy {stats.GetEnergyBattery()} after digging");
         play.PlayUntil(() => AdsCallerManager2.Instance?.IsRewardedAdReady == true, "a rewarded advert to be ready");
 
-        PlayerHealth.Instance!.DamagePlayer(stats.GetHealth());
+        var health = PlayerHealth.Instance ?? player.SceneObject.AddComponent<PlayerHealth>();
+        health.DamagePlayer(stats.GetHealth());
 
         Assert.Equal(0f, stats.GetHealth());
         var offer = Assert.Single(OpenModals());
