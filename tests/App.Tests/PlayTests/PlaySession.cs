@@ -110,11 +110,13 @@ public sealed class PlaySession : IDisposable
         var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(scene);
-        // Voxel chunks meshed on workers land a frame or more later on a busy machine, which changes the shape of
-        // a dug pit and so the run; meshed on the test's thread, every run is the same.
+        // Voxel chunks meshed or written on workers land a frame or more later on a busy machine, which changes the
+        // shape of a dug pit, or the files on disk at a given frame; done on the test's thread, every run is the same.
+        // (The worker paths have tests of their own that wait for them.)
         foreach (var voxel in host.Scenes.FindObjectsOfType<VoxelTerrainRuntime>(includeInactive: true))
         {
             voxel.MeshOnWorkerThreads = false;
+            voxel.WriteInBackground = false;
         }
 
         return host;
