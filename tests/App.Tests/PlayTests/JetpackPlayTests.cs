@@ -2,7 +2,6 @@ using Spadework.App.Level;
 using Spadework.Engine.Physics;
 using Spadework.Game.Progression;
 using Spadework.Game.Tools;
-using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
 
@@ -90,9 +89,6 @@ public sealed class JetpackPlayTests
     {
         using var play = PlaySession.Start("dig-pit-jetpack-out.replay", settingsJson: PitSettings(jetpackLevel), frameSeconds: Frame);
 
-        // Chunk meshes made on worker threads arrive after a wall-clock delay, which would shape the pit
-        // by the machine's speed; made on this thread, the pit is the same on every run.
-        play.Find<VoxelTerrainRuntime>().MeshOnWorkerThreads = false;
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var controller = player.SceneObject.GetComponent<CharacterController>()!;
         var stats = PlayerStatsManager.Instance!;
