@@ -4,6 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Game.SceneControl;
 using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Ads;
 using Spadework.Sdk.Consent;
@@ -104,6 +105,12 @@ public static class Program
             EmptyFrames = options.Bench ? 120 : 0,
         });
         host.Profile.Enabled = options.Bench;
+        if (options.FixedDeltaTime is null && options.Quality is null && !options.Bench)
+        {
+            // Only a real-time run with no level asked for may lower the quality by itself.
+            FrameRateWatch.EnableFor(host);
+        }
+
         var result = window.Run(host);
         host.Quit();
         if (options.Bench)

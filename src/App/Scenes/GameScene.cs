@@ -20,5 +20,6 @@ public static class GameScene
         MenuContent.Build(scene);
         SceneryRendering.Build(scene);
         TradingPost.Build(scene);
+        PerformanceContent.Build(scene);
     }
 }
