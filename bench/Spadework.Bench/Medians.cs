@@ -8,7 +8,10 @@ internal static class Medians
     public static double Measure(int runs, Action<int> action) => Measure(runs, _ => { }, action);
 
     /// <summary>Like <see cref="Measure(int, Action{int})"/>, with an untimed set-up before each run.</summary>
-    public static double Measure(int runs, Action<int> setUp, Action<int> action)
+    public static double Measure(int runs, Action<int> setUp, Action<int> action) => Spread(runs, setUp, action).Median;
+
+    /// <summary>The median with the 10th and 90th percentiles, in milliseconds.</summary>
+    public static Sample Spread(int runs, Action<int> setUp, Action<int> action)
     {
         var times = new double[runs];
         for (var i = 0; i < runs; i++)
@@ -19,7 +22,6 @@ internal static class Medians
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
-        Array.Sort(times);
-        return runs % 2 == 1 ? times[runs / 2] : (times[runs / 2 - 1] + times[runs / 2]) * 0.5;
+        return Sample.Of(times);
     }
 }

@@ -21,6 +21,7 @@ public static class Program
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
+        ["physics-first-build"] = PhysicsBench.FirstBuild,
     };
 
     public static int Main(string[] args)

@@ -77,12 +77,14 @@ public static class AdsContent
     private static void BuildAdClock(Scene scene, SceneObject hud)
     {
         var clock = scene.CreateObject(AdClockName).AddComponent<AdsTunnorGame>();
-        var label = UiStyle.Label(hud, "AdClockLabel", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(420, 60), "", UiStyle.FontHud, TextAnchor.MiddleCenter, UiStyle.WarningColor);
+        // Under the banner strip, left of the pause button, on a panel of its own so it reads over the sky; seen only in the last
+        // seconds before the interstitial, as a warning.
+        var panel = UiStyle.Panel(hud, "AdClockPanel", new Vector2(1, 1), new Vector2(-150, -124), new Vector2(240, 64)).SceneObject;
+        var label = UiStyle.StretchedLabel(panel, "AdClockLabel", "", UiStyle.FontHud, TextAnchor.MiddleCenter, color: UiStyle.WarningColor);
         clock.myCashText = label;
-        // Seen only in the last seconds before the interstitial, as a warning.
-        label.SceneObject.SetActive(false);
-        clock.showAdTimerEvent.Bind(label.SceneObject, static o => o.SetActive(true));
-        clock.hideAdTimerEvent.Bind(label.SceneObject, static o => o.SetActive(false));
+        panel.SetActive(false);
+        clock.showAdTimerEvent.Bind(panel, static o => o.SetActive(true));
+        clock.hideAdTimerEvent.Bind(panel, static o => o.SetActive(false));
     }
 
     private static PlayerResetSystem? BuildPlayerResets(Scene scene)
@@ -92,11 +94,6 @@ public static class AdsContent
         if (player is null || spawn is null || player.GetComponent<MovementController>() is null)
         {
             return null;
-        }
-
-        if (player.GetComponent<PlayerHealth>() is null)
-        {
-            player.AddComponent<PlayerHealth>();
         }
 
         var resets = player.GetComponent<PlayerResetSystem>() ?? player.AddComponent<PlayerResetSystem>();

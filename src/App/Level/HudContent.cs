@@ -18,7 +18,6 @@ public static class HudContent
     public const string MessagesName = "Messages";
 
     private static readonly Vector2 TopLeft = new(0, 1);
-    private static readonly Vector2 TopRight = new(1, 1);
 
     public static void Build(Scene scene)
     {
@@ -37,10 +36,10 @@ public static class HudContent
         var system = canvas.AddComponent<IndicationMessageSystem>();
 
         // Bottom middle, between the joystick and the buttons; it never takes the pointer.
-        var quick = UiStyle.Panel(canvas, "Quick Info Bar", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(960, 150));
+        var quick = UiStyle.Panel(canvas, "Quick Info Bar", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(960, 120));
         quick.RaycastTarget = false;
         var bar = quick.SceneObject.AddComponent<QuickInfoBar>();
-        bar.bodyText = UiStyle.StretchedLabel(quick.SceneObject, "Text", "", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.Padding);
+        bar.bodyText = UiStyle.StretchedLabel(quick.SceneObject, "Text", "", UiStyle.FontSmall, TextAnchor.MiddleCenter, 14);
         bar.tweenAnimation = Pop(quick.SceneObject);
         quick.SceneObject.SetActive(false);
         system.quickInfoBar = bar;
@@ -62,33 +61,31 @@ public static class HudContent
         var hud = canvas.AddComponent<GameplayUIInfo>();
         hud.playerTransform = scene.RootObjects.FirstOrDefault(o => o.Name == PlayerContent.PlayerName)?.Transform;
 
-        // Top left: the three bars and the count, on a backing panel so they read over the bright sky.
-        var stats = UiStyle.Panel(canvas, "Stats", TopLeft, new Vector2(24, -24), new Vector2(540, 250), UiStyle.PanelColor with { W = 0.7f }).SceneObject;
+        // Top left, on one backing panel so it reads over the bright sky: the three bars, the ore count,
+        // the coins and the height. The top right belongs to the banner advert and the pause button.
+        var stats = UiStyle.Panel(canvas, "Stats", TopLeft, new Vector2(24, -24), new Vector2(540, 276), UiStyle.PanelColor with { W = 0.7f }).SceneObject;
         stats.GetComponent<Image>()!.RaycastTarget = false;
         hud.healthBar = BarRow(stats, 0, "HEALTH", UiStyle.HealthColor);
         hud.staminaBar = BarRow(stats, 1, "BATTERY", UiStyle.EnergyColor);
         hud.inventoryBar = BarRow(stats, 2, "BAG", UiStyle.InventoryColor);
-        hud.oreAmountText = UiStyle.Label(stats, "Ore Amount", TopLeft, new Vector2(UiStyle.Padding, -184), new Vector2(480, 44), "Inventory : 0 / 0", UiStyle.FontHud);
+        hud.oreAmountText = UiStyle.Label(stats, "Ore Amount", TopLeft, new Vector2(UiStyle.Padding, -160), new Vector2(480, 40), "Inventory : 0 / 0", UiStyle.FontHud);
+        var coin = UiFactory.Image(stats, "Coin", TopLeft, new Vector2(UiStyle.Padding, -214), new Vector2(40, 40), UiStyle.AccentColor);
+        coin.Sprite = UiShapes.Circle(64);
+        coin.RaycastTarget = false;
+        hud.moneyAmountText = UiStyle.Label(stats, "Money Amount", TopLeft, new Vector2(UiStyle.Padding + 52, -208), new Vector2(220, 52), "0", UiStyle.FontTitle, TextAnchor.MiddleLeft, UiStyle.AccentColor);
+        hud.heightText = UiStyle.Label(stats, "Height", new Vector2(1, 1), new Vector2(-UiStyle.Padding, -212), new Vector2(230, 44), "Height: 0m", UiStyle.FontHud, TextAnchor.MiddleRight);
 
-        // Under it, the warnings that are on, stacked without gaps.
-        var warnings = UiFactory.Widget(canvas, "Warnings", TopLeft, new Vector2(24, -290), new Vector2(460, 4 * 66));
+        // Under it, the warnings that are on, stacked without gaps (at most three at once), clear of the
+        // buttons at the left edge's middle.
+        var warnings = UiFactory.Widget(canvas, "Warnings", TopLeft, new Vector2(24, -310), new Vector2(420, 4 * 50));
         var column = warnings.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 10;
+        column.Spacing = 6;
         column.ChildAlignment = TextAnchor.UpperLeft;
         hud.lowHealthMessage = Warning(warnings, "Low Health Message", "LOW HEALTH", UiStyle.CriticalColor);
         hud.lowBatteryMessage = Warning(warnings, "Low Battery Message", "LOW BATTERY", UiStyle.WarningColor);
         hud.criticalBatteryMessage = Warning(warnings, "Critical Battery Message", "BATTERY CRITICAL", UiStyle.CriticalColor);
         hud.criticalBatteryMessage.AddComponent<WarningPulse>();
         hud.fullInventoryMessage = Warning(warnings, "Full Inventory Message", "INVENTORY FULL", UiStyle.WarningColor);
-
-        // Top right: coins and height.
-        var purse = UiStyle.Panel(canvas, "Purse", TopRight, new Vector2(-24, -24), new Vector2(420, 150), UiStyle.PanelColor with { W = 0.7f }).SceneObject;
-        purse.GetComponent<Image>()!.RaycastTarget = false;
-        var coin = UiFactory.Image(purse, "Coin", TopLeft, new Vector2(UiStyle.Padding, -22), new Vector2(50, 50), UiStyle.AccentColor);
-        coin.Sprite = UiShapes.Circle(64);
-        coin.RaycastTarget = false;
-        hud.moneyAmountText = UiStyle.Label(purse, "Money Amount", TopLeft, new Vector2(96, -14), new Vector2(300, 66), "0", UiStyle.FontTitle, TextAnchor.MiddleLeft, UiStyle.AccentColor);
-        hud.heightText = UiStyle.Label(purse, "Height", TopLeft, new Vector2(UiStyle.Padding, -88), new Vector2(370, 44), "Height: 0m", UiStyle.FontHud);
         return hud;
     }
 
@@ -107,16 +104,16 @@ public static class HudContent
 
     private static Image BarRow(SceneObject panel, int row, string caption, Vector4 color)
     {
-        var y = -UiStyle.Padding - (row * 52f);
-        UiStyle.Label(panel, caption + " Label", TopLeft, new Vector2(UiStyle.Padding, y), new Vector2(160, 36), caption, UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
+        var y = -22f - (row * 46f);
+        UiStyle.Label(panel, caption + " Label", TopLeft, new Vector2(UiStyle.Padding, y), new Vector2(160, UiStyle.BarHeight), caption, UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
         return UiStyle.Bar(panel, caption + " Bar", TopLeft, new Vector2(190, y), new Vector2(322, UiStyle.BarHeight), color);
     }
 
     private static SceneObject Warning(SceneObject column, string name, string text, Vector4 color)
     {
-        var pill = UiStyle.Panel(column, name, TopLeft, Vector2.Zero, new Vector2(420, 56), color with { W = 0.92f });
+        var pill = UiStyle.Panel(column, name, TopLeft, Vector2.Zero, new Vector2(420, 44), color with { W = 0.92f });
         pill.RaycastTarget = false;
-        UiStyle.StretchedLabel(pill.SceneObject, "Text", text, UiStyle.FontHud, TextAnchor.MiddleCenter, 6, new Vector4(0.08f, 0.06f, 0.05f, 1f)).ShadowColor = Vector4.Zero;
+        UiStyle.StretchedLabel(pill.SceneObject, "Text", text, UiStyle.FontSmall, TextAnchor.MiddleCenter, 4, new Vector4(0.08f, 0.06f, 0.05f, 1f)).ShadowColor = Vector4.Zero;
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;
     }

@@ -1,15 +1,20 @@
 using System.Numerics;
+using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
 using Spadework.Game.Tools;
+using Spadework.Game.UI;
 using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Joystick;
 
 namespace Spadework.App.Level;
 
-/// <summary>The pause menu with its settings and controls pages, the live settings, and the desktop controls around them.</summary>
+/// <summary>
+/// The pause menu with its settings and controls pages, the live settings, the desktop controls
+/// around them, the first-run hints and the feel of a dig stroke.
+/// </summary>
 public static class MenuContent
 {
     /// <summary>The widgets that only touch play needs.</summary>
@@ -33,6 +38,12 @@ public static class MenuContent
         desktop.digController = dig;
         desktop.interact = interact;
 
+        var feedback = scene.CreateObject("Dig Feedback");
+        var feel = feedback.AddComponent<DigFeedback>();
+        feel.digController = dig;
+        feel.cameraTransform = look?.m_CameraTransform;
+        feel.audioSource = feedback.AddComponent<AudioSource>();
+
         var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
         touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
 
@@ -55,13 +66,19 @@ public static class MenuContent
         applier.playerCamera = objects.FirstOrDefault(o => o.Name == "PlayerCamera")?.GetComponent<Camera>();
         applier.touchControls = touch;
         applier.frameRateLabel = FrameRateLabel(scene);
+
+        var hints = scene.CreateObject("First-run Hints").AddComponent<FirstRunHints>();
+        hints.digController = dig;
+        hints.interact = interact;
+        hints.fallbackLine = objects.FirstOrDefault(o => o.Name == "HelpLine")?.GetComponent<Text>();
+        menu.pausedComponents.Add(hints);
+        SignpostBoard.Build(scene);
     }
 
     private static Text FrameRateLabel(Scene scene)
     {
-        var canvas = UiFactory.Canvas(scene, "Frame Rate", 80);
-        canvas.GetComponent<RectTransform>()!.Stretch();
-        var label = UiFactory.Label(canvas, "FPS", new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(200f, 50f), string.Empty, 30f, TextAnchor.MiddleRight);
+        var canvas = UiStyle.Canvas(scene, "Frame Rate", UiStyle.HudSortOrder);
+        var label = UiStyle.Label(canvas, "FPS", new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(220f, 50f), string.Empty, UiStyle.FontSmall, TextAnchor.MiddleRight);
         label.SceneObject.SetActive(false);
         return label;
     }

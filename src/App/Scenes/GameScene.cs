@@ -3,7 +3,7 @@ using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, the player, the HUD, adverts and resets, then the trading post.</summary>
+/// <summary>The play scene: environment, terrain, the player, the world below the surface, the HUD, adverts and resets, then the trading post.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -13,10 +13,13 @@ public static class GameScene
         EnvironmentContent.Build(scene);
         TerrainContent.Build(scene);
         PlayerContent.Build(scene);
+        WorldContent.Build(scene);
         HudContent.Build(scene);
         SaveWarning.Build(scene);
         AdsContent.Build(scene);
         MenuContent.Build(scene);
+        SceneryRendering.Build(scene);
         TradingPost.Build(scene);
+        PerformanceContent.Build(scene);
     }
 }

@@ -10,5 +10,6 @@ public static class SceneCatalog
         host.Scenes.Register(StartupScene.Name, StartupScene.Build);
         host.Scenes.Register(GameScene.Name, GameScene.Build);
         host.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
+        host.Scenes.Register(DeformersScene.Name, DeformersScene.Build);
     }
 }

@@ -18,6 +18,7 @@ public static class SoundBank
     public const string Click = "Click";
     public const string Explosion = "Explosion";
     public const string LampSwitch = "LampSwitch";
+    public const string Hurt = "Hurt";
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Make);
 
@@ -47,6 +48,7 @@ public static class SoundBank
             ClipSynth.Beep(Click, 1500f, 0.03f, 0.3f),
             ClipSynth.Explosion(Explosion),
             ClipSynth.TwoTone(LampSwitch, 1200f, 900f, 0.06f, 0.3f),
+            ClipSynth.TwoTone(Hurt, 240f, 150f, 0.22f, 0.5f),
         ];
         return all.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }

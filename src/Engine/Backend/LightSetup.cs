@@ -57,7 +57,7 @@ internal sealed class LightSetup
 
         shader.SetVector3("uSunDirection", sun is null ? -Vector3.UnitY : Vector3.Normalize(sun.Transform.Forward));
         shader.SetVector3("uSunColor", sun is null ? Vector3.Zero : new Vector3(sun.Color.X, sun.Color.Y, sun.Color.Z) * sun.Intensity);
-        var ambient = settings.AmbientLight;
+        var ambient = settings.AmbientLight * settings.AmbientIntensity;
         shader.SetVector3("uAmbient", new Vector3(ambient.X, ambient.Y, ambient.Z));
 
         shader.SetInt("uFogOn", settings.Fog ? 1 : 0);

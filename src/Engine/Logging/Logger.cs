@@ -54,6 +54,12 @@ public sealed class Logger : IDisposable
 
     public bool EchoToConsole { get; set; }
 
+    /// <summary>Errors reported so far, repeats held back included (for tools that watch a long run).</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Warnings reported so far, repeats held back included.</summary>
+    public int WarningCount { get; private set; }
+
     /// <summary>A copy of the most recent lines.</summary>
     public IReadOnlyCollection<LogEntry> Recent
     {
@@ -73,6 +79,8 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
+            ErrorCount += level == LogLevel.Error ? 1 : 0;
+            WarningCount += level == LogLevel.Warning ? 1 : 0;
             var now = clock();
             var key = (level, message);
             var limited = level != LogLevel.Info;

@@ -85,7 +85,7 @@ public sealed class Mesh
                 IndexFormat = IndexFormat.UInt32;
             }
 
-            Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true));
+            Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true, positionsKept: true));
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class Mesh
         set
         {
             colors = (Vector4[])value.Clone();
-            Notify(new MeshChange(0, vertices.Length - 1, null, false));
+            Notify(new MeshChange(0, vertices.Length - 1, null, false, positionsKept: true));
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Mesh
         set
         {
             uv = (Vector2[])value.Clone();
-            Notify(new MeshChange(0, vertices.Length - 1, null, false));
+            Notify(new MeshChange(0, vertices.Length - 1, null, false, positionsKept: true));
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class Mesh
         {
             normals = (Vector3[])value.Clone();
             normalsCurrent = false;
-            Notify(new MeshChange(0, vertices.Length - 1, null, false));
+            Notify(new MeshChange(0, vertices.Length - 1, null, false, positionsKept: true));
         }
     }
 
@@ -126,6 +126,12 @@ public sealed class Mesh
     public Span<Vector4> ColorSpan => colors;
 
     public ReadOnlySpan<int> TriangleSpan => triangles;
+
+    /// <summary>
+    /// The triangle array itself. The setters replace it rather than write into it, so a listener may keep
+    /// the old one to see what a new list changed.
+    /// </summary>
+    internal int[] TriangleArray => triangles;
 
     public ReadOnlySpan<Vector3> NormalSpan => normals;
 
@@ -175,7 +181,7 @@ public sealed class Mesh
     public void RecalculateNormals()
     {
         ComputeAllNormals();
-        Notify(new MeshChange(0, vertices.Length - 1, null, false));
+        Notify(new MeshChange(0, vertices.Length - 1, null, false, positionsKept: true));
     }
 
     public void RecalculateBounds()

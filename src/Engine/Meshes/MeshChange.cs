@@ -4,8 +4,11 @@ namespace Spadework.Engine.Meshes;
 /// What a mesh edit touched. <see cref="Vertices"/> lists the moved vertices when known (none means
 /// "possibly all"); <see cref="TopologyChanged"/> means triangles were added or removed.
 /// </summary>
-public sealed class MeshChange(int firstVertex, int lastVertex, IReadOnlyList<int>? vertices, bool topologyChanged)
+public sealed class MeshChange(int firstVertex, int lastVertex, IReadOnlyList<int>? vertices, bool topologyChanged, bool positionsKept = false)
 {
+    /// <summary>No vertex moved: only the triangle list, normals, colours or texture coordinates changed.</summary>
+    public bool PositionsKept { get; } = positionsKept;
+
     public int FirstVertex { get; } = firstVertex;
 
     public int LastVertex { get; } = lastVertex;

@@ -17,6 +17,7 @@ internal sealed class CharacterMotor
     private readonly PhysicsWorld world;
     private readonly List<ControllerColliderHit> hits = new();
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    private readonly Func<TriangleSupport, float, JVector, bool> terrainPost;
     private Vector3 sweepFrom;
     private Vector3 sweepDir;
     private float radius;
@@ -32,6 +33,7 @@ internal sealed class CharacterMotor
     {
         this.world = world;
         sweepPost = AcceptsSweepHit;
+        terrainPost = AcceptsTerrainHit;
     }
 
     private enum Pass
@@ -228,8 +230,27 @@ internal sealed class CharacterMotor
         JVector d = dir;
         sweepFrom = pos;
         sweepDir = dir;
-        if (!world.Tree.SweepCastCapsule(radius, halfLength, in q, in p, in d, max, world.Filter.SweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out lambda)
-            || QueryFilter.ColliderOf(proxy) is not { } c)
+        var hitShape = world.Tree.SweepCastCapsule(radius, halfLength, in q, in p, in d, max, world.Filter.SweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out lambda)
+            && QueryFilter.ColliderOf(proxy) is not null;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var extent = new Vector3(radius, radius + halfLength, radius);
+        var limit = hitShape ? lambda : max;
+        if (world.Terrain.Sweep(in capsule, extent, pos, dir, limit, terrainPost, out var tl, out var tn, out var tp, out var owner, out var id)
+            && (!hitShape || tl < lambda))
+        {
+            if (tn == JVector.Zero)
+            {
+                var triangle = owner!.Support(id);
+                tn = ContactNormal(pos, in triangle, out tp);
+            }
+
+            lambda = tl;
+            SetHit(tn, tp, dir, out normal, out point);
+            collider = owner!.Collider;
+            return true;
+        }
+
+        if (!hitShape)
         {
             normal = point = Vector3.Zero;
             collider = null!;
@@ -243,12 +264,40 @@ internal sealed class CharacterMotor
             pointB = contact;
         }
 
+        SetHit(n, pointB, dir, out normal, out point);
+        collider = QueryFilter.ColliderOf(proxy)!;
+        return true;
+    }
+
+    private static void SetHit(JVector n, JVector at, Vector3 dir, out Vector3 normal, out Vector3 point)
+    {
         // The library's normal points from the capsule into what it hit.
         var outward = -(Vector3)n;
         normal = outward.LengthSquared() > 1e-12f ? Vector3.Normalize(outward) : -dir;
-        point = pointB;
-        collider = c;
-        return true;
+        point = at;
+    }
+
+    /// <summary>A terrain triangle touched at the start blocks only a move further into it.</summary>
+    private bool AcceptsTerrainHit(TriangleSupport triangle, float lambda, JVector normal)
+    {
+        if (lambda > 0f)
+        {
+            return true;
+        }
+
+        Vector3 into = ContactNormal(sweepFrom, in triangle, out _);
+        return Vector3.Dot(into, sweepDir) > 1e-3f;
+    }
+
+    /// <summary>The normal from the capsule at <paramref name="pos"/> into a terrain triangle.</summary>
+    private JVector ContactNormal(Vector3 pos, in TriangleSupport triangle, out JVector pointOnTriangle)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var q = JQuaternion.Identity;
+        JVector p = pos;
+        var zero = JVector.Zero;
+        NarrowPhase.Collision(in capsule, in triangle, in q, in q, in p, in zero, out _, out pointOnTriangle, out var n, out _);
+        return n;
     }
 
     /// <summary>
@@ -300,6 +349,25 @@ internal sealed class CharacterMotor
                 }
 
                 NarrowPhase.Collision(in capsule, in shape, in q, body.Orientation, in p, body.Position, out _, out _, out var n, out var depth);
+                Vector3 push = n;
+                if (depth > 1e-5f && float.IsFinite(depth) && push.LengthSquared() > 0.5f)
+                {
+                    pos -= push * (depth + skin);
+                    pushed = true;
+                }
+            }
+
+            var zero = JVector.Zero;
+            foreach (var (owner, id) in world.Terrain.Near(pos - extent, pos + extent))
+            {
+                JVector p = pos;
+                var triangle = owner.Support(id);
+                if (!NarrowPhase.Overlap(in capsule, in triangle, in q, in q, in p, in zero))
+                {
+                    continue;
+                }
+
+                NarrowPhase.Collision(in capsule, in triangle, in q, in q, in p, in zero, out _, out _, out var n, out var depth);
                 Vector3 push = n;
                 if (depth > 1e-5f && float.IsFinite(depth) && push.LengthSquared() > 0.5f)
                 {

@@ -24,6 +24,9 @@ internal sealed class ColliderBinding(PhysicsWorld world, Collider owner)
     /// <summary>The triangle shapes of a mesh collider.</summary>
     public TriangleMeshShapes? Mesh { get; set; }
 
+    /// <summary>The chunked triangles of a mesh collider (the default; <see cref="Mesh"/> is the old per-triangle path).</summary>
+    public ChunkedTriangleMesh? Chunks { get; set; }
+
     /// <summary>
     /// A mesh collider whose mesh was taken away: its shapes stay in the world, out of queries and
     /// contacts, so that handing the same mesh back (a common way to force a refresh) costs only a refit.

@@ -117,13 +117,30 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 
         if (collider.SharedMesh is null)
         {
-            if (binding.Mesh is not null && !binding.Hidden)
+            if ((binding.Mesh is not null || binding.Chunks is not null) && !binding.Hidden)
             {
                 binding.Hidden = true;
                 world.Triggers.Remove(collider);
                 WakeAll();
             }
 
+            return;
+        }
+
+        if (binding.Chunks is { } chunks)
+        {
+            var mesh = collider.SharedMesh;
+            binding.Hidden = false;
+            if (chunks.SameTopology(mesh) || chunks.TryFollowRemovals(mesh, out _))
+            {
+                RefitChunks(binding, chunks, mesh, chunks.Differences(mesh));
+            }
+            else
+            {
+                RebuildChunks(collider, binding, chunks, mesh);
+            }
+
+            WakeAll();
             return;
         }
 
@@ -147,8 +164,34 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        var shapes = binding.Mesh;
         var mesh = collider.SharedMesh;
+        if (binding.Chunks is { } chunks && mesh is not null)
+        {
+            if (change.TopologyChanged && !chunks.SameTopology(mesh))
+            {
+                if (!chunks.TryFollowRemovals(mesh, out var cut))
+                {
+                    RebuildChunks(collider, binding, chunks, mesh);
+                    return;
+                }
+
+                Wake(cut);
+                if (change.PositionsKept)
+                {
+                    return;
+                }
+
+            }
+
+            if (!change.PositionsKept)
+            {
+                RefitChunks(binding, chunks, mesh, change.IsPartial ? change.Vertices! : chunks.Differences(mesh));
+            }
+
+            return;
+        }
+
+        var shapes = binding.Mesh;
         if (shapes is null || mesh is null)
         {
             RebuildCollider(collider);
@@ -169,6 +212,45 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
 
         RefitChanged(collider, binding, shapes, change.IsPartial ? change.Vertices! : shapes.Differences(mesh));
+    }
+
+    private void RefitChunks(ColliderBinding binding, ChunkedTriangleMesh chunks, Mesh mesh, IReadOnlyList<int> moved)
+    {
+        if (moved.Count == 0)
+        {
+            return;
+        }
+
+        if (moved.Count * 4 > mesh.VertexCount)
+        {
+            chunks.RefitAll(mesh, binding.Body.Position, binding.Body.Orientation);
+            WakeAll();
+            return;
+        }
+
+        chunks.Refit(mesh, moved, out var changed);
+        Wake(changed);
+    }
+
+    /// <summary>A new triangle list: the chunks are rebuilt in place (same body, same buffers).</summary>
+    private void RebuildChunks(MeshCollider collider, ColliderBinding binding, ChunkedTriangleMesh chunks, Mesh mesh)
+    {
+        var before = chunks.Bounds();
+        try
+        {
+            chunks.Build(mesh, binding.Body.Position, binding.Body.Orientation);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"Mesh collider on {collider.Name} could not be built: {e.Message}");
+            chunks.Remove();
+            RebuildCollider(collider);
+            WakeAll();
+            return;
+        }
+
+        var after = chunks.Bounds();
+        Wake(JBoundingBox.CreateMerged(before, after));
     }
 
     private void RefitChanged(MeshCollider collider, ColliderBinding binding, TriangleMeshShapes shapes, IReadOnlyList<int> moved)
@@ -208,6 +290,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                 if (!SamePose(binding.Body, c.Transform.Position, rotation))
                 {
                     SetPose(binding.Body, c.Transform.Position, rotation);
+                    if (binding.Chunks is { Source: { } source } chunks)
+                    {
+                        var before = chunks.Bounds();
+                        chunks.RefitAll(source, binding.Body.Position, binding.Body.Orientation);
+                        Wake(JBoundingBox.CreateMerged(before, chunks.Bounds()));
+                    }
                 }
             }
         }
@@ -265,6 +353,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         binding.Rigidbody = rb;
         binding.Shape = null;
         binding.Mesh = null;
+        binding.Chunks = null;
         binding.Hidden = false;
         if (rb is not null)
         {
@@ -287,6 +376,23 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         {
             if (mc.SharedMesh is { } mesh)
             {
+                if (!world.PerTriangleMeshes)
+                {
+                    var chunks = new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
+                    try
+                    {
+                        chunks.Build(mesh, body.Position, body.Orientation);
+                        binding.Chunks = chunks;
+                    }
+                    catch (ArgumentException e)
+                    {
+                        chunks.Remove();
+                        Log.Error($"Mesh collider on {c.Name} could not be built: {e.Message}");
+                    }
+
+                    return;
+                }
+
                 try
                 {
                     binding.Mesh = TriangleMeshShapes.Build(mesh, binding.Scale);
@@ -326,11 +432,13 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
         else if (binding.Body is not null)
         {
+            binding.Chunks?.Remove();
             world.Jitter.Remove(binding.Body);
         }
 
         binding.Shape = null;
         binding.Mesh = null;
+        binding.Chunks = null;
         binding.Rigidbody = null;
         binding.Body = null!;
     }

@@ -4,58 +4,104 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 
 namespace Spadework.Engine.Physics;
 
 /// <summary>
-/// Runs the physics library's hot paths once per process on a throw-away world, so the first seconds of
-/// play are not spent in unoptimised code (the tiered compiler starts every method slow).
+/// Runs the physics hot paths once per process on a throw-away world, on a worker thread while the game
+/// loads, so the first seconds of play are not spent in unoptimised code (the tiered compiler starts
+/// every method slow) and the loading thread does not wait for it.
 /// </summary>
 internal static class PhysicsWarmUp
 {
-    private static int done;
+    private static int started;
 
-    public static void Once()
+    /// <summary>Starts the warm-up once per process; returns at once.</summary>
+    public static void Start()
     {
-        if (Interlocked.Exchange(ref done, 1) != 0)
+        if (Interlocked.Exchange(ref started, 1) == 0)
         {
-            return;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
         }
+    }
 
+    private static void Run()
+    {
+        try
+        {
+            Exercise();
+        }
+        catch (Exception e)
+        {
+            // Only speed is at stake: the real worlds compile what they need themselves.
+            Log.Warning($"Physics warm-up stopped early: {e.Message}");
+        }
+    }
+
+    private static void Exercise()
+    {
         using var world = new World { SubstepCount = 2 };
-        var terrain = world.CreateRigidBody();
-        terrain.MotionType = MotionType.Static;
-        var mesh = Grid(9);
-        var shapes = TriangleMeshShapes.Build(mesh, Vector3.One)!;
-        shapes.AddTo(terrain);
+        world.BroadPhaseFilter = new TerrainContacts(world, new TriggerPairFilter());
+        var mesh = Grid(17);
+        var chunks = new ChunkedTriangleMesh(world, new MeshCollider(), Vector3.One);
+        chunks.Build(mesh, Vector3.Zero, Quaternion.Identity);
+        var bodies = new List<RigidBody>();
         for (var i = 0; i < 4; i++)
         {
-            var box = world.CreateRigidBody();
-            box.AddShape(i % 2 == 0 ? new BoxShape(0.5f) : new SphereShape(0.3f));
-            box.Position = new JVector(i - 2, 1 + i, 0);
+            var body = world.CreateRigidBody();
+            body.AddShape(i % 2 == 0 ? new BoxShape(0.5f) : new SphereShape(0.3f));
+            body.Position = new JVector(i - 2, 0.2f + i * 0.1f, 0);
+            bodies.Add(body);
         }
 
         var tree = world.DynamicTree;
         var q = JQuaternion.Identity;
+        var zero = JVector.Zero;
         var capsule = SupportPrimitives.CreateCapsule(0.5f, 0.5f);
-        var moved = new List<int> { 40, 41 };
+        var box = SupportPrimitives.CreateBox(new JVector(0.3f));
+        var sphere = SupportPrimitives.CreateSphere(0.3f);
+        var moved = new List<int> { 120, 121, 137 };
+        var near = new List<int>();
         for (var i = 0; i < 60; i++)
         {
             world.Step(0.02f, multiThread: false);
-            JVector origin = new Vector3((i % 7) - 3, 5, (i % 5) - 2);
+            JVector origin = new Vector3((i % 7) - 3, 2, (i % 5) - 2);
             var down = -JVector.UnitY;
             tree.RayCast(origin, down, 10f, null, null, out _, out _, out _);
             tree.SweepCastCapsule(0.5f, 0.5f, in q, in origin, in down, 10f, null, null, out _, out _, out _, out _, out _);
-            foreach (var shape in shapes.Shapes)
+            var query = new JBoundingBox(origin - new JVector(1, 3, 1), origin + new JVector(1, 0, 1));
+            foreach (var chunk in chunks.Chunks)
             {
-                NarrowPhase.Overlap(in capsule, in shape, in q, terrain.Orientation, in origin, terrain.Position);
+                near.Clear();
+                chunk.Query(in query, near);
+                foreach (var id in near)
+                {
+                    var triangle = chunks.Support(id);
+                    NarrowPhase.Sweep(in capsule, in triangle, in q, in q, in origin, in zero, in down, in zero, out _, out _, out _, out _);
+                    NarrowPhase.Overlap(in capsule, in triangle, in q, in q, in origin, in zero);
+                    NarrowPhase.Overlap(in box, in triangle, in q, in q, in origin, in zero);
+                    NarrowPhase.Overlap(in sphere, in triangle, in q, in q, in origin, in zero);
+                    NarrowPhase.Collision(in capsule, in triangle, in q, in q, in origin, in zero, out _, out _, out _, out _);
+                    var shape = bodies[id % bodies.Count].Shapes[0];
+                    var body = shape.RigidBody;
+                    if (NarrowPhase.MprEpa(in triangle, in shape, in q, body.Orientation, in zero, body.Position, out var pa, out var pb, out var n, out _))
+                    {
+                        var manifold = default(CollisionManifold);
+                        manifold.BuildManifold(triangle, shape, in q, body.Orientation, in zero, body.Position, in pa, in pb, in n);
+                    }
+                }
             }
 
-            mesh.VertexSpan[40].Y -= 0.01f;
-            mesh.VertexSpan[41].Y -= 0.01f;
-            shapes.Refit(mesh, moved, tree, out _);
+            mesh.VertexSpan[120].Y -= 0.01f;
+            mesh.VertexSpan[121].Y -= 0.01f;
+            mesh.VertexSpan[137].Y -= 0.01f;
+            mesh.CommitVertexChanges(moved);
+            chunks.Refit(mesh, moved, out _);
         }
+
+        chunks.Remove();
     }
 
     private static Mesh Grid(int n)
@@ -63,7 +109,7 @@ internal static class PhysicsWarmUp
         var vertices = new Vector3[n * n];
         for (var i = 0; i < vertices.Length; i++)
         {
-            vertices[i] = new Vector3(i % n - n / 2, 0, i / n - n / 2);
+            vertices[i] = new Vector3(i % n - n / 2, 0, i / n - n / 2) * 0.5f;
         }
 
         var triangles = new List<int>();

@@ -26,6 +26,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactReporter contacts;
     private readonly CharacterMotor motor;
     private readonly PhysicsRegistry registry;
+    private readonly TerrainQueries terrain;
+    private TerrainContacts? terrainContacts;
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
 
@@ -35,7 +37,17 @@ public sealed class PhysicsWorld : IDisposable
         triggers = new TriggerTracker(this);
         contacts = new ContactReporter();
         motor = new CharacterMotor(this);
+        terrain = new TerrainQueries(this);
+        PhysicsWarmUp.Start();
     }
+
+    /// <summary>
+    /// Mesh colliders built from now on use one broad-phase entry per triangle, the old path, kept as
+    /// the comparison for the benchmarks; by default they are chunks with a hierarchy inside.
+    /// </summary>
+    internal bool PerTriangleMeshes { get; set; }
+
+    internal TerrainQueries Terrain => terrain;
 
     public Vector3 Gravity
     {
@@ -87,7 +99,12 @@ public sealed class PhysicsWorld : IDisposable
             return false;
         }
 
-        var triangle = proxy is TriangleShape ts && collider is MeshCollider mc ? mc.TriangleNumber(ts.Index) : -1;
+        var triangle = proxy switch
+        {
+            TerrainChunkCollider chunk => chunk.Owner.TriangleNumber(chunk.LastHit),
+            TriangleShape ts when collider is MeshCollider mc => mc.TriangleNumber(ts.Index),
+            _ => -1,
+        };
         hit = new RaycastHit(ray.Origin + dir * lambda, Vector3.Normalize(normal), lambda, collider, triangle);
         return true;
     }
@@ -110,6 +127,17 @@ public sealed class PhysicsWorld : IDisposable
         {
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(in box, in shape, in q, body.Orientation, in p, body.Position))
+            {
+                return true;
+            }
+        }
+
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        foreach (var (owner, id) in terrain.Near(center - extents, center + extents))
+        {
+            var triangle = owner.Support(id);
+            if (NarrowPhase.Overlap(in box, in triangle, in q, in identity, in p, in zero))
             {
                 return true;
             }
@@ -149,6 +177,23 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        foreach (var (owner, id) in terrain.Near(center - new Vector3(radius), center + new Vector3(radius)))
+        {
+            if (found.Contains(owner.Collider))
+            {
+                continue;
+            }
+
+            var triangle = owner.Support(id);
+            if (NarrowPhase.Overlap(in sphere, in triangle, in q, in identity, in p, in zero))
+            {
+                found.Add(owner.Collider);
+                result.Add(owner.Collider);
+            }
+        }
+
         return result.ToArray();
     }
 
@@ -167,6 +212,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         SyncTransforms();
+        terrainContacts!.StepTime = dt;
         world.Step(dt, multiThread: false);
         foreach (var rb in Bodies)
         {
@@ -241,13 +287,13 @@ public sealed class PhysicsWorld : IDisposable
 
     private World CreateWorld()
     {
-        PhysicsWarmUp.Once();
         var w = new World
         {
             SubstepCount = 2,
             Gravity = gravity,
-            BroadPhaseFilter = new TriggerPairFilter(),
         };
+        terrainContacts = new TerrainContacts(w, new TriggerPairFilter());
+        w.BroadPhaseFilter = terrainContacts;
 
         // Static shapes never need contacts with each other. Without this, terrain pieces that touch at
         // their seams (voxel chunks, or two terrains in one place) fill the pair list with static pairs
@@ -257,6 +303,7 @@ public sealed class PhysicsWorld : IDisposable
         return w;
     }
 
-    private static bool IsStaticShape(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+    private static bool IsStaticShape(IDynamicTreeProxy proxy) =>
+        proxy is TerrainChunkCollider or RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
 }

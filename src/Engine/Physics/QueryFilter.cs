@@ -36,8 +36,12 @@ internal sealed class QueryFilter
     public SceneObject? Ignore { get; private set; }
 
     /// <summary>The collider a tree entry belongs to.</summary>
-    public static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape shape ? ColliderOf(shape.RigidBody, shape.ShapeId) : null;
+    public static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        RigidBodyShape shape => ColliderOf(shape.RigidBody, shape.ShapeId),
+        TerrainChunkCollider chunk => chunk.Owner.Collider,
+        _ => null,
+    };
 
     public static Collider? ColliderOf(JBody? body, ulong shapeId) => body?.Tag switch
     {

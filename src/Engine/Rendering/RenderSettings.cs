@@ -14,6 +14,9 @@ public sealed class RenderSettings
     /// <summary>RGBA in [0, 1], added to every lit surface.</summary>
     public Vector4 AmbientLight { get; set; } = new(0.4f, 0.4f, 0.45f, 1f);
 
+    /// <summary>Scales <see cref="AmbientLight"/> as drawn, so a scene can keep a full-white ambient colour from washing out.</summary>
+    public float AmbientIntensity { get; set; } = 1f;
+
     public bool Fog { get; set; }
 
     public FogMode FogMode { get; set; } = FogMode.ExponentialSquared;

@@ -76,6 +76,30 @@ public static class DataPaths
         var invalid = Path.GetInvalidFileNameChars();
         var chars = name.Select(ch => ch is '/' or '\\' || invalid.Contains(ch) ? '_' : ch).ToArray();
         var result = new string(chars).Replace("..", "__", StringComparison.Ordinal).Trim();
-        return result.Length == 0 || result == "." ? "_" : result;
+        result = result.Length == 0 || result == "." ? "_" : result;
+        return System.Text.Encoding.UTF8.GetByteCount(result) <= MaxFileNameBytes ? result : Shortened(result);
+    }
+
+    /// <summary>Well below the 255 bytes a file name may take, so its temporary and kept-aside names still fit.</summary>
+    public const int MaxFileNameBytes = 200;
+
+    /// <summary>
+    /// A name too long for the file system, cut in the middle: its start, a hash of the whole (so two long names
+    /// stay apart) and its last characters (the extension), within <see cref="MaxFileNameBytes"/>.
+    /// </summary>
+    private static string Shortened(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var ch in name)
+        {
+            hash = (hash ^ ch) * 16777619u;
+        }
+
+        // 56 characters of at most 3 bytes each (a pair of surrogates takes 4 bytes for 2), plus the hash: under 200 bytes.
+        var tail = name[^24..];
+        var head = name[..32];
+        tail = char.IsLowSurrogate(tail[0]) ? tail[1..] : tail;
+        head = char.IsHighSurrogate(head[^1]) ? head[..^1] : head;
+        return $"{head}~{hash:x8}~{tail}";
     }
 }

@@ -4,6 +4,7 @@ using Spadework.Engine.Logging;
 using Spadework.Engine.Rendering;
 using Spadework.Game.Progression;
 using Spadework.Game.Tools;
+using Spadework.Game.UI;
 
 namespace Spadework.Game.Economy;
 
@@ -42,7 +43,7 @@ public sealed class TreasureChest : Component, IInteractable
         }
 
         var message = $"You have collected {coins.ToString(CultureInfo.InvariantCulture)} coins!";
-        ChestMessages.Show(Title, message);
+        IndicationMessageSystem.ShowModalMessage(Title, message, "OK", null);
         Log.Info(message);
         PlayerStatsManager.Instance?.AddMoney(coins);
         isConsumed = true;

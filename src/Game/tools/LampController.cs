@@ -233,7 +233,7 @@ public sealed class LampController : Component
 
     private void HandleLampPlacement()
     {
-        if (Input.GetKeyDown(placeKey) && canPlace)
+        if (Input.GetKeyDown(placeKey) && canPlace && !GameplayInputGate.Get(Host).IsBlocked)
         {
             PlaceLamp();
         }

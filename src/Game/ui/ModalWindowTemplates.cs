@@ -15,6 +15,12 @@ public static class ModalWindowTemplates
 {
     public static readonly Vector2 PanelSize = new(1040, 500);
     public static readonly Vector2 ToastSize = new(760, 120);
+    /// <summary>
+    /// How far below the top edge the first toast hangs: under the banner advert's row, and (at 16:9 and
+    /// wider) between the HUD's panel at the left and the pause button at the right.
+    /// </summary>
+    public const float ToastTop = 116f;
+
     public static readonly Vector2 ActionButtonSize = new(300, UiStyle.ButtonHeight);
 
     /// <summary>Registers every template; calling it again changes nothing.</summary>
@@ -79,7 +85,7 @@ public static class ModalWindowTemplates
         window.animator = Animator(root);
 
         // The toast itself is the "background": a tap on it dismisses it. Nothing else takes the pointer.
-        var panel = UiStyle.Panel(root, "Panel", new Vector2(0.5f, 1), new Vector2(0, -36), ToastSize);
+        var panel = UiStyle.Panel(root, "Panel", new Vector2(0.5f, 1), new Vector2(0, -ToastTop), ToastSize);
         var tap = panel.SceneObject.AddComponent<Button>();
         UiStyle.ApplyButtonLook(tap);
         window.backgroundButton = tap;

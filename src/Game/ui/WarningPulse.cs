@@ -11,7 +11,7 @@ public sealed class WarningPulse : Component
     public float frequency = 1.6f;
 
     /// <summary>The faintest the widget gets, 0 to 1.</summary>
-    public float minAlpha = 0.45f;
+    public float minAlpha = 0.55f;
 
     /// <summary>How much larger the widget gets at the top of a throb.</summary>
     public float swell = 0.06f;

@@ -1,9 +1,9 @@
 namespace Spadework.Sdk.Ads;
 
-/// <summary>A loaded app-open house advert (a card with a 3-second countdown; it may be shown for 4 hours after its load).</summary>
+/// <summary>A loaded app-open house advert (a card with a 2-second countdown; it may be shown for 4 hours after its load).</summary>
 public sealed class AppOpenAd : FullScreenAd
 {
-    public const float Seconds = 3f;
+    public const float Seconds = 2f;
 
     private AppOpenAd(MobileAds network, ResponseInfo info, string adUnitId)
         : base(network, info, adUnitId, TimeSpan.FromHours(4), Seconds)

@@ -1,9 +1,9 @@
 namespace Spadework.Sdk.Ads;
 
-/// <summary>A loaded interstitial house advert (a card with a 5-second countdown; it may be shown for an hour after its load).</summary>
+/// <summary>A loaded interstitial house advert (a card with a 2-second countdown; it may be shown for an hour after its load).</summary>
 public sealed class InterstitialAd : FullScreenAd
 {
-    public const float Seconds = 5f;
+    public const float Seconds = 2f;
 
     private InterstitialAd(MobileAds network, ResponseInfo info, string adUnitId)
         : base(network, info, adUnitId, TimeSpan.FromHours(1), Seconds)

@@ -26,22 +26,32 @@ public static class SurfaceNets
     private static readonly int[] EdgeA = [0, 2, 4, 6, 0, 1, 4, 5, 0, 1, 2, 3];
     private static readonly int[] EdgeB = [1, 3, 5, 7, 2, 3, 6, 7, 4, 5, 6, 7];
 
-    public static VoxelMeshData Build(VoxelBlock block)
+    // Working buffers per meshing thread: only the finished arrays are new per chunk.
+    [ThreadStatic]
+    private static Scratch? scratch;
+
+    /// <summary>Meshes the block; <paramref name="withParts"/> also lists each collision part's triangles.</summary>
+    public static VoxelMeshData Build(VoxelBlock block, bool withParts = false)
     {
         if (!block.HasSurface)
         {
             return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version, [], [], [], [], [])
             {
-                Parts = Enumerable.Range(0, PartCount).Select(_ => Array.Empty<int>()).ToArray(),
+                Parts = withParts ? Enumerable.Range(0, PartCount).Select(_ => Array.Empty<int>()).ToArray() : [],
             };
         }
 
-        var cellVertex = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+        var work = scratch ??= new Scratch();
+        var cellVertex = work.CellVertex;
         Array.Fill(cellVertex, -1);
-        var vertices = new List<Vector3>(1024);
-        var normals = new List<Vector3>(1024);
-        var colors = new List<Vector4>(1024);
-        var uv = new List<Vector2>(1024);
+        var vertices = work.Vertices;
+        var normals = work.Normals;
+        var colors = work.Colors;
+        var uv = work.Uv;
+        vertices.Clear();
+        normals.Clear();
+        colors.Clear();
+        uv.Clear();
         var d = block.Density;
         var solid = block.Solid;
         Span<float> corner = stackalloc float[8];
@@ -102,11 +112,12 @@ public static class SurfaceNets
             }
         }
 
-        var triangles = new List<int>(vertices.Count * 6);
-        var parts = new List<int>[PartCount];
-        for (var p = 0; p < PartCount; p++)
+        var triangles = work.Triangles;
+        triangles.Clear();
+        var parts = work.Parts;
+        foreach (var list in parts)
         {
-            parts[p] = new List<int>();
+            list.Clear();
         }
 
         var gx0 = block.ChunkX * VoxelChunk.Size;
@@ -120,7 +131,7 @@ public static class SurfaceNets
                 for (var sx = 0; sx < VoxelChunk.Size; sx++, i++)
                 {
                     var here = solid[i];
-                    var part = parts[PartOf(sx, sy, sz)];
+                    var part = withParts ? parts[PartOf(sx, sy, sz)] : null;
                     var gx = gx0 + sx;
                     var gz = gz0 + sz;
                     // The faces against the terrain's outer air layers (its sides and underside) are
@@ -146,13 +157,13 @@ public static class SurfaceNets
         return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version,
             vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray())
         {
-            Parts = parts.Select(p => p.ToArray()).ToArray(),
+            Parts = withParts ? parts.Select(p => p.ToArray()).ToArray() : [],
         };
     }
 
     // The four cells around the edge from sample s along the axis, walked so that the first triangle
     // faces +axis (Cross(b - a, c - a) = e_axis); flipped when the ground lies on the far side.
-    private static void AddQuad(List<int> triangles, List<int> part, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
+    private static void AddQuad(List<int> triangles, List<int>? part, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
     {
         var (bx, by, bz) = Unit((axis + 1) % 3);
         var (cx, cy, cz) = Unit((axis + 2) % 3);
@@ -170,8 +181,8 @@ public static class SurfaceNets
             (v10, v01) = (v01, v10);
         }
 
-        part.Add(triangles.Count);
-        part.Add(triangles.Count + 3);
+        part?.Add(triangles.Count);
+        part?.Add(triangles.Count + 3);
         triangles.Add(v00);
         triangles.Add(v10);
         triangles.Add(v11);
@@ -257,5 +268,16 @@ public static class SurfaceNets
         }
 
         return a.X >= a.Z ? new Vector2(p.Z, p.Y) * UvScale : new Vector2(p.X, p.Y) * UvScale;
+    }
+
+    private sealed class Scratch
+    {
+        public readonly int[] CellVertex = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
+        public readonly List<Vector3> Vertices = new(1024);
+        public readonly List<Vector3> Normals = new(1024);
+        public readonly List<Vector4> Colors = new(1024);
+        public readonly List<Vector2> Uv = new(1024);
+        public readonly List<int> Triangles = new(6144);
+        public readonly List<int>[] Parts = Enumerable.Range(0, PartCount).Select(_ => new List<int>()).ToArray();
     }
 }

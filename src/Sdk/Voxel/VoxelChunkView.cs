@@ -1,22 +1,27 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.Physics;
 
 namespace Spadework.Sdk.Voxel;
 
-/// <summary>The scene object that shows one chunk: its mesh and renderer, and one collider per collision part.</summary>
+/// <summary>
+/// The scene object that shows one chunk: its mesh and renderer, and its collider, the same mesh (a
+/// chunked collider rebuilds a chunk's few hundred triangles in place in well under a millisecond).
+/// </summary>
 internal sealed class VoxelChunkView
 {
-    private readonly VoxelCollisionPart[] parts = new VoxelCollisionPart[SurfaceNets.PartCount];
+    private readonly VoxelCollisionPart[] parts;
     private readonly bool colliders;
     private int[] remap = [];
 
-    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, bool colliders)
+    private VoxelChunkView(SceneObject sceneObject, Mesh mesh, MeshRenderer renderer, bool colliders, bool collisionParts)
     {
-        this.colliders = colliders;
+        this.colliders = colliders && collisionParts;
         SceneObject = sceneObject;
         Mesh = mesh;
         Renderer = renderer;
+        parts = new VoxelCollisionPart[this.colliders ? SurfaceNets.PartCount : 0];
         for (var i = 0; i < parts.Length; i++)
         {
             parts[i] = new VoxelCollisionPart();
@@ -35,7 +40,7 @@ internal sealed class VoxelChunkView
     /// <summary>Collision parts rebuilt by the last <see cref="Apply"/>.</summary>
     public int LastRebuiltParts { get; private set; }
 
-    public static VoxelChunkView Create(Scene scene, Transform parent, VoxelMeshData data, float chunkWorldSize, int layer, Material? material, bool colliders)
+    public static VoxelChunkView Create(Scene scene, Transform parent, VoxelMeshData data, float chunkWorldSize, int layer, Material? material, bool colliders, bool collisionParts = false)
     {
         var o = scene.CreateObject($"Voxel Chunk ({data.ChunkX}, {data.ChunkY}, {data.ChunkZ})", parent);
         o.Layer = layer;
@@ -45,8 +50,14 @@ internal sealed class VoxelChunkView
         o.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
-        var view = new VoxelChunkView(o, mesh, renderer, colliders);
+        var view = new VoxelChunkView(o, mesh, renderer, colliders, collisionParts);
         view.Apply(data);
+        if (colliders && !collisionParts)
+        {
+            // The collider follows every later change of the mesh by itself.
+            o.AddComponent<MeshCollider>().SharedMesh = mesh;
+        }
+
         return view;
     }
 

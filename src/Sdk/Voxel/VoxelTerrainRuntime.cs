@@ -55,6 +55,16 @@ public sealed class VoxelTerrainRuntime : Component
 
     public bool WriteInBackground { get; set; } = true;
 
+    /// <summary>
+    /// The old collision layout, one collider per part of a chunk, kept as the benchmarks' comparison;
+    /// by default each chunk's own mesh is its collider.
+    /// </summary>
+    internal bool CollisionParts { get; set; }
+
+    // One copy block per meshing thread, kept between edits (each is tens of kilobytes).
+    [ThreadStatic]
+    private static VoxelBlock? threadBlock;
+
     /// <summary>Edits applied so far (immediate and buffered).</summary>
     public int EditCount { get; private set; }
 
@@ -92,10 +102,10 @@ public sealed class VoxelTerrainRuntime : Component
         var chunks = touched.ToArray();
         var meshes = new VoxelMeshData[chunks.Length];
         var v = Volume;
-        Parallel.For(0, chunks.Length, () => new VoxelBlock(), (i, _, block) =>
+        Parallel.For(0, chunks.Length, () => threadBlock ??= new VoxelBlock(), (i, _, block) =>
         {
             block.CopyFrom(v, chunks[i]);
-            meshes[i] = SurfaceNets.Build(block);
+            meshes[i] = SurfaceNets.Build(block, CollisionParts);
             return block;
         }, _ => { });
         foreach (var m in meshes)
@@ -177,7 +187,7 @@ public sealed class VoxelTerrainRuntime : Component
         {
             dirty.Remove(chunk);
             block.CopyFrom(Volume, chunk);
-            Show(SurfaceNets.Build(block));
+            Show(SurfaceNets.Build(block, CollisionParts));
         }
     }
 
@@ -251,7 +261,7 @@ public sealed class VoxelTerrainRuntime : Component
         Parallel.For(0, meshes.Length, () => new VoxelBlock(), (i, _, block) =>
         {
             block.CopyFrom(v, v.Chunks[i]);
-            meshes[i] = SurfaceNets.Build(block);
+            meshes[i] = SurfaceNets.Build(block, CollisionParts);
             return block;
         }, _ => { });
         foreach (var m in meshes)
@@ -292,11 +302,11 @@ public sealed class VoxelTerrainRuntime : Component
             block.CopyFrom(Volume, chunk);
             if (MeshOnWorkerThreads)
             {
-                inFlight[chunk] = Task.Run(() => SurfaceNets.Build(block));
+                inFlight[chunk] = Task.Run(() => SurfaceNets.Build(block, CollisionParts));
             }
             else
             {
-                inFlight[chunk] = Task.FromResult(SurfaceNets.Build(block));
+                inFlight[chunk] = Task.FromResult(SurfaceNets.Build(block, CollisionParts));
             }
         }
     }
@@ -317,7 +327,7 @@ public sealed class VoxelTerrainRuntime : Component
 
         if (!data.IsEmpty && SceneObject.Scene is { } scene)
         {
-            views[chunk] = VoxelChunkView.Create(scene, Transform, data, VoxelChunk.Size * CellSize, TerrainLayer, Material, GenerateColliders);
+            views[chunk] = VoxelChunkView.Create(scene, Transform, data, VoxelChunk.Size * CellSize, TerrainLayer, Material, GenerateColliders, CollisionParts);
         }
     }
 }

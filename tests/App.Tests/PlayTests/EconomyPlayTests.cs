@@ -17,7 +17,8 @@ namespace Spadework.App.Tests.PlayTests;
 /// </summary>
 public sealed class EconomyPlayTests
 {
-    private const string StartingCoins = """{"MaxHealth":{"float":100},"PlayerCurrency":{"int":3}}""";
+    // First-run hints off: the quick-info bar is read here for the ore's name.
+    private const string StartingCoins = """{"MaxHealth":{"float":100},"PlayerCurrency":{"int":3},"ShowHints":{"int":0}}""";
 
     [Fact]
     public void Dig_collect_sell_and_buy_a_shovel_upgrade()

@@ -88,6 +88,7 @@ public sealed class JetpackPlayTests
     private static PitRun Play(int jetpackLevel)
     {
         using var play = PlaySession.Start("dig-pit-jetpack-out.replay", settingsJson: PitSettings(jetpackLevel), frameSeconds: Frame);
+
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var controller = player.SceneObject.GetComponent<CharacterController>()!;
         var stats = PlayerStatsManager.Instance!;

@@ -2,6 +2,7 @@ using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
 
@@ -22,9 +23,7 @@ public sealed class PlaySession : IDisposable
         this.ownsDataDirectory = ownsDataDirectory;
         FrameSeconds = frameSeconds;
         replay = replayName is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replayName)));
-        Host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
-        SceneCatalog.RegisterAll(Host);
-        Host.Scenes.LoadNow(scene);
+        Host = Open(dataDirectory, scene);
     }
 
     public GameHost Host { get; private set; }
@@ -103,9 +102,24 @@ public sealed class PlaySession : IDisposable
         Host.Dispose();
         this.replay = replay is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replay)));
         Frame = 0;
-        Host = new GameHost(new HostOptions { DataDirectory = DataDirectory, EchoLogToConsole = false });
-        SceneCatalog.RegisterAll(Host);
-        Host.Scenes.LoadNow(GameScene.Name);
+        Host = Open(DataDirectory, GameScene.Name);
+    }
+
+    private static GameHost Open(string dataDirectory, string scene)
+    {
+        var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
+        SceneCatalog.RegisterAll(host);
+        host.Scenes.LoadNow(scene);
+        // Voxel chunks meshed or written on workers land a frame or more later on a busy machine, which changes the
+        // shape of a dug pit, or the files on disk at a given frame; done on the test's thread, every run is the same.
+        // (The worker paths have tests of their own that wait for them.)
+        foreach (var voxel in host.Scenes.FindObjectsOfType<VoxelTerrainRuntime>(includeInactive: true))
+        {
+            voxel.MeshOnWorkerThreads = false;
+            voxel.WriteInBackground = false;
+        }
+
+        return host;
     }
 
     public void Dispose()

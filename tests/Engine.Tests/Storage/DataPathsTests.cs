@@ -42,4 +42,27 @@ public sealed class DataPathsTests
         Assert.True(File.Exists(test.Host.Settings.FilePath));
         Assert.Contains("[info] hello from the test", File.ReadAllText(Path.Combine(test.DataDirectory, "Spadework.log")));
     }
+
+    [Theory]
+    [InlineData(300, "a")]
+    [InlineData(200, "ä")]
+    [InlineData(100, "😀")]
+    public void A_name_too_long_for_the_file_system_is_cut_in_the_middle_keeping_its_end_and_staying_apart(int repeat, string letter)
+    {
+        var name = string.Concat(Enumerable.Repeat(letter, repeat)) + "_mesh.bytes";
+
+        var safe = DataPaths.SafeFileName(name);
+
+        var utf8 = System.Text.Encoding.UTF8;
+        Assert.True(utf8.GetByteCount(safe) <= DataPaths.MaxFileNameBytes, safe);
+        Assert.EndsWith("_mesh.bytes", safe, StringComparison.Ordinal);
+        Assert.NotEqual(safe, DataPaths.SafeFileName("b" + name));
+        // No surrogate pair is split by the cut.
+        Assert.Equal(safe, utf8.GetString(utf8.GetBytes(safe)));
+        // The game's own write under that name works.
+        var dir = Directory.CreateTempSubdirectory("spadework-long-").FullName;
+        AtomicFile.WriteAllBytes(Path.Combine(dir, safe), [1, 2, 3]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(dir, safe)));
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -16,6 +16,9 @@ namespace Spadework.Game.UI.Menus;
 public sealed class PauseMenu : Component
 {
     private const float StickThreshold = 0.6f;
+    private const float TallestPage = 1060f;
+
+    private static readonly Vector2 Reference = new(1920f, 1080f);
 
     /// <summary>Switched off while paused (movement, look, digging, the interaction ray...).</summary>
     public List<Component> pausedComponents = new();
@@ -54,8 +57,7 @@ public sealed class PauseMenu : Component
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
     public static PauseMenu Create(Scene scene)
     {
-        var canvas = UiFactory.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
-        canvas.GetComponent<RectTransform>()!.Stretch();
+        var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
         menu.Build(canvas);
         return menu;
@@ -64,9 +66,8 @@ public sealed class PauseMenu : Component
     /// <summary>A small always-there button (for touch play) that opens the menu.</summary>
     public Button CreateOpenButton(Scene scene)
     {
-        var canvas = UiFactory.Canvas(scene, "Pause Button", MenuWidgets.SortOrder - 1);
-        canvas.GetComponent<RectTransform>()!.Stretch();
-        var button = MenuWidgets.Button(canvas, "Pause", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(96f, 96f), "II", 44f);
+        var canvas = UiStyle.Canvas(scene, "Pause Button", UiStyle.HudSortOrder + 1);
+        var button = MenuWidgets.Button(canvas, "Pause", new Vector2(1f, 1f), new Vector2(-30f, -140f), new Vector2(96f, 96f), "II");
         button.OnClick.AddListener(Pause);
         return button;
     }
@@ -164,6 +165,7 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
+        FitToWindow();
         var pressedPause = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
         if (!IsPaused)
         {
@@ -229,6 +231,16 @@ public sealed class PauseMenu : Component
         }
     }
 
+    /// <summary>A large UI scale grows the menu only as far as its tallest page still fits the window.</summary>
+    private void FitToWindow()
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+        {
+            var grow = Math.Max(1f, UiSystem.Get(Host).UiScale * TallestPage / Reference.Y);
+            canvas.ReferenceResolution = Reference * grow;
+        }
+    }
+
     /// <summary>+1 or -1 on the frame the stick crosses the threshold, else 0.</summary>
     private static int Edge(float value, ref int before)
     {
@@ -242,7 +254,7 @@ public sealed class PauseMenu : Component
     {
         settings ??= GameSettings.Get(Host);
         root = UiFactory.Stretched(canvas, "Menu");
-        UiFactory.Panel(root, "Shade", MenuWidgets.ShadeColor);
+        MenuWidgets.Shade(root);
         pages[Page.Main] = BuildMain(root);
         pages[Page.Settings] = BuildSettings(root);
         pages[Page.Controls] = BuildControls(root);
@@ -289,15 +301,15 @@ public sealed class PauseMenu : Component
         {
             var option = options[i];
             var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
-            var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty, 30f);
-            MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label);
-            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, 32f, TextAnchor.MiddleRight);
+            var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
+            MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
+            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
             var key = option.Key;
             void Step(int steps) => settings!.Step(key, steps);
             row.OnClick.AddListener(() => Step(1));
-            var less = MenuWidgets.Button(panel, option.Key + " -", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 160f, y), new Vector2(70f, MenuWidgets.RowHeight), "<", 34f);
+            var less = MenuWidgets.Button(panel, option.Key + " -", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 160f, y), new Vector2(70f, MenuWidgets.RowHeight), "<");
             less.OnClick.AddListener(() => Step(-1));
-            var more = MenuWidgets.Button(panel, option.Key + " +", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 80f, y), new Vector2(70f, MenuWidgets.RowHeight), ">", 34f);
+            var more = MenuWidgets.Button(panel, option.Key + " +", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 80f, y), new Vector2(70f, MenuWidgets.RowHeight), ">");
             more.OnClick.AddListener(() => Step(1));
             Remember(row);
             focus.Add(row, () => Step(1), Step);
@@ -321,8 +333,7 @@ public sealed class PauseMenu : Component
         for (var c = 0; c < columns.Length; c++)
         {
             var (head, x, w) = columns[c];
-            var header = MenuWidgets.Label(panel, head, new Vector2(0f, 1f), new Vector2(x, -125f), new Vector2(w, 40f), head, 28f);
-            header.Color = MenuWidgets.FocusColor;
+            var header = MenuWidgets.Label(panel, head, new Vector2(0f, 1f), new Vector2(x, -125f), new Vector2(w, 40f), head, UiStyle.FontSmall, color: MenuWidgets.FocusColor);
         }
 
         for (var r = 0; r < rows.Count; r++)
@@ -333,7 +344,7 @@ public sealed class PauseMenu : Component
             for (var c = 0; c < columns.Length; c++)
             {
                 var (_, x, w) = columns[c];
-                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -180f - (r * 52f)), new Vector2(w, 50f), cells[c], 24f);
+                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -165f - (r * 49f)), new Vector2(w, 48f), cells[c], UiStyle.FontSmall);
             }
         }
 
@@ -358,7 +369,7 @@ public sealed class PauseMenu : Component
         {
             if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
             {
-                image.Color = item == page.Focus.Current ? MenuWidgets.FocusColor * new Vector4(0.75f, 0.75f, 0.75f, 1f) : color;
+                image.Color = item == page.Focus.Current ? UiStyle.AccentColor : color;
             }
         }
     }

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Spadework.Engine.Physics;
+
+/// <summary>
+/// The terrain side of box, sphere and sweep queries: the broad phase's own sweeps and overlap tests
+/// see only convex shapes, so chunks are searched here, their hierarchies first, then each triangle.
+/// </summary>
+internal sealed class TerrainQueries(PhysicsWorld world)
+{
+    private readonly List<IDynamicTreeProxy> proxies = new();
+    private readonly List<int> ids = new();
+    private readonly List<(ChunkedTriangleMesh Owner, int Id)> near = new();
+
+    /// <summary>Triangles accepted by the current filter whose boxes touch the world box (a list reused by the next call).</summary>
+    public List<(ChunkedTriangleMesh Owner, int Id)> Near(Vector3 min, Vector3 max)
+    {
+        near.Clear();
+        proxies.Clear();
+        var box = new JBoundingBox(min, max);
+        world.Tree.Query(proxies, in box);
+        foreach (var proxy in proxies)
+        {
+            if (proxy is not TerrainChunkCollider chunk || !world.Filter.Accepts(proxy))
+            {
+                continue;
+            }
+
+            ids.Clear();
+            chunk.Query(in box, ids);
+            var triangles = chunk.Owner.Triangles;
+            foreach (var id in ids)
+            {
+                if (triangles[id].Normal != Vector3.Zero)
+                {
+                    near.Add((chunk.Owner, id));
+                }
+            }
+        }
+
+        return near;
+    }
+
+    /// <summary>
+    /// The first terrain triangle a convex shape meets moving from <paramref name="position"/> along
+    /// the unit <paramref name="direction"/> within <paramref name="max"/>; a hit at 0 is a touch.
+    /// <paramref name="accept"/> may refuse a hit (by triangle, distance and normal).
+    /// </summary>
+    public bool Sweep<T>(in T shape, Vector3 extent, Vector3 position, Vector3 direction, float max, Func<TriangleSupport, float, JVector, bool>? accept,
+        out float lambda, out JVector normal, out JVector point, out ChunkedTriangleMesh? owner, out int id)
+        where T : struct, ISupportMappable
+    {
+        lambda = float.PositiveInfinity;
+        normal = point = JVector.Zero;
+        owner = null;
+        id = -1;
+        var end = position + direction * max;
+        var candidates = Near(Vector3.Min(position, end) - extent, Vector3.Max(position, end) + extent);
+        if (candidates.Count == 0)
+        {
+            return false;
+        }
+
+        var identity = JQuaternion.Identity;
+        JVector p = position;
+        JVector d = direction;
+        var zero = JVector.Zero;
+        foreach (var (o, t) in candidates)
+        {
+            // Skip triangles wholly beyond the best hit so far.
+            if (float.IsFinite(lambda))
+            {
+                var reach = position + direction * lambda;
+                var triBox = o.TriangleBox(t);
+                var lo = Vector3.Min(position, reach) - extent;
+                var hi = Vector3.Max(position, reach) + extent;
+                if (triBox.Min.X > hi.X || triBox.Min.Y > hi.Y || triBox.Min.Z > hi.Z || triBox.Max.X < lo.X || triBox.Max.Y < lo.Y || triBox.Max.Z < lo.Z)
+                {
+                    continue;
+                }
+            }
+
+            var triangle = o.Support(t);
+            if (!NarrowPhase.Sweep(in shape, in triangle, in identity, in identity, in p, in zero, in d, in zero, out _, out var pb, out var n, out var l)
+                || !(l <= max) || !(l < lambda))
+            {
+                continue;
+            }
+
+            if (accept is not null && !accept(triangle, l, n))
+            {
+                continue;
+            }
+
+            lambda = l;
+            normal = n;
+            point = pb;
+            owner = o;
+            id = t;
+        }
+
+        return owner is not null;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Spadework.Engine.Core;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
+
+namespace Spadework.Game.Tools;
+
+/// <summary>
+/// Keeps a UI label over a point in the world (a sign's board, a showcase patch), sized as if it were
+/// <see cref="worldHeight"/> units tall there, and hides it behind the camera or beyond
+/// <see cref="maxDistance"/>. Placed after the view has moved, so it does not trail a turn.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    public Transform? anchor;
+    public Vector3 offset;
+    public Text? label;
+
+    /// <summary>World units of one line of text.</summary>
+    public float worldHeight = 0.12f;
+
+    public float maxDistance = 14f;
+
+    /// <summary>Shown only to a camera on the anchor's -z side (the face of a board), not from behind.</summary>
+    public bool frontOnly;
+
+    protected override void OnEnable() => Host.LateFrame += Place;
+
+    protected override void OnDisable() => Host.LateFrame -= Place;
+
+    private void Place()
+    {
+        if (label is not { IsAlive: true } text || anchor is not { } target || Camera.Main is not { } camera
+            || text.GetComponent<RectTransform>() is not { } rect || text.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+
+        var world = target.Position + Vector3.Transform(offset, target.Rotation);
+        var v = camera.WorldToViewportPoint(world);
+        var front = !frontOnly || target.InverseTransformPoint(camera.Transform.Position).Z < offset.Z;
+        var visible = front && v.Z > camera.NearClipPlane && v.Z < maxDistance && v.X is > -0.2f and < 1.2f && v.Y is > -0.2f and < 1.2f;
+        text.Enabled = visible;
+        if (!visible)
+        {
+            return;
+        }
+
+        var canvasSize = new Vector2(canvas.Rect.Width, canvas.Rect.Height);
+        var tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        text.FontSize = Math.Clamp(worldHeight / (2f * v.Z * tan) * canvasSize.Y, 8f, 120f);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(v.X * canvasSize.X, v.Y * canvasSize.Y);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Spadework.App.Level;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Rendering;
+using Spadework.Game.Economy;
+using Spadework.Game.Progression;
+using Spadework.Game.Tools;
+using Spadework.Sdk.Voxel;
+
+namespace Spadework.App.Tests.PlayTests;
+
+/// <summary>The replays of the world below the surface: lamps, dynamite, the chest and the lava in the old mine.</summary>
+public sealed class WorldPlayTests
+{
+    /// <summary>A saved game with coins, lamps and dynamite to spend.</summary>
+    private const string Stocked =
+        """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"PlayerCurrency":{"int":500},"LampAmount":{"int":4},"DynamiteAmount":{"int":3}}""";
+
+    /// <summary>The game on a replay, with the voxel chunks meshed on the test's thread so the mine has its shape at once on every machine.</summary>
+    private static PlaySession Start(string replay, string? settings = null)
+    {
+        var play = PlaySession.Start(replay, settings);
+        play.Find<VoxelTerrainRuntime>().MeshOnWorkerThreads = false;
+        return play;
+    }
+
+    [Fact]
+    public void Two_lamps_fixed_in_the_mine_light_it_and_come_back_after_a_restart()
+    {
+        using var play = Start("lamps-in-the-mine.replay", Stocked);
+        play.PlayTo(280);
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        Assert.True(player.Position.Y < -9f, $"the player stands at {player.Position}, not at the gallery's foot");
+        var render = RenderSettings.Get(play.Host);
+        Assert.True(render.AmbientLight.X < 0.1f, $"ambient {render.AmbientLight} in the dark tunnel");
+        Assert.True(render.FogDensity > 0.05f, $"fog density {render.FogDensity} in the dark tunnel");
+
+        play.PlayTo(440);
+        var lamps = LampController.Instance!.GetAllLamps().Select(l => l.Transform.Position).ToList();
+        Assert.Equal(2, lamps.Count);
+        Assert.Equal(2, PlayerStatsManager.Instance!.lampAmount);
+        Assert.True(render.AmbientLight.X > 0.15f, $"ambient {render.AmbientLight} beside two lamps");
+
+        play.Restart();
+        play.Play(2);
+        var restored = LampController.Instance!.GetAllLamps();
+        Assert.Equal(lamps, restored.Select(l => l.Transform.Position));
+        Assert.All(restored, l => Assert.True(l.GetComponentInChildren<Light>()!.IsActiveAndEnabled));
+        Assert.Equal(2, PlayerStatsManager.Instance!.lampAmount);
+    }
+
+    [Theory]
+    [InlineData("throw-dynamite-voxel.replay", false)]
+    [InlineData("throw-dynamite-mesh.replay", true)]
+    public void A_thrown_stick_blows_a_crater_in_the_terrain_of_the_mode(string replay, bool meshMode)
+    {
+        using var play = Start(replay, Stocked);
+        play.PlayTo(79);
+        var dynamite = DynamiteController.Instance!;
+        Assert.True(dynamite.IsThrowMode);
+        Assert.True(dynamite.Trajectory.Length > 3, "the throw line shows the flight");
+        var landing = dynamite.Trajectory[^1];
+        var edits = play.Find<VoxelTerrainRuntime>(includeInactive: true).EditCount;
+
+        play.PlayUntil(() => play.Host.Scenes.FindFirstObjectOfType<Dynamite>() is null && play.Frame > 85, "the stick to blow up", gameSeconds: 6f);
+        Assert.Equal(2, PlayerStatsManager.Instance!.dynamiteAmount);
+        Assert.False(dynamite.IsThrowMode);
+        if (meshMode)
+        {
+            var mesh = play.Object(TerrainContent.TerrainName).GetComponent<MeshFilter>()!.SharedMesh!;
+            var deepest = mesh.VertexSpan.ToArray().Where(v => Vector2.Distance(new(v.X, v.Z), new(landing.X, landing.Z)) < 4f).Min(v => v.Y);
+            Assert.True(deepest < -2f, $"the sculpted terrain near the landing point only goes down to {deepest}");
+        }
+        else
+        {
+            var voxel = play.Find<VoxelTerrainRuntime>();
+            Assert.Equal(edits + 1, voxel.EditCount);
+            Assert.False(voxel.IsSolid(landing + new Vector3(0f, -1.5f, 0f)), "no hole under the landing point");
+        }
+    }
+
+    [Fact]
+    public void The_chest_in_the_mine_pays_once_and_stays_open_after_a_restart()
+    {
+        using var play = Start("mine-chest.replay");
+        play.PlayTo(380);
+        var detector = play.Find<TreasureChestMetalDetector>();
+        Assert.NotNull(detector.ClosestChest);
+        Assert.True(detector.CurrentFillAmount > 0.5f, $"the detector shows {detector.CurrentFillAmount} facing the chest");
+        Assert.True(detector.BeepCount > 3);
+
+        play.PlayUntil(() => PlayerStatsManager.Instance!.playerCurrency == 600, "the chest to pay its 600 coins", gameSeconds: 6f);
+        var chest = play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 600);
+        Assert.True(chest.isConsumed);
+        Assert.True(chest.GetComponent<ChestLook>()!.IsOpen);
+
+        play.Restart();
+        play.Play(2);
+        var again = play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 600);
+        Assert.True(again.isConsumed);
+        Assert.True(again.GetComponent<ChestLook>()!.IsOpen);
+        Assert.False(play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 50).isConsumed);
+    }
+
+    [Fact]
+    public void Standing_in_the_lava_burns_ten_health_a_second_and_flashes_the_screen_red()
+    {
+        using var play = Start("mine-lava.replay");
+        var stats = PlayerStatsManager.Instance!;
+        var flash = play.Find<DamageFlash>();
+        play.PlayUntil(() => stats.health < 100f, "the lava to burn the player", gameSeconds: 12f);
+        var firstBurn = play.Frame;
+        Assert.Equal(90f, stats.health);
+        Assert.True(flash.Alpha > 0.3f, $"the red flash is at {flash.Alpha}");
+
+        // The first staying step burns at once, then one burn a second.
+        play.PlayTo(firstBurn + 2);
+        Assert.Equal(80f, stats.health);
+        play.PlayTo(firstBurn + 40);
+        Assert.Equal(80f, stats.health);
+        Assert.Equal(0f, flash.Alpha, 2);
+        play.PlayTo(firstBurn + 53);
+        Assert.Equal(70f, stats.health);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+
+namespace Spadework.Engine.Tests.Physics;
+
+/// <summary>
+/// The chunked mesh collider against brute force over every triangle, on a flat, a dug and a holed
+/// terrain: the hierarchies must find every triangle a box touches, and rays the nearest facing one.
+/// </summary>
+public sealed class ChunkedColliderTests
+{
+    private const int Side = 41;
+    private const float Spacing = 0.5f;
+
+    public enum Surface
+    {
+        Flat,
+        Dug,
+        Holed,
+    }
+
+    [Theory]
+    [InlineData(Surface.Flat)]
+    [InlineData(Surface.Dug)]
+    [InlineData(Surface.Holed)]
+    public void Box_queries_find_exactly_the_triangles_brute_force_finds(Surface surface)
+    {
+        using var s = new PhysicsScene();
+        var mesh = Make(surface, new Random(3), out var collider, s);
+        var chunks = collider.Binding!.Chunks!;
+        Assert.True(chunks.Chunks.Count(c => c.InTree) > 4, "the terrain is split into several chunks");
+        var random = new Random(7);
+        var found = new List<int>();
+        for (var i = 0; i < 400; i++)
+        {
+            var centre = new Vector3(Next(random, 11), Next(random, 2) - 0.5f, Next(random, 11));
+            var half = new Vector3(0.05f + random.NextSingle() * 1.5f);
+            var box = new JBoundingBox(centre - half, centre + half);
+            found.Clear();
+            foreach (var chunk in chunks.Chunks.Where(c => c.InTree))
+            {
+                chunk.Query(in box, found);
+            }
+
+            var expected = Live(mesh, chunks).Where(id => Touches(chunks.TriangleBox(id), box)).Order().ToArray();
+            Assert.Equal(expected, found.Order().ToArray());
+        }
+    }
+
+    [Theory]
+    [InlineData(Surface.Flat)]
+    [InlineData(Surface.Dug)]
+    [InlineData(Surface.Holed)]
+    public void Rays_meet_the_nearest_facing_triangle_and_its_height(Surface surface)
+    {
+        using var s = new PhysicsScene();
+        var mesh = Make(surface, new Random(5), out _, s);
+        var random = new Random(11);
+        var v = mesh.VertexSpan;
+        var t = mesh.TriangleSpan;
+        for (var i = 0; i < 400; i++)
+        {
+            var origin = new Vector3(Next(random, 10), 8f, Next(random, 10));
+            var direction = i % 2 == 0 ? -Vector3.UnitY : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, -1f, random.NextSingle() - 0.5f));
+
+            // Brute force: the nearest triangle facing the ray.
+            var best = float.PositiveInfinity;
+            var bestTriangle = -1;
+            for (var k = 0; k < t.Length / 3; k++)
+            {
+                Vector3 a = v[t[3 * k]], b = v[t[3 * k + 1]], c = v[t[3 * k + 2]];
+                var cross = Vector3.Cross(b - a, c - a);
+                if (cross.LengthSquared() < 1e-20f)
+                {
+                    continue;
+                }
+
+                if (TerrainChunkCollider.RayTriangle(origin, direction, a, b, c, Vector3.Normalize(cross), out var lambda) && lambda < best)
+                {
+                    (best, bestTriangle) = (lambda, k);
+                }
+            }
+
+            var hit = s.World.Raycast(new Ray(origin, direction), out var h, 50f);
+            Assert.Equal(bestTriangle >= 0, hit);
+            if (!hit)
+            {
+                continue;
+            }
+
+            Assert.Equal(best, h.Distance, 1e-4);
+            Assert.Equal(Corners(mesh, bestTriangle), Corners(mesh, h.TriangleIndex));
+
+            // The hit lies on the surface: its height is the plane's height of that triangle there.
+            var (pa, pb, pc) = Corners(mesh, h.TriangleIndex);
+            var n = Vector3.Normalize(Vector3.Cross(pb - pa, pc - pa));
+            var surfaceHeight = pa.Y - (n.X * (h.Point.X - pa.X) + n.Z * (h.Point.Z - pa.Z)) / n.Y;
+            Assert.Equal(surfaceHeight, h.Point.Y, 1e-4);
+        }
+    }
+
+    private static float Next(Random random, float half) => random.NextSingle() * 2 * half - half;
+
+    private static bool Touches(JBoundingBox a, JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>The ids of the triangles still in the mesh (ids are the numbers of the grid's triangles as built).</summary>
+    private static IEnumerable<int> Live(Mesh mesh, ChunkedTriangleMesh chunks)
+    {
+        var built = (Side - 1) * (Side - 1) * 2;
+        var live = Enumerable.Range(0, built).Where(id => !chunks.Triangles[id].Gone).ToArray();
+        Assert.Equal(mesh.TriangleSpan.Length / 3, live.Length);
+        return live;
+    }
+
+    private static (Vector3, Vector3, Vector3) Corners(Mesh mesh, int triangle)
+    {
+        var v = mesh.VertexSpan;
+        var t = mesh.TriangleSpan;
+        return (v[t[3 * triangle]], v[t[3 * triangle + 1]], v[t[3 * triangle + 2]]);
+    }
+
+    private static Mesh Make(Surface surface, Random random, out MeshCollider collider, PhysicsScene s)
+    {
+        var mesh = PhysicsScene.Grid(Side, Spacing);
+        collider = s.Terrain(mesh);
+        if (surface == Surface.Flat)
+        {
+            return mesh;
+        }
+
+        // Dig strokes committed one by one, as the game does.
+        var moved = new List<int>();
+        for (var stroke = 0; stroke < 30; stroke++)
+        {
+            var centre = new Vector2(Next(random, 9), Next(random, 9));
+            var radius = 0.8f + random.NextSingle() * 1.5f;
+            moved.Clear();
+            var v = mesh.VertexSpan;
+            for (var i = 0; i < v.Length; i++)
+            {
+                var d = Vector2.Distance(new Vector2(v[i].X, v[i].Z), centre);
+                if (d < radius)
+                {
+                    v[i].Y -= 0.8f * (1 - d / radius);
+                    moved.Add(i);
+                }
+            }
+
+            mesh.CommitVertexChanges(moved);
+        }
+
+        if (surface == Surface.Holed)
+        {
+            for (var hole = 0; hole < 6; hole++)
+            {
+                var centre = new Vector2(Next(random, 8), Next(random, 8));
+                var v = mesh.Vertices;
+                var t = mesh.Triangles;
+                var kept = new List<int>();
+                for (var i = 0; i < t.Length; i += 3)
+                {
+                    bool Near(int k) => Vector2.Distance(new Vector2(v[t[k]].X, v[t[k]].Z), centre) < 1.2f;
+                    if (!Near(i) && !Near(i + 1) && !Near(i + 2))
+                    {
+                        kept.AddRange([t[i], t[i + 1], t[i + 2]]);
+                    }
+                }
+
+                mesh.Triangles = [.. kept];
+            }
+
+            Assert.True(collider.Binding!.Chunks!.Triangles.Take((Side - 1) * (Side - 1) * 2).Count(tri => tri.Gone) > 0, "the cuts were followed, not rebuilt");
+        }
+
+        return mesh;
+    }
+}

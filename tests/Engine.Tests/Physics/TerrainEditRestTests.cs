@@ -1,0 +1,109 @@
+using System.Numerics;
+using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
+
+namespace Spadework.Engine.Tests.Physics;
+
+/// <summary>
+/// Bodies resting on a dug terrain must stay on it however it is edited under and around them: none may
+/// sink through the surface or be left hanging above it when the ground under it moved.
+/// </summary>
+public sealed class TerrainEditRestTests
+{
+    private const int Side = 49;
+    private const float Spacing = 0.5f;
+    private const float Half = 0.25f;
+    private const int CrateLayer = 9;
+
+    [Fact]
+    public void Twenty_bodies_stay_on_a_terrain_through_two_hundred_random_edits()
+    {
+        using var s = new PhysicsScene();
+        var mesh = PhysicsScene.Grid(Side, Spacing);
+        mesh.MarkDynamic();
+        s.Terrain(mesh);
+        var random = new Random(21);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 20; i++)
+        {
+            var box = s.Box("Crate" + i, new Vector3(i % 5 * 3.5f - 7f, 0.6f, i / 5 * 3.5f - 5.25f), new Vector3(2 * Half));
+            box.SceneObject.Layer = CrateLayer;
+            bodies.Add(box.SceneObject.AddComponent<Rigidbody>());
+        }
+
+        s.Steps(100);
+        var moved = new List<int>();
+        for (var edit = 0; edit < 200; edit++)
+        {
+            // Half the strokes right under a body, the rest anywhere; mostly down, sometimes up.
+            var at = edit % 2 == 0
+                ? bodies[random.Next(bodies.Count)].Transform.Position
+                : new Vector3(random.NextSingle() * 18 - 9, 0, random.NextSingle() * 18 - 9);
+            var centre = new Vector2(at.X, at.Z) + new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            var radius = 0.8f + random.NextSingle() * 1.2f;
+            var lift = random.Next(4) == 0 ? 0.15f : -0.35f;
+            moved.Clear();
+            var v = mesh.VertexSpan;
+            for (var i = 0; i < v.Length; i++)
+            {
+                var d = Vector2.Distance(new Vector2(v[i].X, v[i].Z), centre);
+                if (d < radius && v[i].Y + lift > -4f)
+                {
+                    v[i].Y += lift * (1 - d / radius);
+                    moved.Add(i);
+                }
+            }
+
+            mesh.CommitVertexChanges(moved);
+            s.Steps(3);
+            foreach (var body in bodies)
+            {
+                AssertNotThrough(s.World, body, edit);
+            }
+        }
+
+        s.Steps(200);
+        foreach (var body in bodies)
+        {
+            AssertNotThrough(s.World, body, 200);
+            AssertResting(s.World, body);
+        }
+    }
+
+    /// <summary>The surface heights under a body's footprint (its centre and eight points around it).</summary>
+    internal static (float Lowest, float Highest) Ground(PhysicsWorld world, Vector3 centre, float reach, int layerMask = ~(1 << CrateLayer))
+    {
+        var lowest = float.PositiveInfinity;
+        var highest = float.NegativeInfinity;
+        for (var k = 0; k < 9; k++)
+        {
+            var offset = k == 0 ? Vector2.Zero : new Vector2(MathF.Cos(k * MathF.PI / 4), MathF.Sin(k * MathF.PI / 4)) * reach;
+            var from = new Vector3(centre.X + offset.X, centre.Y + 30f, centre.Z + offset.Y);
+            if (world.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 80f, layerMask, QueryTriggerInteraction.Ignore) && hit.Collider is MeshCollider)
+            {
+                lowest = MathF.Min(lowest, hit.Point.Y);
+                highest = MathF.Max(highest, hit.Point.Y);
+            }
+        }
+
+        return (lowest, highest);
+    }
+
+    private static void AssertNotThrough(PhysicsWorld world, Rigidbody body, int edit)
+    {
+        var p = body.Transform.Position;
+        var (lowest, _) = Ground(world, p, Half);
+        Assert.True(float.IsFinite(lowest), $"{body.Name} left the terrain at {p} (edit {edit})");
+        Assert.True(p.Y > lowest - 0.05f, $"{body.Name} at {p} is under the ground at {lowest} (edit {edit})");
+    }
+
+    private static void AssertResting(PhysicsWorld world, Rigidbody body)
+    {
+        var p = body.Transform.Position;
+        var (_, highest) = Ground(world, p, Half * 1.5f);
+
+        // At rest, the centre is within half a box diagonal (and a little) of the highest ground under it.
+        Assert.True(body.Velocity.Length() < 0.2f, $"{body.Name} still moves at {body.Velocity}");
+        Assert.True(p.Y - highest < Half * MathF.Sqrt(3f) + 0.1f, $"{body.Name} at {p} floats above the ground at {highest}");
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Spadework.App;
+using Spadework.App.Scenes;
+using Spadework.Engine.Hosting;
+
+namespace Spadework.Reliability;
+
+/// <summary>
+/// Scripted headless play in real time (60 frames a second), memory sampled every 10 s into soak.csv, each
+/// sample after a full collection (so it measures what is kept, not the garbage since the last collection).
+/// Promise: memory flat within 10 % after the first minute, no error line, no frame over 33 ms after the first second.
+/// </summary>
+internal static class SoakSuite
+{
+    private const float FrameSeconds = 1f / 60f;
+
+    public static int Run(int minutes)
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-soak-").FullName;
+        var csvPath = Path.GetFullPath("soak.csv");
+        using var csv = new StreamWriter(csvPath);
+        csv.WriteLine("seconds,rss_mb,managed_mb,heap_mb,frames,frame_max_ms,errors,log_kb");
+        using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false });
+        SceneCatalog.RegisterAll(host);
+        host.Scenes.LoadNow(GameScene.Name);
+        var frames = (int)(minutes * 60 / FrameSeconds);
+        var switches = new HashSet<int>();
+        var play = ScriptedPlay.For(frames, switches);
+        var switchMax = 0.0;
+        var sampleFrames = new HashSet<int>();
+        var process = Process.GetCurrentProcess();
+        var clock = Stopwatch.StartNew();
+        var frameMax = 0.0;
+        var frameMaxWindow = 0.0;
+        var slowFrames = 0;
+        var nextSample = 0.0;
+        var samples = new List<(double Seconds, double Rss, double Managed)>();
+        var slowest = new List<(double Ms, int Frame, int Gen2)>();
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            var started = clock.Elapsed.TotalMilliseconds;
+            var gen2 = GC.CollectionCount(2);
+            play.Apply(frame, host.Input);
+            host.RunFrame(FrameSeconds);
+            var took = clock.Elapsed.TotalMilliseconds - started;
+            if (sampleFrames.Contains(frame))
+            {
+                // The frame after a sample pays for the forced collection and the catch-up.
+            }
+            else if (switches.Contains(frame))
+            {
+                // A terrain switch re-activates a whole terrain with its colliders: counted on its own.
+                switchMax = Math.Max(switchMax, took);
+            }
+            else if (clock.Elapsed.TotalSeconds > 1)
+            {
+                frameMax = Math.Max(frameMax, took);
+                frameMaxWindow = Math.Max(frameMaxWindow, took);
+                slowFrames += took > 33 ? 1 : 0;
+                if (took > 33)
+                {
+                    slowest.Add((took, frame, GC.CollectionCount(2) - gen2));
+                }
+            }
+
+            if (clock.Elapsed.TotalSeconds >= nextSample)
+            {
+                // What is still held, not the garbage of the last seconds: a leak shows as a rising floor.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                process.Refresh();
+                var rss = process.WorkingSet64 / 1048576.0;
+                var managed = GC.GetTotalMemory(false) / 1048576.0;
+                var heap = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
+                var log = new FileInfo(Path.Combine(dir, "Spadework.log"));
+                samples.Add((clock.Elapsed.TotalSeconds, rss, managed));
+                csv.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{clock.Elapsed.TotalSeconds:0},{rss:0.0},{managed:0.0},{heap:0.0},{frame},{frameMaxWindow:0.0},{host.Logger.ErrorCount},{(log.Exists ? log.Length / 1024 : 0)}"));
+                csv.Flush();
+                frameMaxWindow = 0;
+                nextSample += 10;
+                sampleFrames.Add(frame + 1);
+            }
+
+            // Real time: the game waits for the display between frames, so does the soak.
+            var wait = frame * FrameSeconds * 1000 - clock.Elapsed.TotalMilliseconds;
+            if (wait > 1)
+            {
+                Thread.Sleep((int)wait);
+            }
+        }
+
+        host.Quit();
+        var errors = host.Logger.ErrorCount;
+        var baseline = samples.Where(s => s.Seconds >= 60).Select(s => s.Rss).DefaultIfEmpty(0).First();
+        var peak = samples.Where(s => s.Seconds >= 60).Select(s => s.Rss).DefaultIfEmpty(0).Max();
+        var last = samples[^1];
+        var managedBase = samples.Where(s => s.Seconds >= 60).Select(s => s.Managed).DefaultIfEmpty(0).First();
+        var growth = baseline > 0 ? (peak - baseline) / baseline * 100 : 0;
+        var flat = growth <= 10;
+        var table = new Table("Soak", "Value", "Promise", "Kept");
+        table.Add("play, minutes", minutes, "≥ 20", minutes >= 20 ? "yes" : "short run");
+        table.Add("frames", frames, "", "");
+        table.Add("RSS at 1 min, MB", baseline, "", "");
+        table.Add("RSS peak after 1 min, MB", peak, "", "");
+        table.Add("RSS at end, MB", last.Rss, "", "");
+        table.Add("RSS growth after 1 min, %", growth, "≤ 10", flat ? "yes" : "NO");
+        table.Add("managed heap at 1 min / end, MB", $"{managedBase:0.0} / {last.Managed:0.0}", "", "");
+        table.Add("error lines", errors, "0", errors == 0 ? "yes" : "NO");
+        table.Add("frame max after 1 s (no switch), ms", frameMax, "≤ 33", slowFrames == 0 ? "yes" : $"NO ({slowFrames} frames)");
+        table.Add("terrain switch (M) frame max, ms", switchMax, "", "");
+        table.Add("log size, KB", new FileInfo(Path.Combine(dir, "Spadework.log")).Length / 1024, "", "");
+        table.Print(Console.Out);
+        foreach (var (ms, at, collections) in slowest.OrderByDescending(s => s.Ms).Take(8))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow frame {at} (cycle frame {(at - 30) % ScriptedPlay.CycleFrames}): {ms:0.0} ms, {collections} full collections"));
+        }
+
+        Console.WriteLine($"samples: {csvPath}");
+        host.Dispose();
+        Directory.Delete(dir, recursive: true);
+        return flat && errors == 0 && slowFrames == 0 ? 0 : 1;
+    }
+}
