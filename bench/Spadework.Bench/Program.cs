@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
 using Spadework.Bench.Economy;
+using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
 
@@ -22,6 +23,7 @@ public static class Program
         ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
+        ["game-update"] = GameUpdateBench.Run,
     };
 
     public static int Main(string[] args)
