@@ -19,5 +19,6 @@ public static class GameScene
         AdsContent.Build(scene);
         MenuContent.Build(scene);
         TradingPost.Build(scene);
+        PerformanceContent.Build(scene);
     }
 }

@@ -33,7 +33,7 @@ public static class ControlBindings
     {
         public GamepadButton[] GamepadButtons => Buttons ?? [];
 
-        public string KeysText => string.Join(", ", Keys.Select(KeyName));
+        public string KeysText => string.Join(", ", Keys.Select(KeyName).Distinct());
 
         public string GamepadText => string.Join(", ", GamepadButtons.Select(b => b.ToString()).Concat(Gamepad is null ? [] : [Gamepad]));
 
