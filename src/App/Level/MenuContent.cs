@@ -61,6 +61,11 @@ public static class MenuContent
         var dynamite = Find<DynamiteController>();
         var lamps = Find<LampController>();
         menu.escapeTakenElsewhere = () => dynamite is { IsThrowMode: true } || lamps is { IsPlacing: true };
+        if (lamps is not null)
+        {
+            lamps.placeKey = ControlBindings.ThrowOrPlace.Keys[0];
+        }
+
         menu.pausedComponents.AddRange(new Component?[]
         {
             Find<PlayerMovementInput>(), Find<MovementController>(), look, Find<JetpackController>(), interact, dig,
