@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
+using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
 
@@ -20,6 +21,7 @@ public static class Program
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
+        ["game-update"] = GameUpdateBench.Run,
     };
 
     public static int Main(string[] args)
