@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
+using Spadework.Bench.World;
 
 namespace Spadework.Bench;
 
@@ -20,6 +21,7 @@ public static class Program
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
+        ["world"] = WorldBench.Run,
     };
 
     public static int Main(string[] args)
