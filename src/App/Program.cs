@@ -4,6 +4,7 @@ using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
+using Spadework.Game.SceneControl;
 using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Ads;
 using Spadework.Sdk.Consent;
@@ -101,13 +102,20 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame,
             Replay = replay,
             Recorder = recorder,
+            EmptyFrames = options.Bench ? 120 : 0,
         });
+        host.Profile.Enabled = options.Bench;
+        if (options.FixedDeltaTime is null && options.Quality is null && !options.Bench)
+        {
+            // Only a real-time run with no level asked for may lower the quality by itself.
+            FrameRateWatch.EnableFor(host);
+        }
+
         var result = window.Run(host);
         host.Quit();
         if (options.Bench)
         {
-            Console.WriteLine($"{result.Frames} frames at {options.Width}x{options.Height} in {result.Seconds:F2} s: {result.FramesPerSecond:F1} fps");
-            Console.WriteLine($"per frame: game {1000 * result.TickSeconds / Math.Max(1, result.Frames):F2} ms, draw calls {1000 * result.DrawSeconds / Math.Max(1, result.Frames):F2} ms, the rest (GPU, swap) {1000 * (result.Seconds - result.TickSeconds - result.DrawSeconds) / Math.Max(1, result.Frames):F2} ms");
+            FrameReport.Print(result, host.Profile, options.Width, options.Height);
         }
 
         if (options.CheckScreenshot)

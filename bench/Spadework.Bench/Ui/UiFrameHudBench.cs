@@ -46,6 +46,15 @@ public class UiFrameHudBench
         test.Host.Input.PointerDown(0, new Vector2(600, 300));
         // Past the typewriter and the fades, so the steady state is measured.
         test.Host.RunFor(3f, 1 / 60f);
+
+        // What is measured must be what the summary says is open.
+        if (OpenWindows.All.Count != 2 || IndicationMessageSystem.instance?.quickInfoBar?.IsShown != true)
+        {
+            throw new InvalidOperationException($"expected a message and a toast open and the quick-info bar up, found {OpenWindows.All.Count} windows");
+        }
+
+        ui.Draw(painter);
+        Console.WriteLine($"// UI frame with HUD, message and toast: {painter.Calls} draw calls");
     }
 
     [GlobalCleanup]
@@ -66,13 +75,11 @@ public class UiFrameHudBench
 
     private sealed class NullPainter : IUiPainter
     {
-        public void DrawImage(UiRect rect, Texture? texture, Vector4 color, UiFill fill)
-        {
-        }
+        public int Calls { get; private set; }
 
-        public void DrawText(string text, Vector2 position, float size, Vector4 color)
-        {
-        }
+        public void DrawImage(UiRect rect, Texture? texture, Vector4 color, UiFill fill) => Calls++;
+
+        public void DrawText(string text, Vector2 position, float size, Vector4 color) => Calls++;
 
         public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 

@@ -77,9 +77,9 @@ public static class AdsContent
     private static void BuildAdClock(Scene scene, SceneObject hud)
     {
         var clock = scene.CreateObject(AdClockName).AddComponent<AdsTunnorGame>();
-        // Under the banner strip, on a panel of its own so it reads over the sky; seen only in the last
+        // Under the banner strip, left of the pause button, on a panel of its own so it reads over the sky; seen only in the last
         // seconds before the interstitial, as a warning.
-        var panel = UiStyle.Panel(hud, "AdClockPanel", new Vector2(1, 1), new Vector2(-24, -124), new Vector2(240, 64)).SceneObject;
+        var panel = UiStyle.Panel(hud, "AdClockPanel", new Vector2(1, 1), new Vector2(-150, -124), new Vector2(240, 64)).SceneObject;
         var label = UiStyle.StretchedLabel(panel, "AdClockLabel", "", UiStyle.FontHud, TextAnchor.MiddleCenter, color: UiStyle.WarningColor);
         clock.myCashText = label;
         panel.SetActive(false);

@@ -14,6 +14,8 @@ public static class OreTemplates
     /// <summary>Below the bottom of the voxel terrain: a freed ore down there has fallen out of the level.</summary>
     public static readonly float LostBelowHeight = LevelTerrain.VoxelOrigin.Y - 5f;
 
+    private static readonly Material GlintMaterial = new("Ore glint") { Color = new Vector4(1f, 1f, 0.92f, 1f), Unlit = true };
+
     public static void Register(GameHost host)
     {
         Add(host, "Coal", Primitives.Cube(), new Vector4(0.13f, 0.13f, 0.14f, 1f), new Vector3(0.32f), new Vector3(20f, 35f, 10f));
@@ -45,6 +47,12 @@ public static class OreTemplates
         model.Transform.LocalEulerAngles = euler;
         model.AddComponent<MeshFilter>().SharedMesh = mesh;
         model.AddComponent<MeshRenderer>().SharedMaterial = new Material(kind) { Color = color };
+
+        var glint = SceneObject.CreateTemplate("Glint", ore);
+        glint.Transform.LocalPosition = new Vector3(0.12f, 0.14f, -0.1f);
+        glint.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube();
+        glint.AddComponent<MeshRenderer>().SharedMaterial = GlintMaterial;
+        glint.AddComponent<OreGlint>();
         ore.SetActive(false);
         host.Resources.RegisterTemplate("Ores/" + kind, ore);
     }

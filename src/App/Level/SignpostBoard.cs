@@ -28,7 +28,7 @@ public static class SignpostBoard
         world.anchor = sign.Transform;
         world.offset = new Vector3(0f, 1.35f, -0.13f);
         world.label = label;
-        world.worldHeight = 0.1f;
+        world.worldHeight = 0.085f;
         world.frontOnly = true;
     }
 }

@@ -18,6 +18,8 @@ public static class GameScene
         SaveWarning.Build(scene);
         AdsContent.Build(scene);
         MenuContent.Build(scene);
+        SceneryRendering.Build(scene);
         TradingPost.Build(scene);
+        PerformanceContent.Build(scene);
     }
 }

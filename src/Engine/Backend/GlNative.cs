@@ -11,6 +11,7 @@ internal static unsafe partial class GlNative
 {
     public const int Triangles = 0x0004;
     public const int UnsignedInt = 0x1405;
+    public const int UnsignedShort = 0x1403;
     public const int Clockwise = 0x0900;
     public const int CounterClockwise = 0x0901;
     public const int Multisample = 0x809D;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spadework.Engine.Meshes;
+using Spadework.Engine.Rendering;
 using Mesh = Spadework.Engine.Meshes.Mesh;
 
 namespace Spadework.Engine.Backend;
@@ -11,9 +12,30 @@ namespace Spadework.Engine.Backend;
 /// 32 bits. A dynamic mesh keeps dynamic buffers and re-uploads only the vertex range an edit
 /// touched; anything else (new triangles, another vertex count) uploads the mesh anew.
 /// </summary>
+/// <remarks>
+/// A large mesh (a terrain) is drawn as tiles: its triangles are grouped by position and each tile is
+/// drawn only when it is inside the view and the draw distance. Software rasterisers pay per
+/// submitted triangle, so a terrain behind the camera costs nothing.
+/// </remarks>
 internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int GlFloat = 0x1406;
+
+    /// <summary>Meshes with at least this many triangles are drawn in tiles.</summary>
+    private const int TiledFrom = 8192;
+    private const int TrianglesPerTile = 2048;
+
+    // Tile boxes are refreshed at most this often while vertices move (they only matter for culling).
+    private const int BoundsEveryFrames = 8;
+
+    // Tiles further than these fractions of the draw distance use every 2nd and every 4th vertex.
+    private const float CoarseFrom = 0.2f;
+    private const float CoarsestFrom = 0.4f;
+
+    private Tile[] tiles = [];
+    private int[] tiledIndices = [];
+    private bool boundsDirty;
+    private int boundsFrame;
 
     private readonly Mesh mesh;
     private uint vao;
@@ -36,6 +58,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     public int IndexCount { get; private set; }
+
+    public bool Tiled => tiles.Length > 0;
 
     public bool HasColors { get; private set; }
 
@@ -68,16 +92,107 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Rlgl.EnableVertexArray(vao);
-        if (wide)
+        DrawRange(0, IndexCount);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// Draws the tiles inside the view and within <paramref name="far"/> of the eye (all of a mesh that
+    /// is not tiled); returns the triangles and draw calls submitted.
+    /// </summary>
+    public (int Triangles, int Calls) Draw(in Frustum frustum, Matrix4x4 model, Vector3 eye, float far, int frame)
+    {
+        if (IndexCount == 0)
         {
-            GlNative.DrawElements(GlNative.Triangles, IndexCount, GlNative.UnsignedInt, null);
-        }
-        else
-        {
-            Rlgl.DrawVertexArrayElements(0, IndexCount, null);
+            return (0, 0);
         }
 
+        if (tiles.Length == 0)
+        {
+            Draw();
+            return (IndexCount / 3, 1);
+        }
+
+        if (boundsDirty && frame - boundsFrame >= BoundsEveryFrames)
+        {
+            UpdateTileBounds();
+            boundsFrame = frame;
+        }
+
+        Rlgl.EnableVertexArray(vao);
+        var triangles = 0;
+        var calls = 0;
+        var runStart = -1;
+        var runEnd = -1;
+        foreach (ref readonly var tile in tiles.AsSpan())
+        {
+            var box = WorldBox(tile.Min, tile.Max, model);
+            var distance = DistanceTo(box, eye);
+            if (distance > far || !frustum.Intersects(box))
+            {
+                continue;
+            }
+
+            // Far tiles at a coarser level, when the mesh has them.
+            var level = distance > far * CoarsestFrom ? 2 : distance > far * CoarseFrom ? 1 : 0;
+            var (start, count) = level switch
+            {
+                2 when tile.Count2 > 0 => (tile.Start2, tile.Count2),
+                1 or 2 when tile.Count1 > 0 => (tile.Start1, tile.Count1),
+                _ => (tile.Start, tile.Count),
+            };
+            if (count == 0)
+            {
+                continue;
+            }
+
+            // Neighbouring visible tiles lie next to each other in the index buffer: one call for a run.
+            if (start != runEnd)
+            {
+                Flush();
+                runStart = start;
+            }
+
+            runEnd = start + count;
+        }
+
+        Flush();
         Rlgl.DisableVertexArray();
+        return (triangles, calls);
+
+        void Flush()
+        {
+            if (runStart >= 0 && runEnd > runStart)
+            {
+                DrawRange(runStart, runEnd - runStart);
+                triangles += (runEnd - runStart) / 3;
+                calls++;
+            }
+
+            runStart = runEnd = -1;
+        }
+    }
+
+    private void DrawRange(int first, int count)
+    {
+        GlNative.DrawElements(GlNative.Triangles, count, wide ? GlNative.UnsignedInt : GlNative.UnsignedShort, (void*)((nint)first * (wide ? sizeof(uint) : sizeof(ushort))));
+    }
+
+    private static Bounds WorldBox(Vector3 min, Vector3 max, Matrix4x4 model)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, model);
+        var half = (max - min) * 0.5f;
+        var extents = new Vector3(
+            MathF.Abs(model.M11) * half.X + MathF.Abs(model.M21) * half.Y + MathF.Abs(model.M31) * half.Z,
+            MathF.Abs(model.M12) * half.X + MathF.Abs(model.M22) * half.Y + MathF.Abs(model.M32) * half.Z,
+            MathF.Abs(model.M13) * half.X + MathF.Abs(model.M23) * half.Y + MathF.Abs(model.M33) * half.Z);
+        return new Bounds(centre, extents);
+    }
+
+    private static float DistanceTo(Bounds box, Vector3 point)
+    {
+        var d = Vector3.Max(Vector3.Abs(point - box.Center) - box.Extents, Vector3.Zero);
+        return d.Length();
     }
 
     public void Dispose()
@@ -98,6 +213,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             dirtyFirst = Math.Min(dirtyFirst, change.FirstVertex);
             dirtyLast = Math.Max(dirtyLast, change.LastVertex);
+            boundsDirty |= tiles.Length > 0 && !change.PositionsKept;
         }
     }
 
@@ -130,6 +246,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         wide = mesh.IndexFormat == IndexFormat.UInt32 || vertexCount > ushort.MaxValue + 1;
+        tiles = [];
+        if (IndexCount / 3 >= TiledFrom)
+        {
+            if (GridTerrainTiles.TryBuild(triangles[..IndexCount], vertexCount) is { } grid)
+            {
+                UseGrid(grid);
+            }
+            else
+            {
+                BuildTiles(triangles[..IndexCount]);
+            }
+
+            triangles = tiledIndices.AsSpan(0, IndexCount);
+        }
+
         if (wide)
         {
             var data = new uint[IndexCount];
@@ -230,6 +361,111 @@ internal sealed unsafe class GpuMesh : IDisposable
     private ReadOnlySpan<float> Colors(int first, int count) =>
         MemoryMarshal.Cast<Vector4, float>(mesh.ColorSpan.Slice(first, count));
 
+    /// <summary>Groups the triangles into tiles on a grid over the mesh's two widest axes (by centre), in index order.</summary>
+    private void BuildTiles(ReadOnlySpan<int> source)
+    {
+        var v = mesh.Vertices;
+        var count = source.Length / 3;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in v)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var size = max - min;
+        var wanted = Math.Max(1, count / TrianglesPerTile);
+        var cell = MathF.Sqrt(MathF.Max(size.X * size.Z, 1e-6f) / wanted);
+        var gx = Math.Clamp((int)MathF.Ceiling(size.X / cell), 1, 256);
+        var gz = Math.Clamp((int)MathF.Ceiling(size.Z / cell), 1, 256);
+        var keys = new int[count];
+        var counts = new int[gx * gz + 1];
+        for (var t = 0; t < count; t++)
+        {
+            var c = (V(source[3 * t]) + V(source[3 * t + 1]) + V(source[3 * t + 2])) / 3f;
+            var ix = Math.Clamp((int)((c.X - min.X) / cell), 0, gx - 1);
+            var iz = Math.Clamp((int)((c.Z - min.Z) / cell), 0, gz - 1);
+            keys[t] = iz * gx + ix;
+            counts[keys[t] + 1]++;
+        }
+
+        for (var k = 1; k < counts.Length; k++)
+        {
+            counts[k] += counts[k - 1];
+        }
+
+        tiles = new Tile[gx * gz];
+        for (var k = 0; k < tiles.Length; k++)
+        {
+            tiles[k] = new Tile { Start = counts[k] * 3, Count = (counts[k + 1] - counts[k]) * 3 };
+        }
+
+        if (tiledIndices.Length < source.Length)
+        {
+            tiledIndices = new int[source.Length];
+        }
+
+        var next = (int[])counts.Clone();
+        for (var t = 0; t < count; t++)
+        {
+            var at = next[keys[t]]++ * 3;
+            tiledIndices[at] = source[3 * t];
+            tiledIndices[at + 1] = source[3 * t + 1];
+            tiledIndices[at + 2] = source[3 * t + 2];
+        }
+
+        UpdateTileBounds();
+
+        Vector3 V(int i) => (uint)i < (uint)v.Length ? v[i] : Vector3.Zero;
+    }
+
+    private void UseGrid(GridTerrainTiles grid)
+    {
+        IndexCount = grid.Indices.Count;
+        if (tiledIndices.Length < IndexCount)
+        {
+            tiledIndices = new int[IndexCount];
+        }
+
+        grid.Indices.CopyTo(tiledIndices);
+        tiles = new Tile[grid.Ranges.Count];
+        for (var k = 0; k < tiles.Length; k++)
+        {
+            var r = grid.Ranges[k];
+            tiles[k] = new Tile { Start = r[0].Start, Count = r[0].Count, Start1 = r[1].Start, Count1 = r[1].Count, Start2 = r[2].Start, Count2 = r[2].Count };
+        }
+
+        UpdateTileBounds();
+    }
+
+    private void UpdateTileBounds()
+    {
+        boundsDirty = false;
+        var v = mesh.VertexSpan;
+        for (var k = 0; k < tiles.Length; k++)
+        {
+            ref var tile = ref tiles[k];
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = tile.Start; i < tile.Start + tile.Count; i++)
+            {
+                var index = tiledIndices[i];
+                if ((uint)index < (uint)v.Length)
+                {
+                    min = Vector3.Min(min, v[index]);
+                    max = Vector3.Max(max, v[index]);
+                }
+            }
+
+            // Digging lowers the surface between refreshes: keep some room below.
+            tile.Min = min - new Vector3(0, DigAllowance, 0);
+            tile.Max = max;
+        }
+    }
+
+    private const float DigAllowance = 3f;
+
     private void Release()
     {
         if (vao != 0)
@@ -247,5 +483,17 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         vao = positions = normals = uvs = colors = indices = 0;
         IndexCount = 0;
+    }
+
+    private struct Tile
+    {
+        public int Start;
+        public int Count;
+        public int Start1;
+        public int Count1;
+        public int Start2;
+        public int Count2;
+        public Vector3 Min;
+        public Vector3 Max;
     }
 }

@@ -29,10 +29,21 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
     private int frame;
+    private Frustum frustum;
+    private Vector3 eye;
+    private float far;
+
+    /// <summary>Triangles the last <see cref="Draw"/> submitted.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued for meshes.</summary>
+    public int DrawCalls { get; private set; }
 
     public void Draw(GameHost host, int width, int height)
     {
         frame++;
+        Triangles = 0;
+        DrawCalls = 0;
         var camera = Camera.Main;
         var settings = RenderSettings.Get(host);
         if (camera is null || width <= 0 || height <= 0)
@@ -107,9 +118,11 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         shader.Begin();
-        var eye = camera.Transform.Position;
-        var far = Math.Min(camera.FarClipPlane, quality.DrawDistance);
-        shader.SetMatrix("uViewProjection", ViewMath.ViewProjection(camera, aspect, far));
+        eye = camera.Transform.Position;
+        far = Math.Min(camera.FarClipPlane, quality.DrawDistance);
+        var viewProjection = ViewMath.ViewProjection(camera, aspect, far);
+        frustum = new Frustum(viewProjection);
+        shader.SetMatrix("uViewProjection", viewProjection);
         shader.SetVector3("uCameraPosition", eye);
         shader.SetFloat("uInflate", 0f);
         lights.Apply(shader, host, settings, eye, Math.Min(quality.PixelLightCount, ShaderSource.MaxPointLights), far);
@@ -280,7 +293,9 @@ internal sealed class RaylibRenderer : IDisposable
         // Normals transform by the inverse transpose; GL's column form of that is the plain inverse.
         shader.SetRawMatrix("uNormalMatrix", Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
         shader.SetInt("uHasColors", gpu.HasColors ? 1 : 0);
-        gpu.Draw();
+        var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
+        Triangles += triangles;
+        DrawCalls += calls;
     }
 
     private void Evict()

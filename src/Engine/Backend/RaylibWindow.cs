@@ -55,6 +55,11 @@ public sealed class RaylibWindow(WindowOptions options)
         string? summary = null;
         var tickSeconds = 0.0;
         var drawSeconds = 0.0;
+        var frameTimes = new List<double>();
+        var empty = new List<double>();
+        long triangles = 0;
+        long drawCalls = 0;
+        var frameStart = clock.Elapsed.TotalSeconds;
         try
         {
             while (!host.QuitRequested)
@@ -85,6 +90,8 @@ public sealed class RaylibWindow(WindowOptions options)
                 renderer.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ui.Draw(host);
                 drawSeconds += clock.Elapsed.TotalSeconds - ticked;
+                triangles += renderer.Triangles;
+                drawCalls += renderer.DrawCalls;
                 var last = options.MaxFrames is { } max && frame >= max;
                 if (options.ScreenshotPath is { } path && (options.ScreenshotFrame == frame || (options.ScreenshotFrame is null && last)))
                 {
@@ -94,8 +101,12 @@ public sealed class RaylibWindow(WindowOptions options)
 
                 Raylib.EndDrawing();
                 host.EndFrame();
+                var now = clock.Elapsed.TotalSeconds;
+                frameTimes.Add((now - frameStart) * 1000.0);
+                frameStart = now;
                 if (last)
                 {
+                    RunEmptyFrames(host, ui, options.EmptyFrames, empty);
                     host.Quit();
                 }
             }
@@ -107,7 +118,31 @@ public sealed class RaylibWindow(WindowOptions options)
             Raylib.CloseWindow();
         }
 
-        return new WindowRunResult(frame, clock.Elapsed.TotalSeconds, written, blank, summary) { TickSeconds = tickSeconds, DrawSeconds = drawSeconds };
+        var seconds = frameTimes.Sum() / 1000.0;
+        return new WindowRunResult(frame, seconds, written, blank, summary)
+        {
+            TickSeconds = tickSeconds,
+            DrawSeconds = drawSeconds,
+            FrameMilliseconds = [.. frameTimes],
+            Triangles = triangles,
+            DrawCalls = drawCalls,
+            EmptyFrameMilliseconds = [.. empty],
+        };
+    }
+
+    /// <summary>Frames with nothing but the clear, the UI and the swap: the floor a bench compares against.</summary>
+    private static void RunEmptyFrames(GameHost host, UiPass ui, int count, List<double> times)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.Draw(host);
+            Raylib.EndDrawing();
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
     }
 
     private static void HandleFullscreenKeys()

@@ -32,4 +32,7 @@ public sealed class WindowOptions
 
     /// <summary>Live input changes are written here.</summary>
     public ReplayWriter? Recorder { get; init; }
+
+    /// <summary>After the last frame, this many frames with only the clear, the UI and the swap (a bench's floor).</summary>
+    public int EmptyFrames { get; init; }
 }

@@ -10,4 +10,15 @@ public sealed record WindowRunResult(int Frames, double Seconds, string? Screens
 
     /// <summary>Seconds spent issuing the 3D and UI drawing (the rest is mostly the GPU and the swap).</summary>
     public double DrawSeconds { get; init; }
+
+    /// <summary>Each frame's whole duration in milliseconds, first frame first.</summary>
+    public double[] FrameMilliseconds { get; init; } = [];
+
+    /// <summary>Triangles and draw calls the 3D view submitted, summed over the frames.</summary>
+    public long Triangles { get; init; }
+
+    public long DrawCalls { get; init; }
+
+    /// <summary>Durations of the empty frames (clear, UI, swap) run after the others when asked for.</summary>
+    public double[] EmptyFrameMilliseconds { get; init; } = [];
 }

@@ -321,15 +321,19 @@ internal sealed class SceneLifecycle(GameHost host)
         Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
-    private static void RunList(List<Component> list, Action<Component> action, string name)
+    private void RunList(List<Component> list, Action<Component> action, string name)
     {
+        var profile = host.Profile.Enabled ? host.Profile : null;
+
         // Index loop: components added during the pass are appended and have not started, so they are skipped.
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c.Started && c.EnableNotified && !c.DestroyRequested)
             {
+                var started = profile is null ? 0 : FrameProfile.Now;
                 Call(c, action, name);
+                profile?.Add(c.GetType().Name, started);
             }
         }
     }

@@ -54,6 +54,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The host of the calling thread, if one runs.</summary>
     public static GameHost? Current => current;
 
+    /// <summary>Per-system timing of the frame stages, for benches.</summary>
+    public FrameProfile Profile { get; } = new();
+
     public string DataDirectory { get; }
 
     public Logger Logger { get; }
@@ -148,13 +151,24 @@ public sealed class GameHost : IDisposable
             Time.InFixedStep = true;
             Time.SetFrameDelta(Time.FixedDeltaTime);
             Lifecycle.RunFixedUpdates();
+            var stepStarted = FrameProfile.Now;
             Physics.Step(Time.FixedDeltaTime);
+            if (Profile.Enabled)
+            {
+                Profile.Add("physics step", stepStarted);
+            }
             Time.InFixedStep = false;
             Time.SetFrameDelta(frameDelta);
         }
 
         Lifecycle.RunUpdates();
+        var scheduled = FrameProfile.Now;
         Scheduler.Run(Time.Ticks, Time.FrameCount);
+        if (Profile.Enabled)
+        {
+            Profile.Add("scheduled calls", scheduled);
+        }
+
         Lifecycle.RunLateUpdates();
         LateFrame?.Invoke();
     }

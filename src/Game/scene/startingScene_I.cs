@@ -6,7 +6,8 @@ using Spadework.Sdk.Tween;
 namespace Spadework.Game.SceneControl;
 
 /// <summary>
-/// Runs the loading scene: picks and stores the quality level by memory, fills the loading bar over
+/// Runs the loading scene: applies the stored quality level, or picks and stores one by memory when none
+/// is stored, fills the loading bar over
 /// <see cref="waitTime"/> seconds, then loads the next scene. The bar only shows time passing.
 /// </summary>
 public sealed class startingScene_I : Component
@@ -32,6 +33,15 @@ public sealed class startingScene_I : Component
         if (loadingSlider is not null)
         {
             loadingSlider.Value = loadingSlider.MinValue;
+        }
+
+        // A level stored before (chosen in the settings, or lowered because the game ran slowly) wins
+        // over the memory rule, which only picks the first one.
+        var stored = Settings.GetInt(QualityKey, -1);
+        if (stored is >= 0 and <= 2)
+        {
+            changeQuality(stored);
+            return;
         }
 
         var memory = Host.System.SystemMemorySize;

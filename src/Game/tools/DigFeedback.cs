@@ -11,7 +11,7 @@ namespace Spadework.Game.Tools;
 /// <summary>
 /// Makes a dig stroke felt: a spray of dirt at the dig point, a dig sound that differs a little each
 /// stroke, and a short nod of the camera. A dig held with an empty battery gets a clear cue (a
-/// buzz and a message) instead of silently doing nothing. It also keeps the dig preview ring on the
+/// buzz and a line in the quick-info bar, every few seconds) instead of silently doing nothing. It also keeps the dig preview ring on the
 /// crosshair while the view turns, by placing it again once the view has moved this frame.
 /// </summary>
 public sealed class DigFeedback : Component
@@ -145,7 +145,8 @@ public sealed class DigFeedback : Component
         nextEmptyCue = Time.Time + emptyCueInterval;
         EmptyCues++;
         audioSource?.PlayOneShot(SoundBank.Get(SoundBank.Error));
-        IndicationMessageSystem.ShowToastMessage("Out of energy", "The battery is empty: wait for it to refill, or buy a recharge.");
+        // The battery's own notice says so once; this answers each try to dig on.
+        IndicationMessageSystem.ShowQuickInfo("Out of energy: the battery refills by itself, or buy a recharge");
     }
 
     private void AfterLook()

@@ -106,4 +106,55 @@ public sealed class PauseMenuPlayTests
         play.Play(60);
         Assert.True(Vector3.Distance(at, player.Position) < 0.05f, $"the player walked on from {at} to {player.Position}");
     }
+
+    [Fact]
+    public void The_controls_page_opens_by_keyboard_and_lists_every_binding_of_the_table()
+    {
+        using var play = PlaySession.Start("controls-page.replay");
+        play.PlayTo(45);
+        var menu = play.Find<PauseMenu>();
+        Assert.True(menu.IsPaused);
+        Assert.Equal(PauseMenu.Page.Controls, menu.CurrentPage);
+        var shown = play.Scene.AllObjects().Select(o => o.GetComponent<Spadework.Engine.UI.Text>()).OfType<Spadework.Engine.UI.Text>()
+            .Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Value).ToHashSet();
+        foreach (var binding in ControlBindings.All)
+        {
+            Assert.Contains(binding.Action, shown);
+            if (binding.Keys.Length > 0)
+            {
+                Assert.Contains(shown, t => t.Contains(binding.KeysText, StringComparison.Ordinal));
+            }
+        }
+    }
+
+    [Fact]
+    public void Field_of_view_and_UI_scale_change_at_once_in_the_menu_and_stay_after_resuming()
+    {
+        using var play = PlaySession.Start("settings-live.replay");
+        var camera = play.Object("PlayerCamera").GetComponent<Spadework.Engine.Rendering.Camera>()!;
+        play.PlayTo(9);
+        Assert.Equal(65f, camera.FieldOfView);
+
+        play.PlayTo(130);
+        Assert.Equal(85f, camera.FieldOfView);
+        Assert.Equal(1f, Spadework.Engine.UI.UiSystem.Get(play.Host).UiScale);
+        play.PlayTo(220);
+        Assert.Equal(1.25f, Spadework.Engine.UI.UiSystem.Get(play.Host).UiScale, 3);
+
+        play.PlayTo(260);
+        Assert.False(play.Find<PauseMenu>().IsPaused);
+        Assert.Equal(85f, camera.FieldOfView);
+        Assert.Equal(85f, play.Host.Settings.GetFloat(GameSettings.FieldOfViewKey));
+        Assert.Equal(1.25f, play.Host.Settings.GetFloat(GameSettings.UiScaleKey), 3);
+    }
+
+    [Fact]
+    public void The_sky_replay_turns_the_player_round_towards_the_sun()
+    {
+        using var play = PlaySession.Start("sky.replay");
+        var start = Yaw(play);
+        play.PlayTo(80);
+        var turned = (Yaw(play) - start + 360f) % 360f;
+        Assert.InRange(turned, 134f, 154f);
+    }
 }

@@ -9,7 +9,7 @@ using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
 
-/// <summary>The reset offers in the real game: a hurt player saved by a rewarded advert, a fallen one by a ground reset.</summary>
+/// <summary>Rewarded adverts and the reset offers in the real game: a hurt player saved by an advert, a doubled sale, a fallen player saved by a ground reset.</summary>
 public sealed class ResetPlayTests
 {
     private const string ChunkFolder = "VoxelTerrain/Voxel Terrain";
@@ -41,6 +41,26 @@ public sealed class ResetPlayTests
 
         Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
         Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
+    }
+
+    [Fact]
+    public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
+    {
+        using var play = PlaySession.Start();
+        play.PlayUntil(() => AdsCallerManager2.Instance?.IsRewardedAdReady == true, "a rewarded advert to be ready");
+        var kind = Spadework.Game.Economy.OreSpawner.Instance!.orePrefabs[0];
+        Assert.True(Spadework.Game.Economy.PlayerInventory.Instance!.AddToInventory(kind, 2));
+        var screen = play.Find<Spadework.Game.Economy.InventoryUI>(includeInactive: true);
+        screen.ToggleInventory(true);
+        play.Play(1);
+
+        screen.sellAllButtonRewardedAd!.Click();
+        play.PlayUntil(() => MobileAds.Current.Showing is RewardedAd, "the rewarded advert's card");
+        play.PlayUntil(() => MobileAds.Current.Showing is null, "the advert's countdown to run out", gameSeconds: RewardedAd.Seconds + 2f);
+        play.Play(2);
+
+        Assert.Equal(4 * kind.dollarValue, PlayerStatsManager.Instance!.GetCurrency());
+        Assert.Equal(0, Spadework.Game.Economy.PlayerInventory.Instance!.GetOreCount(kind));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Core;
 using Spadework.Engine.UI;
+using Spadework.Game.Digging;
 using Spadework.Game.Progression;
 using Spadework.Game.UI;
 
@@ -91,5 +92,25 @@ public sealed class WindowPlayTests
         play.PlayTo(460);
         Assert.Empty(OpenWindows.All);
         Assert.False(bar.IsShown);
+    }
+
+    [Fact]
+    public void The_auto_dig_toggle_shows_whether_it_is_on()
+    {
+        using var play = PlaySession.Start();
+        play.Play(2);
+        var toggle = play.Object("Auto Dig Button");
+        var caption = toggle.GetComponentInChildren<Text>()!;
+        var digger = play.Find<TunnorMobileControlTest>();
+
+        Assert.Equal("AUTO DIG: OFF", caption.Value);
+        digger.ToggleButton();
+        play.Play(1);
+        Assert.Equal("AUTO DIG: ON", caption.Value);
+        Assert.Equal(UiStyle.ToggleOnColor, toggle.GetComponent<Image>()!.Color);
+        digger.ToggleButton();
+        play.Play(1);
+        Assert.Equal("AUTO DIG: OFF", caption.Value);
+        Assert.Equal(UiStyle.ToggleOffColor, toggle.GetComponent<Image>()!.Color);
     }
 }

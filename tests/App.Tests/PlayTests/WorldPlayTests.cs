@@ -150,6 +150,10 @@ public sealed class WorldPlayTests
         Press(play, Spadework.Engine.Input.Key.Escape);
         Assert.False(dynamite.IsThrowMode || lamps.IsPlacing);
         Assert.True(dig.enableDig);
+        // That Escape left the mode; it did not also open the pause menu. The next one does.
+        Assert.False(play.Host.IsPaused);
+        Press(play, Spadework.Engine.Input.Key.Escape);
+        Assert.True(play.Host.IsPaused);
         Assert.Equal(3, PlayerStatsManager.Instance!.dynamiteAmount);
         Assert.Equal(4, PlayerStatsManager.Instance.lampAmount);
     }

@@ -28,6 +28,21 @@ public sealed class QualityByMemoryTests
     }
 
     [Theory]
+    [InlineData(0, 16384)]
+    [InlineData(2, 1024)]
+    public void A_stored_quality_level_wins_over_the_memory_rule(int stored, int memory)
+    {
+        using var t = HeadlessHost.Create();
+        t.Host.System.SystemMemorySize = memory;
+        t.Host.Settings.SetInt(startingScene_I.QualityKey, stored);
+
+        t.Host.Scenes.LoadNow("Startup", scene => scene.CreateObject("Start-up").AddComponent<startingScene_I>().nextSceneName = "Next");
+
+        Assert.Equal(stored, QualitySettings.Get(t.Host).Level);
+        Assert.Equal(stored, t.Host.Settings.GetInt(startingScene_I.QualityKey, -1));
+    }
+
+    [Theory]
     [InlineData(2095, 0)]
     [InlineData(2096, 1)]
     [InlineData(4095, 1)]

@@ -180,6 +180,20 @@ public sealed class GameplayUIInfoTests
         Assert.Equal(["low battery [Low Battery]", "low battery [Low Battery]", "battery recovered"], rig.Events);
     }
 
+    [Theory]
+    [InlineData(89.5f, false)]
+    [InlineData(90f, true)]
+    public void Recovery_counts_from_exactly_90_percent(float percent, bool recovered)
+    {
+        using var rig = new HudRig();
+
+        rig.Battery(25);
+        rig.Battery(percent);
+
+        Assert.Equal(recovered, rig.Events.Contains("battery recovered"));
+        Assert.False(rig.Hud.isLowBatteryTriggered);
+    }
+
     [Fact]
     public void Falling_straight_to_critical_fires_only_critical_and_low_follows_on_the_way_back()
     {

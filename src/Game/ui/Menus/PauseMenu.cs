@@ -16,6 +16,9 @@ namespace Spadework.Game.UI.Menus;
 public sealed class PauseMenu : Component
 {
     private const float StickThreshold = 0.6f;
+    private const float TallestPage = 1060f;
+
+    private static readonly Vector2 Reference = new(1920f, 1080f);
 
     /// <summary>Switched off while paused (movement, look, digging, the interaction ray...).</summary>
     public List<Component> pausedComponents = new();
@@ -162,6 +165,7 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
+        FitToWindow();
         var pressedPause = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
         if (!IsPaused)
         {
@@ -224,6 +228,16 @@ public sealed class PauseMenu : Component
         if (Input.GetKeyDown(Key.Return) || Input.GetButtonDown(GamepadButton.South))
         {
             focus.Press();
+        }
+    }
+
+    /// <summary>A large UI scale grows the menu only as far as its tallest page still fits the window.</summary>
+    private void FitToWindow()
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+        {
+            var grow = Math.Max(1f, UiSystem.Get(Host).UiScale * TallestPage / Reference.Y);
+            canvas.ReferenceResolution = Reference * grow;
         }
     }
 
@@ -330,7 +344,7 @@ public sealed class PauseMenu : Component
             for (var c = 0; c < columns.Length; c++)
             {
                 var (_, x, w) = columns[c];
-                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -180f - (r * 52f)), new Vector2(w, 50f), cells[c], UiStyle.FontSmall);
+                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -165f - (r * 49f)), new Vector2(w, 48f), cells[c], UiStyle.FontSmall);
             }
         }
 

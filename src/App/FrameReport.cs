@@ -1,0 +1,52 @@
+using Spadework.Engine.Backend;
+using Spadework.Engine.Hosting;
+
+namespace Spadework.App;
+
+/// <summary>What <c>--bench-frames</c> prints: the frame rate, frame-time percentiles, the split of a frame, what was submitted, the empty-frame floor and the game's update by system.</summary>
+internal static class FrameReport
+{
+    public static void Print(WindowRunResult result, FrameProfile profile, int width, int height)
+    {
+        var frames = Math.Max(1, result.Frames);
+        var times = result.FrameMilliseconds;
+        Console.WriteLine($"{result.Frames} frames at {width}x{height} in {result.Seconds:F2} s: {result.FramesPerSecond:F1} fps");
+        if (times.Length > 0)
+        {
+            // After the first second of play: loading and first uploads aside.
+            var settled = times.SkipWhileSum(1000.0).ToArray();
+            Console.WriteLine($"frame time: p50 {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms, max {times.Max():F2} ms; after the first second max {(settled.Length > 0 ? settled.Max() : 0):F2} ms");
+        }
+
+        var gpu = result.Seconds - result.TickSeconds - result.DrawSeconds;
+        Console.WriteLine($"per frame: game {1000 * result.TickSeconds / frames:F2} ms, draw calls {1000 * result.DrawSeconds / frames:F2} ms, the rest (GPU, swap) {1000 * gpu / frames:F2} ms");
+        Console.WriteLine($"submitted per frame: {result.Triangles / frames} triangles in {result.DrawCalls / frames} draw calls (3D view)");
+        if (result.EmptyFrameMilliseconds.Length > 0)
+        {
+            var floor = Percentile(result.EmptyFrameMilliseconds, 0.5);
+            Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps)");
+        }
+
+        var split = profile.PerFrame(frames).Take(8).Select(p => $"{p.System} {p.Milliseconds:F3}");
+        Console.WriteLine($"game update by system, ms per frame: {string.Join(", ", split)}");
+    }
+
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    private static IEnumerable<double> SkipWhileSum(this IEnumerable<double> values, double total)
+    {
+        var sum = 0.0;
+        foreach (var v in values)
+        {
+            sum += v;
+            if (sum > total)
+            {
+                yield return v;
+            }
+        }
+    }
+}
