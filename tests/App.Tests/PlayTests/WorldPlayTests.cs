@@ -151,9 +151,9 @@ public sealed class WorldPlayTests
         Assert.False(dynamite.IsThrowMode || lamps.IsPlacing);
         Assert.True(dig.enableDig);
         // That Escape left the mode; it did not also open the pause menu. The next one does.
-        Assert.False(play.Host.IsPaused);
+        Assert.False(play.Find<Spadework.Game.UI.Menus.PauseMenu>().IsPaused);
         Press(play, Spadework.Engine.Input.Key.Escape);
-        Assert.True(play.Host.IsPaused);
+        Assert.True(play.Find<Spadework.Game.UI.Menus.PauseMenu>().IsPaused);
         Assert.Equal(3, PlayerStatsManager.Instance!.dynamiteAmount);
         Assert.Equal(4, PlayerStatsManager.Instance.lampAmount);
     }
