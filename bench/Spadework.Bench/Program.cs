@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
+using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
 using Spadework.Bench.World;
@@ -22,6 +23,7 @@ public static class Program
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
+        ["game-update"] = GameUpdateBench.Run,
     };
 
     public static int Main(string[] args)

@@ -11,6 +11,7 @@ internal static class FrameReport
         var frames = Math.Max(1, result.Frames);
         var times = result.FrameMilliseconds;
         Console.WriteLine($"{result.Frames} frames at {width}x{height} in {result.Seconds:F2} s: {result.FramesPerSecond:F1} fps");
+        Console.WriteLine($"start-up: process start to the first frame shown {result.FirstFrameSeconds:F2} s");
         if (times.Length > 0)
         {
             // After the first second of play: loading and first uploads aside.

@@ -15,6 +15,7 @@ public static class Program
           soak [--size MIN]      MIN minutes of scripted headless play, memory every 10 s to soak.csv (default 20)
           paths                  hostile stored names against the data folder
           cmdline                bad command lines and data folders against the built game
+          save-probe             (diagnostic) time the parts of the periodic save after some digging
         """;
 
     public static int Main(string[] args)
@@ -37,6 +38,7 @@ public static class Program
                 "disk-case" => DiskSuite.Case(args[1], args[2]),
                 "soak" => SoakSuite.Run(size ?? 20),
                 "paths" => PathSuite.Run(),
+                "save-probe" => SaveProbe.Run(),
                 "cmdline" => CommandLineSuite.Run(),
                 _ => Fail($"unknown suite \"{args[0]}\""),
             };

@@ -7,7 +7,8 @@ using Spadework.Engine.Hosting;
 namespace Spadework.Reliability;
 
 /// <summary>
-/// Scripted headless play in real time (60 frames a second), memory sampled every 10 s into soak.csv.
+/// Scripted headless play in real time (60 frames a second), memory sampled every 10 s into soak.csv, each
+/// sample after a full collection (so it measures what is kept, not the garbage since the last collection).
 /// Promise: memory flat within 10 % after the first minute, no error line, no frame over 33 ms after the first second.
 /// </summary>
 internal static class SoakSuite
@@ -27,6 +28,7 @@ internal static class SoakSuite
         var switches = new HashSet<int>();
         var play = ScriptedPlay.For(frames, switches);
         var switchMax = 0.0;
+        var sampleFrames = new HashSet<int>();
         var process = Process.GetCurrentProcess();
         var clock = Stopwatch.StartNew();
         var frameMax = 0.0;
@@ -42,7 +44,11 @@ internal static class SoakSuite
             play.Apply(frame, host.Input);
             host.RunFrame(FrameSeconds);
             var took = clock.Elapsed.TotalMilliseconds - started;
-            if (switches.Contains(frame))
+            if (sampleFrames.Contains(frame))
+            {
+                // The frame after a sample pays for the forced collection and the catch-up.
+            }
+            else if (switches.Contains(frame))
             {
                 // A terrain switch re-activates a whole terrain with its colliders: counted on its own.
                 switchMax = Math.Max(switchMax, took);
@@ -60,6 +66,10 @@ internal static class SoakSuite
 
             if (clock.Elapsed.TotalSeconds >= nextSample)
             {
+                // What is still held, not the garbage of the last seconds: a leak shows as a rising floor.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
                 process.Refresh();
                 var rss = process.WorkingSet64 / 1048576.0;
                 var managed = GC.GetTotalMemory(false) / 1048576.0;
@@ -71,6 +81,7 @@ internal static class SoakSuite
                 csv.Flush();
                 frameMaxWindow = 0;
                 nextSample += 10;
+                sampleFrames.Add(frame + 1);
             }
 
             // Real time: the game waits for the display between frames, so does the soak.

@@ -36,10 +36,10 @@ public static class HudContent
         var system = canvas.AddComponent<IndicationMessageSystem>();
 
         // Bottom middle, between the joystick and the buttons; it never takes the pointer.
-        var quick = UiStyle.Panel(canvas, "Quick Info Bar", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(960, 150));
+        var quick = UiStyle.Panel(canvas, "Quick Info Bar", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(960, 120));
         quick.RaycastTarget = false;
         var bar = quick.SceneObject.AddComponent<QuickInfoBar>();
-        bar.bodyText = UiStyle.StretchedLabel(quick.SceneObject, "Text", "", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.Padding);
+        bar.bodyText = UiStyle.StretchedLabel(quick.SceneObject, "Text", "", UiStyle.FontSmall, TextAnchor.MiddleCenter, 14);
         bar.tweenAnimation = Pop(quick.SceneObject);
         quick.SceneObject.SetActive(false);
         system.quickInfoBar = bar;

@@ -60,6 +60,7 @@ public sealed class RaylibWindow(WindowOptions options)
         long triangles = 0;
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
+        var firstFrame = 0.0;
         try
         {
             while (!host.QuitRequested)
@@ -100,6 +101,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                }
+
                 host.EndFrame();
                 var now = clock.Elapsed.TotalSeconds;
                 frameTimes.Add((now - frameStart) * 1000.0);
@@ -127,6 +133,7 @@ public sealed class RaylibWindow(WindowOptions options)
             Triangles = triangles,
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
+            FirstFrameSeconds = firstFrame,
         };
     }
 

@@ -19,6 +19,9 @@ public sealed record WindowRunResult(int Frames, double Seconds, string? Screens
 
     public long DrawCalls { get; init; }
 
+    /// <summary>Seconds from the process's start until the first frame was shown.</summary>
+    public double FirstFrameSeconds { get; init; }
+
     /// <summary>Durations of the empty frames (clear, UI, swap) run after the others when asked for.</summary>
     public double[] EmptyFrameMilliseconds { get; init; } = [];
 }

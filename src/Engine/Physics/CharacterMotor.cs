@@ -233,9 +233,8 @@ internal sealed class CharacterMotor
         var hitShape = world.Tree.SweepCastCapsule(radius, halfLength, in q, in p, in d, max, world.Filter.SweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out lambda)
             && QueryFilter.ColliderOf(proxy) is not null;
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
-        var extent = new Vector3(radius, radius + halfLength, radius);
         var limit = hitShape ? lambda : max;
-        if (world.Terrain.Sweep(in capsule, extent, pos, dir, limit, terrainPost, out var tl, out var tn, out var tp, out var owner, out var id)
+        if (world.Terrain.Sweep(in capsule, radius, halfLength, pos, dir, limit, terrainPost, out var tl, out var tn, out var tp, out var owner, out var id)
             && (!hitShape || tl < lambda))
         {
             if (tn == JVector.Zero)

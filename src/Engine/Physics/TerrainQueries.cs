@@ -48,10 +48,17 @@ internal sealed class TerrainQueries(PhysicsWorld world)
     /// the unit <paramref name="direction"/> within <paramref name="max"/>; a hit at 0 is a touch.
     /// <paramref name="accept"/> may refuse a hit (by triangle, distance and normal).
     /// </summary>
-    public bool Sweep<T>(in T shape, Vector3 extent, Vector3 position, Vector3 direction, float max, Func<TriangleSupport, float, JVector, bool>? accept,
+    /// <remarks>
+    /// <paramref name="radius"/> and <paramref name="halfHeight"/> describe the shape as a vertical
+    /// capsule around its position (a sphere: half height 0) for a cheap first test: a triangle whose
+    /// plane the swept capsule stays clear of on one side cannot be met.
+    /// </remarks>
+    public bool Sweep<T>(in T shape, float radius, float halfHeight, Vector3 position, Vector3 direction, float max, Func<TriangleSupport, float, JVector, bool>? accept,
         out float lambda, out JVector normal, out JVector point, out ChunkedTriangleMesh? owner, out int id)
         where T : struct, ISupportMappable
     {
+        var extent = new Vector3(radius, radius + halfHeight, radius);
+        var top = new Vector3(0, halfHeight, 0);
         lambda = float.PositiveInfinity;
         normal = point = JVector.Zero;
         owner = null;
@@ -83,6 +90,11 @@ internal sealed class TerrainQueries(PhysicsWorld world)
             }
 
             var triangle = o.Support(t);
+            if (Clear(o.Triangles[t].Normal, triangle.A, position, position + direction * MathF.Min(max, lambda), top, radius))
+            {
+                continue;
+            }
+
             if (!NarrowPhase.Sweep(in shape, in triangle, in identity, in identity, in p, in zero, in d, in zero, out _, out var pb, out var n, out var l)
                 || !(l <= max) || !(l < lambda))
             {
@@ -102,5 +114,16 @@ internal sealed class TerrainQueries(PhysicsWorld world)
         }
 
         return owner is not null;
+    }
+
+    /// <summary>Whether the capsule swept from <paramref name="from"/> to <paramref name="to"/> stays more than its radius to one side of the plane.</summary>
+    private static bool Clear(Vector3 normal, Vector3 onPlane, Vector3 from, Vector3 to, Vector3 top, float radius)
+    {
+        var d0 = Vector3.Dot(from + top - onPlane, normal);
+        var d1 = Vector3.Dot(from - top - onPlane, normal);
+        var d2 = Vector3.Dot(to + top - onPlane, normal);
+        var d3 = Vector3.Dot(to - top - onPlane, normal);
+        var margin = radius + 1e-3f;
+        return (d0 > margin && d1 > margin && d2 > margin && d3 > margin) || (d0 < -margin && d1 < -margin && d2 < -margin && d3 < -margin);
     }
 }
