@@ -16,7 +16,7 @@ public sealed class ToolKeys : Component
     public LampController? lamps;
     public Key dynamiteKey = ControlBindings.Dynamite.Keys[0];
     public Key lampKey = ControlBindings.Lamp.Keys[0];
-    public Key throwKey = ControlBindings.Throw.Keys[0];
+    public Key throwKey = ControlBindings.ThrowOrPlace.Keys[0];
     public Key cancelKey = ControlBindings.CancelTool.Keys[0];
 
     public void PressDynamite()
