@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
+using Spadework.Bench.Economy;
 using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
@@ -20,6 +21,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
+        ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
