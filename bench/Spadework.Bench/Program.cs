@@ -22,6 +22,7 @@ public static class Program
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["game-update"] = GameUpdateBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)
