@@ -44,7 +44,8 @@ public static class HudContent
         quick.SceneObject.SetActive(false);
         system.quickInfoBar = bar;
 
-        var picture = UiStyle.Panel(canvas, "Picture Toast", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(760, 110));
+        // Just above the quick-info bar, clear of the toasts that stack down from the top.
+        var picture = UiStyle.Panel(canvas, "Picture Toast", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(760, 110));
         picture.RaycastTarget = false;
         var notif = picture.SceneObject.AddComponent<CustomToastSpriteNotif>();
         notif.image1 = Icon(picture.SceneObject, "Image 1", new Vector2(0, 0.5f), new Vector2(UiStyle.Padding, 0));

@@ -34,6 +34,14 @@ public static class MenuContent
             dig.digKey = ControlBindings.Dig.Keys[0];
         }
 
+        if (Find<ToolKeys>() is { } tools)
+        {
+            tools.dynamiteKey = ControlBindings.Dynamite.Keys[0];
+            tools.lampKey = ControlBindings.Lamp.Keys[0];
+            tools.throwKey = ControlBindings.ThrowOrPlace.Keys[0];
+            tools.cancelKey = ControlBindings.CancelTool.Keys[0];
+        }
+
         var desktop = scene.CreateObject("Desktop Actions").AddComponent<DesktopActions>();
         desktop.digController = dig;
         desktop.interact = interact;
@@ -50,6 +58,14 @@ public static class MenuContent
         var menu = PauseMenu.Create(scene);
         menu.CreateOpenButton(scene);
         menu.captureOnResume = () => !touch.Visible;
+        var dynamite = Find<DynamiteController>();
+        var lamps = Find<LampController>();
+        menu.escapeTakenElsewhere = () => dynamite is { IsThrowMode: true } || lamps is { IsPlacing: true };
+        if (lamps is not null)
+        {
+            lamps.placeKey = ControlBindings.ThrowOrPlace.Keys[0];
+        }
+
         menu.pausedComponents.AddRange(new Component?[]
         {
             Find<PlayerMovementInput>(), Find<MovementController>(), look, Find<JetpackController>(), interact, dig,

@@ -8,7 +8,7 @@ namespace Spadework.Game.Tools;
 /// <summary>A signpost's listener: shows a line of help when the sign is used.</summary>
 public sealed class HelpSign : Component
 {
-    public string helpText = "Hold the dig button (or I) to dig where the crosshair points.\nWASD walks, Shift runs, C crouches, Space jumps, E uses, Tab looks with the mouse.";
+    public string helpText = "Hold the left mouse button (or I) to dig where the crosshair points.\nWASD walks, Shift runs, C crouches, Space jumps, E uses, Escape opens the menu.";
 
     /// <summary>Seconds the text stays on screen.</summary>
     public float showSeconds = 6f;

@@ -118,4 +118,21 @@ public sealed class DesktopControlsPlayTests
         play.Play(3);
         Assert.Equal(0, QualitySettings.Get(play.Host).Level);
     }
+
+    [Fact]
+    public void Escape_while_aiming_dynamite_only_puts_it_away_and_the_next_Escape_pauses()
+    {
+        using var play = PlaySession.Start(settingsJson: """{"MaxHealth":{"float":100},"DynamiteAmount":{"int":2}}""");
+        play.Play(5);
+        var dynamite = play.Find<DynamiteController>();
+        var menu = play.Find<PauseMenu>();
+        Tap(play, Key.G);
+        Assert.True(dynamite.IsThrowMode);
+
+        Tap(play, Key.Escape);
+        Assert.False(dynamite.IsThrowMode);
+        Assert.False(menu.IsPaused);
+        Tap(play, Key.Escape);
+        Assert.True(menu.IsPaused);
+    }
 }

@@ -44,6 +44,34 @@ public sealed class ResetPlayTests
     }
 
     [Fact]
+    public void A_player_burnt_down_in_the_lava_takes_the_advert_and_is_carried_out_to_the_spawn()
+    {
+        using var play = PlaySession.Start("mine-lava.replay");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        var stats = PlayerStatsManager.Instance!;
+        play.PlayUntil(() => stats.GetHealth() < stats.GetMaxHealth(), "the lava to burn the player");
+        stats.DecreaseEnergyBattery(30f);
+        stats.IncreaseItemsInInventory(1);
+
+        play.PlayUntil(() => OpenModals().Count == 1, "the low-health offer", gameSeconds: 15f);
+
+        Assert.True(stats.GetHealth() <= PlayerResetSystem.LowHealth);
+        Assert.Equal("Watch Ad", OpenModals()[0].headerText!.Value);
+        Press(OpenModals()[0], "Watch Ad");
+        play.PlayUntil(() => MobileAds.Current.Showing is RewardedAd, "the rewarded advert's card");
+        play.PlayUntil(() => MobileAds.Current.Showing is null, "the advert's countdown to run out", gameSeconds: RewardedAd.Seconds + 2f);
+        play.Play(2);
+        Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
+        Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
+
+        // Out of the lava for good: no more burns, and no second offer.
+        play.Play(150);
+        Assert.Equal(stats.GetMaxHealth(), stats.GetHealth());
+        Assert.Empty(OpenModals());
+    }
+
+    [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
         using var play = PlaySession.Start();

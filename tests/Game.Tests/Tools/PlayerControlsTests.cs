@@ -90,7 +90,7 @@ public sealed class PlayerControlsTests
         interactable.Interact();
         Assert.True(label.SceneObject.ActiveSelf);
         Assert.Equal(help.helpText, label.Value);
-        Assert.True(rig.Host.Logger.Contains("Hold the dig button"));
+        Assert.True(rig.Host.Logger.Contains("Hold the left mouse button"));
 
         rig.Run(help.showSeconds + 0.1f);
         Assert.False(label.SceneObject.ActiveSelf);

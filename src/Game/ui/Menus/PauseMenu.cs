@@ -27,6 +27,9 @@ public sealed class PauseMenu : Component
 
     public SceneEvent onResumed = new();
 
+    /// <summary>True while Escape has another use in play (leaving a tool's aiming mode); the menu then waits for the next Escape.</summary>
+    public Func<bool>? escapeTakenElsewhere;
+
     /// <summary>Whether resuming captures the mouse for looking (mouse and keyboard play); unset, it comes back as it was.</summary>
     public Func<bool>? captureOnResume;
 
@@ -38,6 +41,7 @@ public sealed class PauseMenu : Component
     private GameSettings? settings;
     private float timeScaleBefore = 1f;
     private int stickBefore;
+    private bool escapeTaken;
     private int stickSideBefore;
 
     public enum Page
@@ -153,6 +157,8 @@ public sealed class PauseMenu : Component
         {
             settings.Changed += ShowValue;
         }
+
+        Host.FrameStarted += SampleEscapeOwner;
     }
 
     protected override void OnDisable()
@@ -161,12 +167,17 @@ public sealed class PauseMenu : Component
         {
             settings.Changed -= ShowValue;
         }
+
+        Host.FrameStarted -= SampleEscapeOwner;
     }
+
+    // Before any Update, so it does not matter whether the tool sees this Escape first.
+    private void SampleEscapeOwner() => escapeTaken = !IsPaused && escapeTakenElsewhere?.Invoke() == true;
 
     protected override void Update()
     {
         FitToWindow();
-        var pressedPause = Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start);
+        var pressedPause = (Input.GetKeyDown(Key.Escape) && !escapeTaken) || Input.GetButtonDown(GamepadButton.Start);
         if (!IsPaused)
         {
             // Escape with a window open (or closed this frame) belongs to that window.
@@ -344,12 +355,12 @@ public sealed class PauseMenu : Component
             for (var c = 0; c < columns.Length; c++)
             {
                 var (_, x, w) = columns[c];
-                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -165f - (r * 49f)), new Vector2(w, 48f), cells[c], UiStyle.FontSmall);
+                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -160f - (r * 45f)), new Vector2(w, 44f), cells[c], UiStyle.FontSmall);
             }
         }
 
         var focus = new MenuFocus();
-        var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
+        var back = MenuWidgets.Button(panel, "Back", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(240f, 76f), "Back");
         back.OnClick.AddListener(() => Show(Page.Main));
         Remember(back);
         focus.Add(back, () => Show(Page.Main));
