@@ -52,7 +52,8 @@ public sealed class ResetPlayTests
         var stats = PlayerStatsManager.Instance!;
         play.PlayUntil(() => stats.GetHealth() < stats.GetMaxHealth(), "the lava to burn the player");
         stats.DecreaseEnergyBattery(30f);
-        stats.IncreaseItemsInInventory(1);
+        var ore = Spadework.Game.Economy.OreSpawner.Instance!.orePrefabs[0];
+        Assert.True(Spadework.Game.Economy.PlayerInventory.Instance!.AddToInventory(ore, 1));
 
         play.PlayUntil(() => OpenModals().Count == 1, "the low-health offer", gameSeconds: 15f);
 
@@ -64,6 +65,8 @@ public sealed class ResetPlayTests
         play.Play(2);
         Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
         Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
+        // Only the count is cleared: the ore itself is still in the bag, to be sold.
+        Assert.Equal(1, Spadework.Game.Economy.PlayerInventory.Instance!.GetOreCount(ore));
 
         // Out of the lava for good: no more burns, and no second offer.
         play.Play(150);
