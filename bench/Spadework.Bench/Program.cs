@@ -26,6 +26,7 @@ public static class Program
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)
