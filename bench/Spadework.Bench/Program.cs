@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Spadework.Bench.Digging;
+using Spadework.Bench.Economy;
 using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
@@ -19,9 +20,11 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
+        ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["game-update"] = GameUpdateBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)

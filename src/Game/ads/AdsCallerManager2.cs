@@ -273,7 +273,13 @@ public sealed class AdsCallerManager2 : Component
     {
         // The reward's type and amount do not matter to the game.
         _ = reward;
-        rewardedCallback?.RewardedCompletedCallback();
+
+        // A requester destroyed since (the level reloaded under the advert) is not called into.
+        if (rewardedCallback is not Component { IsAlive: false })
+        {
+            rewardedCallback?.RewardedCompletedCallback();
+        }
+
         OnRewardAdCompleted.Invoke();
     }
 

@@ -51,10 +51,11 @@ public static class InventoryUIView
         row.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(width, RowHeight));
         row.AddComponent<Image>().Rounded(UiStyle.CornerRadius).Color = UiStyle.SurfaceColor;
         var view = row.AddComponent<SellOreView>();
-        view.oreNameText = UiStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(40 + 200, 0), new Vector2(400, RowHeight), "", UiStyle.FontBody);
-        view.unitsText = UiStyle.Label(row, "Units", new Vector2(0, 0.5f), new Vector2(480 + 90, 0), new Vector2(180, RowHeight), "", UiStyle.FontBody, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
-        view.moneyAmountText = UiStyle.Label(row, "Value", new Vector2(0, 0.5f), new Vector2(700 + 110, 0), new Vector2(220, RowHeight), "", UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
-        view.button = UiStyle.Button(row, "Sell One", new Vector2(1, 0.5f), new Vector2(-20 - 110, 0), new Vector2(220, RowHeight - 20), "SELL", ModalButtonType.Success);
+        // Widgets sit by their anchor's edge: x is the left edge here, the right edge for the button.
+        view.oreNameText = UiStyle.Label(row, "Name", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(380, RowHeight), "", UiStyle.FontBody);
+        view.unitsText = UiStyle.Label(row, "Units", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(160, RowHeight), "", UiStyle.FontBody, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
+        view.moneyAmountText = UiStyle.Label(row, "Value", new Vector2(0, 0.5f), new Vector2(610, 0), new Vector2(240, RowHeight), "", UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
+        view.button = UiStyle.Button(row, "Sell One", new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(220, RowHeight - 20), "SELL", ModalButtonType.Success);
         row.SetActive(false);
         return view;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.Physics;
 using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
@@ -77,6 +78,77 @@ public sealed class EconomyPlayTests
 
         Tap(play, shop.GetComponent<UiScreen>()!.closeButton!);
         Assert.False(shop.IsOpen);
+    }
+
+    [Fact]
+    public void Ore_never_floats_and_ore_in_a_hole_that_vanishes_with_the_terrain_switch_falls_away_or_stays_buried()
+    {
+        using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
+        play.Play(1);
+        play.Find<OreSpawner>().Random = new Random(1);
+        // A full bag, so a freed ore stays where it lands.
+        PlayerStatsManager.Instance!.inventorySize = 0;
+
+        UncoverDetection? freed = null;
+        var floating = new Dictionary<SceneObject, int>();
+        play.PlayUntil(() =>
+        {
+            AssertNoOreFloats(play, floating);
+            freed = OreSpawner.Instance!.SpawnedOres.Select(o => o.GetComponent<UncoverDetection>()!).FirstOrDefault(u => u.IsPickable);
+            return freed is not null;
+        }, "an ore to come free", gameSeconds: 9f);
+
+        // It hops out and comes to rest in the hole, below the untouched ground's height.
+        play.Play(150);
+        var at = freed!.Transform.Position;
+        Assert.True(freed.SceneObject.IsAlive);
+        Assert.True(at.Y < LevelTerrain.Height(at.X, at.Z) - 0.1f, $"the freed ore rests in the hole: {at}");
+        play.PlayUntil(() =>
+        {
+            AssertNoOreFloats(play, floating);
+            return play.Frame >= 520;
+        }, "the digging to end");
+
+        // Back to the voxel terrain, undug here: the hole is gone from under the ore.
+        Press(play, Key.M);
+        play.PlayUntil(() => !freed.SceneObject.IsAlive, "the ore in the vanished hole to fall away and be removed", gameSeconds: 10f);
+        Assert.DoesNotContain(freed.SceneObject, OreSpawner.Instance!.SpawnedOres);
+        var end = play.Frame + 100;
+        play.PlayUntil(() =>
+        {
+            AssertNoOreFloats(play, floating);
+            return play.Frame >= end;
+        }, "two seconds on the voxel terrain");
+    }
+
+    /// <summary>
+    /// Every ore still frozen has ground under it within a few centimetres (or is inside it); one dug out
+    /// from under may hang only until its next burial check, half a second later.
+    /// </summary>
+    private static void AssertNoOreFloats(PlaySession play, Dictionary<SceneObject, int> floatingSince)
+    {
+        foreach (var ore in OreSpawner.Instance!.SpawnedOres)
+        {
+            if (ore.GetComponent<UncoverDetection>() is not { IsPickable: false } || ore.GetComponent<Collider>() is not { } collider)
+            {
+                continue;
+            }
+
+            var bounds = collider.Bounds;
+            var from = new Vector3(bounds.Center.X, bounds.Max.Y + 10f, bounds.Center.Z);
+            if (play.Host.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, 50f, LayerMask.GetMask("Terrain")))
+            {
+                if (bounds.Min.Y - ground.Point.Y <= 0.06f)
+                {
+                    floatingSince.Remove(ore);
+                    continue;
+                }
+
+                var since = floatingSince.TryAdd(ore, play.Frame) ? play.Frame : floatingSince[ore];
+                Assert.True((play.Frame - since) * play.FrameSeconds <= UncoverDetection.CheckInterval + 0.05f,
+                    $"frame {play.Frame}: {ore.Name} at {ore.Transform.Position} floats over the ground at {ground.Point.Y} since frame {since}");
+            }
+        }
     }
 
     /// <summary>

@@ -52,7 +52,8 @@ public sealed class ResetPlayTests
         var stats = PlayerStatsManager.Instance!;
         play.PlayUntil(() => stats.GetHealth() < stats.GetMaxHealth(), "the lava to burn the player");
         stats.DecreaseEnergyBattery(30f);
-        stats.IncreaseItemsInInventory(1);
+        var ore = Spadework.Game.Economy.OreSpawner.Instance!.orePrefabs[0];
+        Assert.True(Spadework.Game.Economy.PlayerInventory.Instance!.AddToInventory(ore, 1));
 
         play.PlayUntil(() => OpenModals().Count == 1, "the low-health offer", gameSeconds: 15f);
 
@@ -64,11 +65,37 @@ public sealed class ResetPlayTests
         play.Play(2);
         Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
         Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
+        // Only the count is cleared: the ore itself is still in the bag, to be sold.
+        Assert.Equal(1, Spadework.Game.Economy.PlayerInventory.Instance!.GetOreCount(ore));
 
         // Out of the lava for good: no more burns, and no second offer.
         play.Play(150);
         Assert.Equal(stats.GetMaxHealth(), stats.GetHealth());
         Assert.Empty(OpenModals());
+    }
+
+    [Fact]
+    public void The_stuck_button_and_the_offer_s_advert_button_bring_the_player_back_by_pointer()
+    {
+        using var play = PlaySession.Start("stuck-advert.replay");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        play.PlayTo(99);
+        Assert.True(Vector3.Distance(player.Position, spawn.Position) > 2f, $"the walk ended {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
+
+        play.PlayTo(149);
+        var offer = Assert.Single(OpenModals());
+        Assert.Equal("You can watch an ad to get saved or pay Coins", offer.bodyText!.Value);
+        play.PlayTo(160);
+        Assert.Empty(OpenModals());
+        Assert.IsType<RewardedAd>(MobileAds.Current.Showing);
+        Assert.True(play.Find<HouseAdScreen>().IsCardOpen);
+
+        play.PlayTo(470);
+        Assert.Null(MobileAds.Current.Showing);
+        // Put down just above the ground at the spawn, and settled onto it since.
+        var offset = player.Position - spawn.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f && Math.Abs(offset.Y) < 0.2f, $"the player is {offset} from the spawn");
     }
 
     [Fact]

@@ -103,6 +103,25 @@ public sealed class AdsCallerManager2Tests
     }
 
     [Fact]
+    public void A_requester_destroyed_while_its_advert_plays_is_not_called_back()
+    {
+        using var rig = AdsRig.Create();
+        var manager = rig.StartManager2();
+        var requester = rig.Host.Scenes.Active.CreateObject("Requester").AddComponent<CallbackComponent>();
+        manager.rewardedCallback = requester;
+        var completed = 0;
+        manager.OnRewardAdCompleted.AddListener(() => completed++);
+        rig.Settle();
+
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        rig.Frame();
+        Engine.Core.Component.Destroy(requester.SceneObject);
+        rig.Host.RunFor(RewardedAd.Seconds + 1f, AdsRig.Dt);
+
+        Assert.Equal((0, 1), (requester.Calls, completed));
+    }
+
+    [Fact]
     public void A_rewarded_advert_closed_before_the_reward_pays_nothing()
     {
         using var rig = AdsRig.Create();
@@ -221,4 +240,11 @@ public sealed class AdsCallerManager2Tests
     }
 
     private static readonly string[] Units = ["banner", "rect", "inter", "rewarded", "rewarded-inter", "open"];
+
+    private sealed class CallbackComponent : Engine.Core.Component, IRewardedCallback
+    {
+        public int Calls { get; private set; }
+
+        public void RewardedCompletedCallback() => Calls++;
+    }
 }
