@@ -4,6 +4,7 @@ using Spadework.Bench.Economy;
 using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
+using Spadework.Bench.World;
 
 namespace Spadework.Bench;
 
@@ -23,7 +24,9 @@ public static class Program
         ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
+        ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)

@@ -5,8 +5,10 @@ using Spadework.Engine.Storage;
 namespace Spadework.Game.Digging;
 
 /// <summary>
-/// Writes a dug terrain mesh's file off the main thread: the mesh is copied at once (cheap), encoded and
-/// written atomically on a worker, one save after another, so a periodic save never stalls a frame.
+/// Writes a dug terrain mesh's file off the main thread: the mesh is copied at once into one of two kept
+/// snapshots (positions and colours; triangles and texture coordinates only after they changed), then
+/// encoded and written atomically on a worker, one save after another, so a periodic save never stalls
+/// a frame.
 /// </summary>
 /// <remarks>
 /// The outcome is reported on the main thread once the write has ended: "Mesh saved to" only for a file
@@ -14,20 +16,30 @@ namespace Spadework.Game.Digging;
 /// </remarks>
 internal sealed class DugMeshBackgroundSave
 {
+    private readonly DugMeshSnapshot[] snapshots = [new(), new()];
     private Task<Outcome?> pending = Task.FromResult<Outcome?>(null);
+    private int next;
+    private Mesh? watched;
+    private int topology;
 
     public bool IsBusy => !pending.IsCompleted;
 
     public void Start(Mesh mesh, string path)
     {
-        var record = MeshSaveData.Of(mesh.VertexSpan, mesh.Triangles, mesh.ColorSpan, mesh.UvSpan);
+        Watch(mesh);
+
+        // Alternate between the two: the other may still be written by the save in flight.
+        var snapshot = snapshots[next];
+        next ^= 1;
+        snapshot.Reader.Wait();
+        snapshot.Take(mesh, topology);
         var before = pending;
         pending = Task.Run<Outcome?>(() =>
         {
             before.Wait();
             try
             {
-                AtomicFile.WriteAllBytes(path, record.ToBytes());
+                AtomicFile.Write(path, snapshot.Write);
                 return new Outcome(path, null);
             }
             catch (Exception e)
@@ -36,6 +48,32 @@ internal sealed class DugMeshBackgroundSave
                 return new Outcome(path, e);
             }
         });
+        snapshot.Reader = pending;
+    }
+
+    private void Watch(Mesh mesh)
+    {
+        if (ReferenceEquals(mesh, watched))
+        {
+            return;
+        }
+
+        if (watched is not null)
+        {
+            watched.Changed -= OnChanged;
+        }
+
+        watched = mesh;
+        mesh.Changed += OnChanged;
+        topology++;
+    }
+
+    private void OnChanged(Mesh mesh, MeshChange change)
+    {
+        if (change.TopologyChanged)
+        {
+            topology++;
+        }
     }
 
     /// <summary>Waits for a save in flight and reports its outcome (on the calling, main thread); false when it failed.</summary>

@@ -135,4 +135,20 @@ public sealed class DesktopControlsPlayTests
         Tap(play, Key.Escape);
         Assert.True(menu.IsPaused);
     }
+
+    [Fact]
+    public void Escape_with_a_window_open_closes_the_window_and_does_not_pause()
+    {
+        using var play = PlaySession.Start();
+        play.Play(5);
+        var menu = play.Find<PauseMenu>();
+        Spadework.Game.UI.IndicationMessageSystem.ShowModalMessage("Title", "Body", "OK", null, "Cancel", null, ignore: true);
+        play.Play(2);
+        Assert.True(Spadework.Game.UI.OpenWindows.AnyHoldsInput);
+
+        Tap(play, Key.Escape);
+        play.Play(30);
+        Assert.False(menu.IsPaused);
+        Assert.False(Spadework.Game.UI.OpenWindows.AnyHoldsInput);
+    }
 }

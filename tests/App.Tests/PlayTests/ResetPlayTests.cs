@@ -75,6 +75,30 @@ public sealed class ResetPlayTests
     }
 
     [Fact]
+    public void The_stuck_button_and_the_offer_s_advert_button_bring_the_player_back_by_pointer()
+    {
+        using var play = PlaySession.Start("stuck-advert.replay");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        play.PlayTo(99);
+        Assert.True(Vector3.Distance(player.Position, spawn.Position) > 2f, $"the walk ended {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
+
+        play.PlayTo(149);
+        var offer = Assert.Single(OpenModals());
+        Assert.Equal("You can watch an ad to get saved or pay Coins", offer.bodyText!.Value);
+        play.PlayTo(160);
+        Assert.Empty(OpenModals());
+        Assert.IsType<RewardedAd>(MobileAds.Current.Showing);
+        Assert.True(play.Find<HouseAdScreen>().IsCardOpen);
+
+        play.PlayTo(470);
+        Assert.Null(MobileAds.Current.Showing);
+        // Put down just above the ground at the spawn, and settled onto it since.
+        var offset = player.Position - spawn.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f && Math.Abs(offset.Y) < 0.2f, $"the player is {offset} from the spawn");
+    }
+
+    [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
         using var play = PlaySession.Start();
