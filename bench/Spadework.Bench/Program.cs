@@ -4,6 +4,7 @@ using Spadework.Bench.Economy;
 using Spadework.Bench.Frames;
 using Spadework.Bench.Physics;
 using Spadework.Bench.Voxel;
+using Spadework.Bench.World;
 
 namespace Spadework.Bench;
 
@@ -23,6 +24,7 @@ public static class Program
         ["ore"] = BuriedOreBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
+        ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
         ["save"] = SaveBench.Run,
     };

@@ -19,12 +19,12 @@ internal static class ToolHud
     {
         var canvas = UiStyle.Canvas(scene, "Tool Buttons", UiStyle.HudSortOrder);
 
-        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-470f, -24f), ToolButtonSize, "DYNAMITE (G)", ModalButtonType.Danger, UiStyle.FontSmall);
+        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-300f, -250f), ToolButtonSize, "DYNAMITE (G)", ModalButtonType.Danger, UiStyle.FontSmall);
         dynamiteButton.OnClick.Bind(keys, nameof(ToolKeys.PressDynamite));
         dynamite.dynamiteButton = dynamiteButton.SceneObject;
         dynamite.dynamiteCountText = CountBadge(dynamiteButton.SceneObject);
 
-        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-720f, -24f), ToolButtonSize, "LAMP (L)", ModalButtonType.Normal, UiStyle.FontSmall);
+        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-300f, -390f), ToolButtonSize, "LAMP (L)", ModalButtonType.Normal, UiStyle.FontSmall);
         lampButton.OnClick.Bind(keys, nameof(ToolKeys.PressLamp));
         lamps.lampButton = lampButton.SceneObject;
         lamps.lampCountText = CountBadge(lampButton.SceneObject);

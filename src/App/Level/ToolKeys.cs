@@ -14,10 +14,10 @@ public sealed class ToolKeys : Component
 {
     public DynamiteController? dynamite;
     public LampController? lamps;
-    public Key dynamiteKey = Key.G;
-    public Key lampKey = Key.L;
-    public Key throwKey = Key.E;
-    public Key cancelKey = Key.Escape;
+    public Key dynamiteKey = ControlBindings.Dynamite.Keys[0];
+    public Key lampKey = ControlBindings.Lamp.Keys[0];
+    public Key throwKey = ControlBindings.ThrowOrPlace.Keys[0];
+    public Key cancelKey = ControlBindings.CancelTool.Keys[0];
 
     public void PressDynamite()
     {
@@ -94,9 +94,14 @@ public sealed class ToolKeys : Component
         {
             Throw();
         }
-        else if (Input.GetKeyDown(cancelKey))
+        else if (Input.GetKeyDown(cancelKey) && (dynamite is { IsThrowMode: true } || lamps is { IsPlacing: true }))
         {
             Cancel();
+
+            // The Escape that left the mode is spent, as when it closes a window: the pause menu does not open on it.
+            var gate = GameplayInputGate.Get(Host);
+            gate.Block(this);
+            gate.Release(this);
         }
     }
 

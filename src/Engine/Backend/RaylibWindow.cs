@@ -72,7 +72,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 frame++;
-                HandleFullscreenKeys();
+                if (HandleFullscreenKeys())
+                {
+                    DisplayRequests.Get(host).SwitchedByKey = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                }
+
                 if (DisplayRequests.Get(host).TakeFullscreen() is { } fullscreen && fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
                     Raylib.ToggleBorderlessWindowed();
@@ -152,13 +156,17 @@ public sealed class RaylibWindow(WindowOptions options)
         }
     }
 
-    private static void HandleFullscreenKeys()
+    /// <summary>True when F11 or Alt+Enter switched fullscreen this frame.</summary>
+    private static bool HandleFullscreenKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>Writes the back buffer as it stands to a PNG and judges whether it shows anything.</summary>

@@ -12,7 +12,18 @@ public sealed class DisplayRequests
 
     public static DisplayRequests Get(GameHost host) => host.GetOrAddLocal(LocalKey, static _ => new DisplayRequests());
 
+    /// <summary>Set by the window when the player switched fullscreen with a key: true for on, false for off.</summary>
+    public bool? SwitchedByKey { get; set; }
+
     public void RequestFullscreen(bool fullscreen) => PendingFullscreen = fullscreen;
+
+    /// <summary>Hands over a switch the player made with a key, and clears it.</summary>
+    public bool? TakeKeySwitch()
+    {
+        var switched = SwitchedByKey;
+        SwitchedByKey = null;
+        return switched;
+    }
 
     /// <summary>Hands the pending request to the window and clears it.</summary>
     public bool? TakeFullscreen()

@@ -32,7 +32,7 @@ public sealed class LampController : Component
     public SceneObject? lampPreviewPrefab;
     public SceneObject? lampPlacePanel;
     public SceneObject? lampPlaceButton;
-    public Key placeKey = Key.E;
+    public Key placeKey = ControlBindings.ThrowOrPlace.Keys[0];
     public SceneEvent OnLampPlacementBegin = new();
     public SceneEvent OnLampPlacementEnd = new();
     public SceneEvent OnLampPlaced = new();

@@ -17,7 +17,7 @@ public sealed class WorldPlayTests
         """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"PlayerCurrency":{"int":500},"LampAmount":{"int":4},"DynamiteAmount":{"int":3}}""";
 
     /// <summary>The game on a replay, with the voxel chunks meshed on the test's thread so the mine has its shape at once on every machine.</summary>
-    private static PlaySession Start(string replay, string? settings = null)
+    private static PlaySession Start(string? replay, string? settings = null)
     {
         var play = PlaySession.Start(replay, settings);
         play.Find<VoxelTerrainRuntime>().MeshOnWorkerThreads = false;
@@ -121,5 +121,48 @@ public sealed class WorldPlayTests
         Assert.Equal(0f, flash.Alpha, 2);
         play.PlayTo(firstBurn + 53);
         Assert.Equal(70f, stats.health);
+    }
+
+    [Fact]
+    public void One_placing_tool_at_a_time_and_the_shovel_waits_until_both_are_left()
+    {
+        using var play = Start(null, Stocked);
+        play.Play(2);
+        var dynamite = DynamiteController.Instance!;
+        var lamps = LampController.Instance!;
+        var dig = dynamite.DigController!;
+
+        Press(play, Spadework.Engine.Input.Key.G);
+        Assert.True(dynamite.IsThrowMode);
+        Assert.False(dig.enableDig);
+
+        // Switching to the lamp leaves throw mode without letting the shovel dig in between.
+        Press(play, Spadework.Engine.Input.Key.L);
+        Assert.False(dynamite.IsThrowMode);
+        Assert.True(lamps.IsPlacing);
+        Assert.False(dig.enableDig);
+
+        Press(play, Spadework.Engine.Input.Key.G);
+        Assert.True(dynamite.IsThrowMode);
+        Assert.False(lamps.IsPlacing);
+        Assert.False(dig.enableDig);
+
+        Press(play, Spadework.Engine.Input.Key.Escape);
+        Assert.False(dynamite.IsThrowMode || lamps.IsPlacing);
+        Assert.True(dig.enableDig);
+        // That Escape left the mode; it did not also open the pause menu. The next one does.
+        Assert.False(play.Find<Spadework.Game.UI.Menus.PauseMenu>().IsPaused);
+        Press(play, Spadework.Engine.Input.Key.Escape);
+        Assert.True(play.Find<Spadework.Game.UI.Menus.PauseMenu>().IsPaused);
+        Assert.Equal(3, PlayerStatsManager.Instance!.dynamiteAmount);
+        Assert.Equal(4, PlayerStatsManager.Instance.lampAmount);
+    }
+
+    private static void Press(PlaySession play, Spadework.Engine.Input.Key key)
+    {
+        play.Host.Input.SetKey(key, true);
+        play.Play(1);
+        play.Host.Input.SetKey(key, false);
+        play.Play(1);
     }
 }

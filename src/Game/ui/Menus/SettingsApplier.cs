@@ -69,6 +69,12 @@ public sealed class SettingsApplier : Component
 
     protected override void Update()
     {
+        // F11 or Alt+Enter is a choice too: the settings follow it.
+        if (DisplayRequests.Get(Host).TakeKeySwitch() is { } fullscreen && fullscreen != settings!.Fullscreen)
+        {
+            settings.Write(GameSettings.FullscreenKey, fullscreen ? 1f : 0f);
+        }
+
         if (frameRateLabel is not { IsAlive: true } label || !label.SceneObject.ActiveSelf)
         {
             return;
