@@ -23,22 +23,32 @@ public static class BuriedOreBench
         var rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
         var without = new List<double>();
         var with = new List<double>();
+        var meanWithout = new List<double>();
+        var meanWith = new List<double>();
+        // A first round of each warms the code up and is not counted.
+        MedianFrame(0);
+        MedianFrame(Ores);
         for (var i = 0; i < rounds; i++)
         {
-            without.Add(MedianFrame(0));
-            with.Add(MedianFrame(Ores));
+            var (median0, mean0) = MedianFrame(0);
+            var (median1, mean1) = MedianFrame(Ores);
+            without.Add(median0);
+            with.Add(median1);
+            meanWithout.Add(mean0);
+            meanWith.Add(mean1);
         }
 
         var (a, b) = (Median(without), Median(with));
         var ratio = b / a;
-        Console.WriteLine($"headless Game frame, no ore:      median {a:F3} ms (rounds {Spread(without)})");
-        Console.WriteLine($"headless Game frame, {Ores} buried: median {b:F3} ms (rounds {Spread(with)})");
+        // The mean shows the half-second burial checks, which fall on one frame in 25.
+        Console.WriteLine($"headless Game frame, no ore:      median {a:F3} ms (rounds {Spread(without)}), mean {Median(meanWithout):F3} ms");
+        Console.WriteLine($"headless Game frame, {Ores} buried: median {b:F3} ms (rounds {Spread(with)}), mean {Median(meanWith):F3} ms");
         Console.WriteLine($"ratio {ratio:F3} (budget 1.2) {(ratio <= 1.2 ? "OK" : "OVER")}");
         return ratio <= 1.2 ? 0 : 1;
     }
 
-    /// <summary>Median wall time of a frame of the Game scene with <paramref name="ores"/> ores spawned in the dig site.</summary>
-    private static double MedianFrame(int ores)
+    /// <summary>Median and mean wall time of a frame of the Game scene with <paramref name="ores"/> ores spawned in the dig site.</summary>
+    private static (double Median, double Mean) MedianFrame(int ores)
     {
         var dir = Path.Combine(Path.GetTempPath(), "spadework-bench-ore-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -78,7 +88,7 @@ public static class BuriedOreBench
             }
 
             host.Quit();
-            return Median(times);
+            return (Median(times), times.Average());
         }
         finally
         {

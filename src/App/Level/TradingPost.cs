@@ -22,6 +22,8 @@ public static class TradingPost
 
     public const string SignText = "TRADING POST\nOre Counter (left): sell the ore you carry.  Upgrade Terminal (right): spend coins on a bigger shovel, bag, jetpack and battery.";
 
+    public const string BoardText = "TRADING POST\n< sell ore     upgrades >";
+
     /// <summary>Feet of the counter and the terminal, relative to the spawn column.</summary>
     public static readonly Vector3 CounterOffset = new(-1.3f, 0f, 6.6f);
     public static readonly Vector3 TerminalOffset = new(1.5f, 0f, 6.9f);
@@ -70,16 +72,34 @@ public static class TradingPost
 
     private static void BuildSign(Scene scene, Vector3 foot)
     {
-        var sign = Station(scene, SignName, foot, new Vector3(1.2f, 2.1f, 0.3f), out var outline);
+        var sign = Station(scene, SignName, foot, new Vector3(1.6f, 2.4f, 0.3f), out var outline);
         Part(scene, sign, "Post", Wood, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 1.8f, 0.12f));
-        Part(scene, sign, "Board", Plank, new Vector3(0f, 1.75f, -0.08f), new Vector3(1.2f, 0.5f, 0.08f));
-        Part(scene, sign, "Coin", UiStyle.AccentColor, new Vector3(0f, 1.75f, -0.13f), new Vector3(0.28f, 0.28f, 0.03f), Primitives.Sphere(16, 8));
+        Part(scene, sign, "Board", Plank, new Vector3(0f, 1.75f, -0.08f), new Vector3(1.6f, 0.6f, 0.08f));
+        Part(scene, sign, "Coin", UiStyle.AccentColor, new Vector3(0f, 2.22f, -0.08f), new Vector3(0.3f, 0.3f, 0.05f), Primitives.Sphere(16, 8));
+        WriteOnBoard(scene, sign, BoardText, new Vector3(0f, 1.75f, -0.13f));
         var help = sign.AddComponent<HelpSign>();
         help.helpText = SignText;
         help.label = scene.AllObjects().FirstOrDefault(o => o.Name == "HelpLine")?.GetComponent<Text>();
         var use = sign.AddComponent<InteractableObjectSceneEvent>();
         use.outline = outline;
         use.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
+    }
+
+    /// <summary>Text on a board, readable from in front of it (the side facing the spawn).</summary>
+    private static void WriteOnBoard(Scene scene, SceneObject board, string text, Vector3 offset)
+    {
+        var canvas = UiStyle.Canvas(scene, board.Name + " Text", 0);
+        var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
+        label.Value = text;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = new Vector4(0.22f, 0.13f, 0.06f, 1f);
+        label.RaycastTarget = false;
+        var world = board.AddComponent<WorldLabel>();
+        world.anchor = board.Transform;
+        world.offset = offset;
+        world.label = label;
+        world.worldHeight = 0.12f;
+        world.frontOnly = true;
     }
 
     /// <summary>An object on the interactable layer that stands on the ground, with a box to be looked at and an outline.</summary>

@@ -48,6 +48,8 @@ public sealed class UncoverDetection : Component
             rb.IsKinematic = true;
             rb.UseGravity = true;
             rb.ContinuousCollision = true;
+            // Frozen, the ore is a still collider; the physics step has no body to carry until it is freed.
+            rb.Enabled = false;
         }
 
         Land();
@@ -104,6 +106,7 @@ public sealed class UncoverDetection : Component
         Log.Info(Name + " is now pickable!");
         if (rb is not null)
         {
+            rb.Enabled = true;
             rb.IsKinematic = false;
             rb.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
         }

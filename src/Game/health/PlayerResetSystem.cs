@@ -131,6 +131,12 @@ public sealed class PlayerResetSystem : Component, IRewardedCallback
             return;
         }
 
+        // A reset just done ignores this one: the coins are not taken for nothing.
+        if (flag_reset)
+        {
+            return;
+        }
+
         var price = GetRequiredCoinsForReset();
         if (stats.playerCurrency < price)
         {

@@ -17,13 +17,12 @@ public sealed class MouseLookCapture : Component
     public bool captureOnStart = true;
 
     private bool leftBefore;
+    private bool captureWhenFree;
 
     protected override void Start()
     {
-        if (captureOnStart && !GameplayInputGate.Get(Host).IsBlocked)
-        {
-            Input.MouseCaptured = true;
-        }
+        // A window open at start (consent, an advert) gets the mouse first; playing captures it after.
+        captureWhenFree = captureOnStart;
     }
 
     protected override void Update()
@@ -35,6 +34,13 @@ public sealed class MouseLookCapture : Component
         // A window or the pause menu holds the input (and gives the capture back itself when it closes).
         if (GameplayInputGate.Get(Host).IsBlocked)
         {
+            return;
+        }
+
+        if (captureWhenFree)
+        {
+            captureWhenFree = false;
+            Input.MouseCaptured = true;
             return;
         }
 

@@ -151,4 +151,32 @@ public sealed class DesktopControlsPlayTests
         Assert.False(menu.IsPaused);
         Assert.False(Spadework.Game.UI.OpenWindows.AnyHoldsInput);
     }
+
+    [Fact]
+    public void A_dig_stroke_throws_dirt_at_a_varying_pitch_and_an_empty_battery_says_so()
+    {
+        using var play = PlaySession.Start("dig.replay");
+        var feel = play.Find<DigFeedback>();
+        var sound = feel.audioSource!;
+        var pitches = new HashSet<float>();
+        play.PlayUntil(() =>
+        {
+            if (feel.LiveParticles > 0)
+            {
+                pitches.Add(sound.Pitch);
+            }
+
+            return pitches.Count >= 3;
+        }, "three strokes with their dirt and sound", gameSeconds: 8f);
+        Assert.Equal(Spadework.Engine.Audio.SoundBank.Get(Spadework.Engine.Audio.SoundBank.Dig), sound.Clip);
+
+        var stats = Spadework.Game.Progression.PlayerStatsManager.Instance!;
+        stats.energyBattery = 1f;
+        var dig = play.Find<TunnorMobileControlTest>();
+        dig.PressButton();
+        play.PlayUntil(() => feel.EmptyCues > 0, "the out-of-energy cue", gameSeconds: 2f);
+        var bar = play.Find<Spadework.Game.UI.QuickInfoBar>(includeInactive: true);
+        Assert.True(bar.IsShown);
+        Assert.Contains("Out of energy", bar.bodyText!.Value, StringComparison.Ordinal);
+    }
 }

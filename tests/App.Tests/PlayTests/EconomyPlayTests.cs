@@ -81,6 +81,28 @@ public sealed class EconomyPlayTests
     }
 
     [Fact]
+    public void Buying_the_jetpack_at_the_terminal_swaps_the_jump_button_for_the_jetpack_button()
+    {
+        using var play = PlaySession.Start(settingsJson: """{"MaxHealth":{"float":100},"PlayerCurrency":{"int":5},"ShowHints":{"int":0}}""");
+        play.Play(5);
+        var jetpack = play.Find<JetpackController>();
+        var shop = play.Find<UpgradeUI>(includeInactive: true);
+        Assert.True(jetpack.jumpButton!.ActiveSelf);
+        Assert.False(jetpack.jetpackButton!.ActiveSelf);
+
+        WalkUpTo(play, TradingPost.TerminalName, () => shop.IsOpen);
+        Assert.Equal("Unlock Jetpack", shop.jetpackUpgradeNameText!.Value);
+        Tap(play, shop.jetpackUpgradeButton!);
+        Press(play, Key.Escape);
+
+        Assert.False(shop.IsOpen);
+        Assert.Equal(1, PlayerStatsManager.Instance!.GetJetpackLevel());
+        Assert.Equal(0, PlayerStatsManager.Instance.GetCurrency());
+        Assert.False(jetpack.jumpButton.ActiveSelf);
+        Assert.True(jetpack.jetpackButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Ore_never_floats_and_ore_in_a_hole_that_vanishes_with_the_terrain_switch_falls_away_or_stays_buried()
     {
         using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
@@ -189,11 +211,14 @@ public sealed class EconomyPlayTests
     {
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var camera = play.Object("PlayerCamera").Transform;
-        var (where, facing) = (player.Position, camera.Forward);
+        var (where, facing, energy) = (player.Position, camera.Forward, PlayerStatsManager.Instance!.GetEnergyBattery());
         play.Host.Input.SetKey(Key.W, true);
+        play.Host.Input.SetKey(Key.I, true);
         play.Host.Input.AddCapturedMouseDelta(new Vector2(200f, 0f));
-        play.Play(30);
+        play.Play(60);
         play.Host.Input.SetKey(Key.W, false);
+        play.Host.Input.SetKey(Key.I, false);
+        Assert.True(PlayerStatsManager.Instance.GetEnergyBattery() >= energy, "no digging while a screen is open");
         Assert.True(Vector3.Distance(where, player.Position) < 0.05f, "no walking while a screen is open");
         Assert.True(Vector3.Dot(facing, camera.Forward) > 0.999f, "no looking while a screen is open");
         Assert.False(play.Host.Input.MouseCaptured, "the mouse is free while a screen is open");

@@ -117,8 +117,8 @@ public sealed class PlayerResetSystemTests
 
         Assert.False(rig.AtSpawn);
         Assert.Equal((20f, 10f), (rig.Stats.health, rig.Stats.energyBattery));
-        // The coins are taken all the same, as the offer's pay button does.
-        Assert.Equal(45, rig.Stats.playerCurrency);
+        // Nor are the coins taken for a reset that does not happen.
+        Assert.Equal(50, rig.Stats.playerCurrency);
 
         rig.Seconds(0.6f);
         rig.Resets.ResetPlayer();

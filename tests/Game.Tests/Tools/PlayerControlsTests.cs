@@ -53,6 +53,21 @@ public sealed class PlayerControlsTests
     }
 
     [Fact]
+    public void A_window_open_at_the_start_keeps_the_mouse_until_it_closes_then_playing_captures_it()
+    {
+        using var rig = new PlayerRig(Vector3.Zero);
+        var window = new object();
+        Spadework.Engine.UI.GameplayInputGate.Get(rig.Host).Block(window);
+        rig.Body.AddComponent<MouseLookCapture>();
+        rig.Frames(3);
+        Assert.False(rig.Host.Input.MouseCaptured);
+
+        Spadework.Engine.UI.GameplayInputGate.Get(rig.Host).Release(window);
+        rig.Frames(2);
+        Assert.True(rig.Host.Input.MouseCaptured);
+    }
+
+    [Fact]
     public void The_mouse_is_captured_from_the_start_and_a_left_click_on_the_view_captures_it_again()
     {
         using var rig = new PlayerRig(Vector3.Zero);

@@ -17,6 +17,7 @@ public sealed class PauseMenu : Component
 {
     private const float StickThreshold = 0.6f;
     private const float TallestPage = 1060f;
+    private const float HoverSettleSeconds = 0.25f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
 
@@ -42,6 +43,10 @@ public sealed class PauseMenu : Component
     private float timeScaleBefore = 1f;
     private int stickBefore;
     private bool escapeTaken;
+    private Selectable? hoveredBefore;
+    private bool hoverArmed;
+    private Vector2 hoverAnchor;
+    private float shownAt;
     private int stickSideBefore;
 
     public enum Page
@@ -133,6 +138,9 @@ public sealed class PauseMenu : Component
     public void Show(Page page)
     {
         CurrentPage = page;
+        shownAt = Time.UnscaledTime;
+        hoverArmed = false;
+        hoveredBefore = null;
         foreach (var (p, (pageRoot, _)) in pages)
         {
             pageRoot.SetActive(p == page);
@@ -207,13 +215,33 @@ public sealed class PauseMenu : Component
     private void Navigate()
     {
         var focus = Focus;
+
+        // The focus follows the mouse onto a row it newly enters, once the pointer has moved since the
+        // page opened (freeing a captured mouse puts it back in the middle, over some row).
+        if (Time.UnscaledTime - shownAt < HoverSettleSeconds)
+        {
+            hoverAnchor = Input.MousePosition;
+        }
+        else if (!hoverArmed && Vector2.Distance(Input.MousePosition, hoverAnchor) > 4f)
+        {
+            hoverArmed = true;
+        }
+
+        Selectable? hovered = null;
         foreach (var item in focus.Items)
         {
             if (item.Widget.IsHovered)
             {
-                focus.Focus(item.Widget);
+                hovered = item.Widget;
             }
         }
+
+        if (hoverArmed && hovered is not null && hovered != hoveredBefore)
+        {
+            focus.Focus(hovered);
+        }
+
+        hoveredBefore = hovered;
 
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         var stick = Edge(Input.GetAxis(GamepadAxis.LeftY), ref stickBefore);
