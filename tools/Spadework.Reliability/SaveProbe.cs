@@ -19,7 +19,7 @@ internal static class SaveProbe
         var play = ScriptedPlay.For(20_000, new HashSet<int>());
         var controller = host.Scenes.FindFirstObjectOfType<TunnorMobileControlTest>()!;
         var stats = PlayerStatsManager.Instance!;
-        for (var frame = 1; frame <= 12_000; frame++)
+        for (var frame = 1; frame <= 3_000; frame++)
         {
             play.Apply(frame, host.Input);
             host.RunFrame(1f / 60f);
@@ -36,6 +36,21 @@ internal static class SaveProbe
                 host.RunFrame(1f / 60f);
                 Console.WriteLine($"frame {frame}: settings {settings:0.0} ms, terrain snapshot {terrain:0.0} ms (dug {dug}, mesh mode {controller.useMeshDeformation}), next frame {clock.Elapsed.TotalMilliseconds:0.0} ms");
                 frame++;
+            }
+        }
+
+        // A terrain switch (M): which half of it costs the frame.
+        var optimization = host.Scenes.FindFirstObjectOfType<Spadework.Game.SceneControl.OptimizationLowEnd>()!;
+        for (var i = 0; i < 4; i++)
+        {
+            foreach (var o in optimization.lowEndObjects.Concat(optimization.highEndObjects))
+            {
+                var clock = Stopwatch.StartNew();
+                o.SetActive(!o.ActiveSelf);
+                var toggle = clock.Elapsed.TotalMilliseconds;
+                clock.Restart();
+                host.RunFrame(1f / 60f);
+                Console.WriteLine($"switch {i}: {o.Name} {(o.ActiveSelf ? "on" : "off")} {toggle:0.0} ms, next frame {clock.Elapsed.TotalMilliseconds:0.0} ms");
             }
         }
 

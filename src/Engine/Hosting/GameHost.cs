@@ -224,6 +224,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A periodic settings write still running lands (and reports) before the log closes.
+        Settings.WaitForWrites();
         Physics.Dispose();
         Logger.Dispose();
         if (ReferenceEquals(current, this))

@@ -40,16 +40,27 @@ public sealed class VisibilityPass
         var frustum = new Frustum(ViewMath.ViewProjection(camera, aspect, far));
         foreach (var group in host.Scenes.FindObjectsOfType<LodGroup>())
         {
-            if (!group.IsActiveAndEnabled || group.ActiveLevel(camera) >= 0)
+            if (!group.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            foreach (var r in group.GetLODs().SelectMany(l => l.Renderers))
+            // Only the active level's renderers are drawn; below the last level none is.
+            var active = group.ActiveLevel(camera);
+            var levels = group.GetLODs();
+            for (var i = 0; i < levels.Length; i++)
             {
-                if (r is not null)
+                if (i == active)
                 {
-                    lodCulled.Add(r);
+                    continue;
+                }
+
+                foreach (var r in levels[i].Renderers)
+                {
+                    if (r is not null && (active < 0 || Array.IndexOf(levels[active].Renderers, r) < 0))
+                    {
+                        lodCulled.Add(r);
+                    }
                 }
             }
         }

@@ -29,6 +29,7 @@ public sealed class StoredSettings
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly SaveStatus status;
     private bool overwriteRefused;
+    private Task writer = Task.CompletedTask;
 
     private StoredSettings(string? path, SaveStatus? status)
     {
@@ -78,9 +79,10 @@ public sealed class StoredSettings
         values.Clear();
     }
 
-    /// <summary>Writes the store to disk. Failures are logged; the in-memory values stay.</summary>
+    /// <summary>Writes the store to disk now (after any write in progress). Failures are logged; the in-memory values stay.</summary>
     public void Save()
     {
+        WaitForWrites();
         if (FilePath is null)
         {
             IsDirty = false;
@@ -114,6 +116,40 @@ public sealed class StoredSettings
 
         status.Succeeded(StoreName);
     }
+
+    /// <summary>
+    /// The same write without stalling the frame: the values are taken now, the file is written on a worker
+    /// (one write after another), and the outcome goes to the <see cref="SaveStatus"/>. For the periodic save,
+    /// where a flush to a busy disk can take a large part of a second.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (FilePath is null || overwriteRefused || Directory.Exists(FilePath))
+        {
+            // Nothing to write, or a refusal to report: that is quick.
+            Save();
+            return;
+        }
+
+        var bytes = Serialize();
+        var path = FilePath;
+        IsDirty = false;
+        writer = writer.ContinueWith(_ =>
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, bytes);
+                status.Succeeded(StoreName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                status.Failed(StoreName, SaveStatus.Describe(e), $"Settings could not be saved to {path}: {e.Message}");
+            }
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for a background write in progress (before quitting, or before reading the file).</summary>
+    public void WaitForWrites() => writer.Wait();
 
     /// <summary>
     /// Copies the file aside as "settings.json.LABEL-timestamp" (the store itself is unchanged) and returns the

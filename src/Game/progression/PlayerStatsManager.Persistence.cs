@@ -24,8 +24,11 @@ public sealed partial class PlayerStatsManager
         "ShovelEnergyConsumptionRate", "LampAmount", "DynamiteAmount", "ShovelLevel", "InventoryLevel", "JetpackLevel", "BatteryLevel",
     ];
 
-    /// <summary>Writes the 14 progress keys and flushes the stored settings to disk.</summary>
-    public void SaveData()
+    /// <summary>
+    /// Writes the 14 progress keys and flushes the stored settings to disk; <paramref name="inBackground"/>
+    /// (the periodic save) lets a worker do the writing, so a slow disk never stalls a frame.
+    /// </summary>
+    public void SaveData(bool inBackground = false)
     {
         if (StoredSettings() is not { } settings)
         {
@@ -46,7 +49,14 @@ public sealed partial class PlayerStatsManager
         settings.SetInt("InventoryLevel", inventoryLevel);
         settings.SetInt("JetpackLevel", jetpackLevel);
         settings.SetInt("BatteryLevel", batteryLevel);
-        settings.Save();
+        if (inBackground)
+        {
+            settings.SaveInBackground();
+        }
+        else
+        {
+            settings.Save();
+        }
     }
 
     /// <summary>Fills the store from a saved game, or sets the starting values on a first run.</summary>

@@ -22,7 +22,8 @@ public sealed class SettingsWriteData : Component
     /// <summary>Saves the stats now; also called by the repeating timer, which also saves fresh digging.</summary>
     public void WriteData()
     {
-        PlayerStatsManager.Instance?.SaveData();
+        // The periodic save writes on a worker like the terrain saves; at quit it lands before returning.
+        PlayerStatsManager.Instance?.SaveData(inBackground: !Host.QuitRequested);
         if (!Host.QuitRequested && meshDeformer is { IsAlive: true } controller)
         {
             controller.SaveMeshIfChanged();

@@ -52,6 +52,7 @@ public static class SurfaceNets
         normals.Clear();
         colors.Clear();
         uv.Clear();
+        work.Cells.Clear();
         var d = block.Density;
         var solid = block.Solid;
         Span<float> corner = stackalloc float[8];
@@ -104,6 +105,7 @@ public static class SurfaceNets
                     var normal = Normal(block, cx, cy, cz, f);
                     var position = (new Vector3(cx, cy, cz) + f) * block.CellSize;
                     cellVertex[CellIndex(cx, cy, cz)] = vertices.Count;
+                    work.Cells.Add((cx, cy, cz));
                     vertices.Add(position);
                     normals.Add(normal);
                     colors.Add(TextureColor(block, cx, cy, cz));
@@ -158,6 +160,7 @@ public static class SurfaceNets
             vertices.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray())
         {
             Parts = withParts ? parts.Select(p => p.ToArray()).ToArray() : [],
+            Coarse = Coarse(block, work),
         };
     }
 
@@ -270,8 +273,104 @@ public static class SurfaceNets
         return a.X >= a.Z ? new Vector2(p.Z, p.Y) * UvScale : new Vector2(p.X, p.Y) * UvScale;
     }
 
+    /// <summary>
+    /// The far-away version: the vertices of each 2 × 2 × 2 block of inner cells merged into one at their
+    /// mean, triangles that collapse dropped. The cells on the chunk's faces (-1, 0 and the last) keep
+    /// their vertices, so the border is the full-detail one and neighbours at either level meet it
+    /// without cracks; merging vertices never opens a hole.
+    /// </summary>
+    private static VoxelMeshData Coarse(VoxelBlock block, Scratch work)
+    {
+        const int Blocks = (VoxelChunk.Size - 2 + 1) / 2;
+        var count = work.Vertices.Count;
+        var map = work.Map;
+        if (map.Length < count)
+        {
+            map = work.Map = new int[Math.Max(count, map.Length * 2)];
+        }
+
+        Array.Fill(work.Cluster, -1);
+        var positions = new List<Vector3>(count / 2);
+        var normals = new List<Vector3>(count / 2);
+        var colors = new List<Vector4>(count / 2);
+        var uv = new List<Vector2>(count / 2);
+        var members = new List<int>(count / 2);
+        for (var i = 0; i < count; i++)
+        {
+            var (cx, cy, cz) = work.Cells[i];
+            var key = Face(cx) || Face(cy) || Face(cz) ? -1 : (cx - 1) / 2 + Blocks * ((cy - 1) / 2 + Blocks * ((cz - 1) / 2));
+            if (key >= 0 && work.Cluster[key] >= 0)
+            {
+                var k = work.Cluster[key];
+                map[i] = k;
+                positions[k] += work.Vertices[i];
+                normals[k] += work.Normals[i];
+                colors[k] += work.Colors[i];
+                uv[k] += work.Uv[i];
+                members[k]++;
+                continue;
+            }
+
+            map[i] = positions.Count;
+            if (key >= 0)
+            {
+                work.Cluster[key] = positions.Count;
+            }
+
+            positions.Add(work.Vertices[i]);
+            normals.Add(work.Normals[i]);
+            colors.Add(work.Colors[i]);
+            uv.Add(work.Uv[i]);
+            members.Add(1);
+        }
+
+        for (var k = 0; k < positions.Count; k++)
+        {
+            var n = members[k];
+            if (n > 1)
+            {
+                positions[k] /= n;
+                var normal = normals[k];
+                normals[k] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                colors[k] /= n;
+                uv[k] /= n;
+            }
+        }
+
+        var triangles = new List<int>(work.Triangles.Count / 2);
+        var t = work.Triangles;
+        for (var i = 0; i + 2 < t.Count; i += 3)
+        {
+            int a = map[t[i]], b = map[t[i + 1]], c = map[t[i + 2]];
+            if (a == b || b == c || a == c)
+            {
+                continue;
+            }
+
+            // A merge can fold a triangle over; it then faces the way its fine one did, or culling would open a hole.
+            var fine = Vector3.Cross(work.Vertices[t[i + 1]] - work.Vertices[t[i]], work.Vertices[t[i + 2]] - work.Vertices[t[i]]);
+            var merged = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (Vector3.Dot(fine, merged) < 0f)
+            {
+                (b, c) = (c, b);
+            }
+
+            triangles.Add(a);
+            triangles.Add(b);
+            triangles.Add(c);
+        }
+
+        return new VoxelMeshData(block.ChunkX, block.ChunkY, block.ChunkZ, block.Version,
+            positions.ToArray(), normals.ToArray(), colors.ToArray(), uv.ToArray(), triangles.ToArray());
+
+        static bool Face(int c) => c <= 0 || c >= VoxelChunk.Size - 1;
+    }
+
     private sealed class Scratch
     {
+        public readonly List<(int X, int Y, int Z)> Cells = new(1024);
+        public readonly int[] Cluster = new int[((VoxelChunk.Size - 1) / 2) * ((VoxelChunk.Size - 1) / 2) * ((VoxelChunk.Size - 1) / 2) + 64];
+        public int[] Map = new int[1024];
         public readonly int[] CellVertex = new int[CellsPerAxis * CellsPerAxis * CellsPerAxis];
         public readonly List<Vector3> Vertices = new(1024);
         public readonly List<Vector3> Normals = new(1024);

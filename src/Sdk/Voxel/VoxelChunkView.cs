@@ -34,6 +34,12 @@ internal sealed class VoxelChunkView
 
     public MeshRenderer Renderer { get; }
 
+    /// <summary>The far-away version of the chunk (fewer triangles, same border), shown by the chunk's level-of-detail group.</summary>
+    public MeshRenderer? CoarseRenderer { get; private set; }
+
+    /// <summary>Chunks smaller on screen than this share of its height show their coarse mesh.</summary>
+    public const float CoarseBelowScreenHeight = 0.3f;
+
     /// <summary>The chunk version the shown mesh was built from.</summary>
     public int AppliedVersion { get; private set; } = -1;
 
@@ -51,6 +57,7 @@ internal sealed class VoxelChunkView
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
         var view = new VoxelChunkView(o, mesh, renderer, colliders, collisionParts);
+        view.AddCoarseLevel(material, chunkWorldSize);
         view.Apply(data);
         if (colliders && !collisionParts)
         {
@@ -61,11 +68,34 @@ internal sealed class VoxelChunkView
         return view;
     }
 
+    private void AddCoarseLevel(Material? material, float chunkWorldSize)
+    {
+        var o = SceneObject.Scene!.CreateObject(SceneObject.Name + " (far)", SceneObject.Transform);
+        o.Layer = SceneObject.Layer;
+        var mesh = new Mesh { Name = o.Name };
+        mesh.MarkDynamic();
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        CoarseRenderer = renderer;
+        var group = SceneObject.AddComponent<LodGroup>();
+        group.SetLODs([new LodLevel(CoarseBelowScreenHeight, [Renderer]), new LodLevel(0f, [renderer])]);
+        group.LocalReferencePoint = new System.Numerics.Vector3(chunkWorldSize * 0.5f);
+        group.Size = chunkWorldSize;
+    }
+
     public void Apply(VoxelMeshData data)
     {
         AppliedVersion = data.Version;
         Mesh.SetGeometry(data.Vertices, data.Triangles, data.Normals, data.Colors, data.Uv);
         Renderer.Enabled = !data.IsEmpty;
+        if (CoarseRenderer is { } coarse && coarse.GetComponent<MeshFilter>()?.SharedMesh is { } far)
+        {
+            var lod = data.Coarse ?? data;
+            far.SetGeometry(lod.Vertices, lod.Triangles, lod.Normals, lod.Colors, lod.Uv);
+            coarse.Enabled = !data.IsEmpty;
+        }
+
         if (!colliders)
         {
             return;

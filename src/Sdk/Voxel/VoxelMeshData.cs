@@ -18,4 +18,7 @@ public sealed record VoxelMeshData(
     public int[][] Parts { get; init; } = [];
 
     public bool IsEmpty => Triangles.Length == 0;
+
+    /// <summary>The same surface with fewer triangles for far away (its border vertices kept, so it meets its neighbours); null when not made.</summary>
+    public VoxelMeshData? Coarse { get; init; }
 }

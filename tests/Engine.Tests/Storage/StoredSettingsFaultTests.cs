@@ -130,4 +130,38 @@ public sealed class StoredSettingsFaultTests : IDisposable
         Assert.True(test.Host.Logger.Contains("Saving the settings works again"));
         Assert.Equal(4, StoredSettings.Open(FilePath).GetInt("Coins"));
     }
+
+    [Fact]
+    public void A_background_save_lands_in_order_reports_a_failure_once_and_a_save_after_it_waits_for_it()
+    {
+        var store = StoredSettings.Open(FilePath, test.Host.SaveStatus);
+        for (var i = 1; i <= 20; i++)
+        {
+            store.SetInt("Round", i);
+            store.SaveInBackground();
+        }
+
+        store.WaitForWrites();
+        Assert.Equal(20, StoredSettings.Open(FilePath).GetInt("Round"));
+
+        // A folder in the way of the rename: every background write fails, one error says so.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(Path.Combine(test.DataDirectory, $".settings.json.{Environment.ProcessId}.tmp"));
+        for (var i = 0; i < 5; i++)
+        {
+            store.SaveInBackground();
+        }
+
+        store.WaitForWrites();
+        Assert.Equal(1, test.Host.Logger.Count("Settings could not be saved"));
+        Assert.NotNull(test.Host.SaveStatus.Problem);
+
+        Directory.Delete(Path.Combine(test.DataDirectory, $".settings.json.{Environment.ProcessId}.tmp"));
+        store.SetInt("Round", 21);
+        store.SaveInBackground();
+        store.Save();
+
+        Assert.Equal(21, StoredSettings.Open(FilePath).GetInt("Round"));
+        Assert.Null(test.Host.SaveStatus.Problem);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class SaveTimerTests
 
         host.RunFrames(1, 0.02f);
         Assert.True(host.Settings.HasKey("MaxHealth"));
+        // The periodic save writes the file on a worker.
+        host.Settings.WaitForWrites();
         Assert.True(File.Exists(host.Settings.FilePath));
 
         PlayerStatsManager.Instance!.AddMoney(30);

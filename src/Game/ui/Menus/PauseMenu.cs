@@ -17,6 +17,7 @@ public sealed class PauseMenu : Component
 {
     private const float StickThreshold = 0.6f;
     private const float TallestPage = 1060f;
+    private const float HoverSettleSeconds = 0.25f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
 
@@ -36,12 +37,17 @@ public sealed class PauseMenu : Component
     private readonly Dictionary<Page, (SceneObject Root, MenuFocus Focus)> pages = new();
     private readonly Dictionary<Selectable, Vector4> baseColors = new();
     private readonly Dictionary<string, Text> valueLabels = new();
+    private readonly Dictionary<Selectable, Text> rowValues = new();
     private readonly List<Component> switchedOff = new();
     private SceneObject? root;
     private GameSettings? settings;
     private float timeScaleBefore = 1f;
     private int stickBefore;
     private bool escapeTaken;
+    private Selectable? hoveredBefore;
+    private bool hoverArmed;
+    private Vector2 hoverAnchor;
+    private float shownAt;
     private int stickSideBefore;
 
     public enum Page
@@ -133,6 +139,9 @@ public sealed class PauseMenu : Component
     public void Show(Page page)
     {
         CurrentPage = page;
+        shownAt = Time.UnscaledTime;
+        hoverArmed = false;
+        hoveredBefore = null;
         foreach (var (p, (pageRoot, _)) in pages)
         {
             pageRoot.SetActive(p == page);
@@ -207,13 +216,33 @@ public sealed class PauseMenu : Component
     private void Navigate()
     {
         var focus = Focus;
+
+        // The focus follows the mouse onto a row it newly enters, once the pointer has moved since the
+        // page opened (freeing a captured mouse puts it back in the middle, over some row).
+        if (Time.UnscaledTime - shownAt < HoverSettleSeconds)
+        {
+            hoverAnchor = Input.MousePosition;
+        }
+        else if (!hoverArmed && Vector2.Distance(Input.MousePosition, hoverAnchor) > 4f)
+        {
+            hoverArmed = true;
+        }
+
+        Selectable? hovered = null;
         foreach (var item in focus.Items)
         {
             if (item.Widget.IsHovered)
             {
-                focus.Focus(item.Widget);
+                hovered = item.Widget;
             }
         }
+
+        if (hoverArmed && hovered is not null && hovered != hoveredBefore)
+        {
+            focus.Focus(hovered);
+        }
+
+        hoveredBefore = hovered;
 
         var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         var stick = Edge(Input.GetAxis(GamepadAxis.LeftY), ref stickBefore);
@@ -314,7 +343,7 @@ public sealed class PauseMenu : Component
             var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
             var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
             MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
-            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
+            rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
             var key = option.Key;
             void Step(int steps) => settings!.Step(key, steps);
             row.OnClick.AddListener(() => Step(1));
@@ -381,6 +410,12 @@ public sealed class PauseMenu : Component
             if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
             {
                 image.Color = item == page.Focus.Current ? UiStyle.AccentColor : color;
+            }
+
+            // On the accent-coloured focus, the value reads in the plain text colour.
+            if (rowValues.TryGetValue(item.Widget, out var value))
+            {
+                value.Color = item == page.Focus.Current ? UiStyle.TextColor : UiStyle.AccentColor;
             }
         }
     }
