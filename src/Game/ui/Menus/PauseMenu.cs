@@ -37,6 +37,7 @@ public sealed class PauseMenu : Component
     private readonly Dictionary<Page, (SceneObject Root, MenuFocus Focus)> pages = new();
     private readonly Dictionary<Selectable, Vector4> baseColors = new();
     private readonly Dictionary<string, Text> valueLabels = new();
+    private readonly Dictionary<Selectable, Text> rowValues = new();
     private readonly List<Component> switchedOff = new();
     private SceneObject? root;
     private GameSettings? settings;
@@ -342,7 +343,7 @@ public sealed class PauseMenu : Component
             var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
             var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
             MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
-            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
+            rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
             var key = option.Key;
             void Step(int steps) => settings!.Step(key, steps);
             row.OnClick.AddListener(() => Step(1));
@@ -409,6 +410,12 @@ public sealed class PauseMenu : Component
             if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
             {
                 image.Color = item == page.Focus.Current ? UiStyle.AccentColor : color;
+            }
+
+            // On the accent-coloured focus, the value reads in the plain text colour.
+            if (rowValues.TryGetValue(item.Widget, out var value))
+            {
+                value.Color = item == page.Focus.Current ? UiStyle.TextColor : UiStyle.AccentColor;
             }
         }
     }
