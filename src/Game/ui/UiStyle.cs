@@ -82,7 +82,7 @@ public static class UiStyle
     public static SceneObject Canvas(Scene scene, string name, int sortOrder)
     {
         var o = UiFactory.Canvas(scene, name, sortOrder);
-        o.GetComponent<RectTransform>()!.Stretch();
+        Fit(o);
         return o;
     }
 
@@ -90,8 +90,16 @@ public static class UiStyle
     public static SceneObject CanvasTemplate(string name, int sortOrder)
     {
         var o = UiFactory.CanvasTemplate(name, sortOrder);
-        o.GetComponent<RectTransform>()!.Stretch();
+        Fit(o);
         return o;
+    }
+
+    // Every screen is laid out on 1920x1080; in a window of another shape the spare room goes to the sides or the
+    // top and bottom, so panels that clear each other there still do (a 5:4 window squeezed the toasts onto the HUD).
+    private static void Fit(SceneObject canvas)
+    {
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        canvas.GetComponent<Spadework.Engine.UI.Canvas>()!.Expand = true;
     }
 
     /// <summary>A rounded panel of fixed size; its pivot sits at <paramref name="anchor"/>.</summary>
