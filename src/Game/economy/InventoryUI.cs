@@ -13,7 +13,7 @@ namespace Spadework.Game.Economy;
 /// </summary>
 public sealed class InventoryUI : Component, IRewardedCallback
 {
-    public const string SellHint = "Tap SELL on a row to sell one unit.";
+    public const string SellHint = "SELL on a row sells one unit (click, or arrows and Return).";
     public const string EmptyHint = "The bag is empty: dig up ore, then look at it and press E to collect it.";
 
     public SceneObject? inventoryPanel;

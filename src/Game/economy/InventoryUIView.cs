@@ -41,6 +41,9 @@ public static class InventoryUIView
         controller.sellAllTextRewardedAd = controller.sellAllButtonRewardedAd.GetComponentInChildren<Text>(includeInactive: true);
         controller.sellAllButtonRewardedAd.OnClick.AddListener(controller.CallRewardedAdForSellingAll);
         UiStyle.Label(controller.sellAllButtonRewardedAd.SceneObject, "Ad Badge", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(half, 36), "watch an ad: double pay", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.AccentColor);
+        var focus = screen.SceneObject.AddComponent<ScreenFocus>();
+        focus.buttons = () => controller.Rows.Select(r => r.button)
+            .Append(controller.sellAllButton).Append(controller.sellAllButtonRewardedAd).Append(screen.closeButton);
         return controller;
     }
 
