@@ -21,6 +21,6 @@ for count in 0 50; do
         lamps "$count" > "$data/settings.json"
         echo "$count lamps, run $run:"
         xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/App/bin/Release/net10.0/Spadework.dll \
-            --data-dir "$data" --scene Game --quality 2 --bench-frames "${FRAMES:-600}" | tail -n 2
+            --data-dir "$data" --scene Game --quality 2 --bench-frames "${FRAMES:-600}" | grep -E "^[0-9]+ frames at|^frame time|^per frame|^submitted"
     done
 done

@@ -22,6 +22,7 @@ public static class Program
         ["digging"] = DigStrokeBench.Run,
         ["voxel"] = _ => VoxelEditBench.Run(),
         ["ore"] = BuriedOreBench.Run,
+        ["ore-free"] = OreFreeBench.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,

@@ -146,6 +146,37 @@ public static class PhysicsBench
         largeCollider.Transform.Position = new Vector3(0, -50, 0);
         largeCollider.SharedMesh = large;
         yield return ("cutting a radius-2.2 hole, collider part, 512 x 512", $"{CutCost(large, largeBare, big, random),10:F4} ms");
+        yield return ("cutting a radius-2.2 hole with Mesh.RemoveTriangles, collider part, 512 x 512", $"{RemoveCost(large, largeBare, big, random),10:F4} ms");
+    }
+
+    /// <summary>Like <see cref="CutCost"/>, telling the mesh which triangles go instead of handing it the rest.</summary>
+    private static double RemoveCost(Mesh mesh, Mesh bare, int side, Random random)
+    {
+        var half = (side - 1) * Spacing * 0.5f - 5f;
+        var points = Enumerable.Range(0, 25).Select(_ => new Vector2((float)random.NextDouble() * 2 * half - half, (float)random.NextDouble() * 2 * half - half)).ToArray();
+        var lists = new int[points.Length][];
+        var with = Medians.Measure(points.Length, i => lists[i] = Removed(mesh, points[i]), i => mesh.RemoveTriangles(lists[i]));
+        var without = Medians.Measure(points.Length, i => lists[i] = Removed(bare, points[i]), i => bare.RemoveTriangles(lists[i]));
+        return with - without;
+    }
+
+    /// <summary>The numbers of the triangles with a vertex within the radius of the point.</summary>
+    private static int[] Removed(Mesh mesh, Vector2 point)
+    {
+        var result = new List<int>();
+        var t = mesh.TriangleSpan;
+        var v = mesh.VertexSpan;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (Near(v[t[i]]) || Near(v[t[i + 1]]) || Near(v[t[i + 2]]))
+            {
+                result.Add(i / 3);
+            }
+        }
+
+        return [.. result];
+
+        bool Near(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), point) < Radius;
     }
 
     /// <summary>Cutting holes in the mesh with a collider, less the same cuts in one without.</summary>

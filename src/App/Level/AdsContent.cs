@@ -38,7 +38,8 @@ public static class AdsContent
         var resets = BuildPlayerResets(scene);
         if (resets is not null)
         {
-            var stuck = UiStyle.Button(hud, StuckButtonName, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(200, UiStyle.ButtonHeight), "Stuck?");
+            // Below the HUD's column of warnings at its longest (every warning and the save warning at once).
+            var stuck = UiStyle.Button(hud, StuckButtonName, new Vector2(0, 0.5f), new Vector2(40, -70), new Vector2(200, UiStyle.ButtonHeight), "Stuck?");
             stuck.OnClick.Bind(resets, nameof(PlayerResetSystem.ShowModal_Stuck));
         }
 

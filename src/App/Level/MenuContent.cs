@@ -94,7 +94,7 @@ public static class MenuContent
     private static Text FrameRateLabel(Scene scene)
     {
         var canvas = UiStyle.Canvas(scene, "Frame Rate", UiStyle.HudSortOrder);
-        var label = UiStyle.Label(canvas, "FPS", new Vector2(1f, 1f), new Vector2(-150f, -30f), new Vector2(220f, 50f), string.Empty, UiStyle.FontSmall, TextAnchor.MiddleRight);
+        var label = UiStyle.Label(canvas, "FPS", new Vector2(0f, 0f), new Vector2(24f, 16f), new Vector2(220f, 50f), string.Empty, UiStyle.FontSmall, TextAnchor.MiddleLeft);
         label.SceneObject.SetActive(false);
         return label;
     }

@@ -33,6 +33,23 @@ internal static class MineContent
         {
             BuildChest(scene, at, coins);
         }
+
+        // Old crates left in the chamber: dynamite breaks them.
+        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-2.2f, -0.35f, 2.6f), 0.3f);
+        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-1.5f, -0.35f, 3.1f), -0.4f);
+        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-1.9f, 0.4f, 2.8f), 0.1f);
+    }
+
+    private static void BuildOldCrate(Scene scene, Vector3 at, float yaw)
+    {
+        var crate = scene.CreateObject("Old Crate");
+        crate.Layer = LayerMask.NameToLayer("Destroyable");
+        crate.Transform.Position = at;
+        crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        TemplateModels.Part(crate, "Boards", Primitives.Cube(), new Vector4(0.42f, 0.3f, 0.18f, 1f), Vector3.Zero, new Vector3(0.75f));
+        TemplateModels.Part(crate, "Slat", Primitives.Cube(), new Vector4(0.3f, 0.21f, 0.12f, 1f), Vector3.Zero, new Vector3(0.78f, 0.12f, 0.78f));
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.75f);
+        crate.AddComponent<ExplosionDestroyable>();
     }
 
     private static void BuildLava(Scene scene, Vector3 at)
@@ -95,7 +112,14 @@ internal static class MineContent
         var band = new Vector4(0.85f, 0.68f, 0.2f, 1f);
         TemplateModels.Part(chest, "Body", Primitives.Cube(), wood, new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.5f, 0.6f));
         TemplateModels.Part(chest, "Band", Primitives.Cube(), band, new Vector3(0f, 0.25f, 0f), new Vector3(0.94f, 0.1f, 0.64f));
-        var gold = TemplateModels.Part(chest, "Gold", Primitives.Sphere(12, 8), new Vector4(1f, 0.85f, 0.3f, 1f), new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 0.2f, 0.45f), unlit: true);
+        var gold = TemplateModels.Part(chest, "Gold", Primitives.Sphere(12, 8), new Vector4(1f, 0.85f, 0.3f, 1f), new Vector3(0f, 0.52f, 0f), new Vector3(0.78f, 0.3f, 0.5f), unlit: true);
+        // An opened chest glows with its gold, so it reads as opened in the dark too.
+        var glow = scene.CreateObject("Gold Glow", gold.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Color = new Vector4(1f, 0.8f, 0.35f, 1f);
+        light.Intensity = 0.8f;
+        light.Range = 3f;
         gold.SetActive(false);
         var hinge = scene.CreateObject("Lid Hinge", chest.Transform);
         hinge.Layer = chest.Layer;

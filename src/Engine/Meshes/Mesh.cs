@@ -89,6 +89,40 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// Takes the listed triangles (by number, any order, repeats ignored) out of the triangle list,
+    /// the others keeping their order. Listeners hear exactly which went, so a collider follows a cut
+    /// without comparing the whole list; the same as assigning <see cref="Triangles"/> the rest.
+    /// </summary>
+    public void RemoveTriangles(IEnumerable<int> triangleNumbers)
+    {
+        var count = triangles.Length / 3;
+        var removed = triangleNumbers.Where(t => (uint)t < (uint)count).Distinct().Order().ToArray();
+        if (removed.Length == 0)
+        {
+            return;
+        }
+
+        var before = triangles;
+        var next = new int[(count - removed.Length) * 3];
+        var write = 0;
+        var from = 0;
+        foreach (var t in removed)
+        {
+            // The kept run before each removed triangle, copied whole.
+            var run = (t - from) * 3;
+            Array.Copy(before, from * 3, next, write, run);
+            write += run;
+            from = t + 1;
+        }
+
+        Array.Copy(before, from * 3, next, write, (count - from) * 3);
+        triangles = next;
+        vertexTriangles = null;
+        normalsCurrent = false;
+        Notify(new MeshChange(0, vertices.Length - 1, null, topologyChanged: true, positionsKept: true) { RemovedTriangles = removed, Before = before });
+    }
+
     /// <summary>Vertex colours as RGBA floats in [0, 1].</summary>
     public Vector4[] Colors
     {

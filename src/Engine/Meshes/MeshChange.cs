@@ -18,4 +18,10 @@ public sealed class MeshChange(int firstVertex, int lastVertex, IReadOnlyList<in
     public bool TopologyChanged { get; } = topologyChanged;
 
     public bool IsPartial => Vertices is not null && !TopologyChanged;
+
+    /// <summary>For <see cref="Mesh.RemoveTriangles"/>: the triangles taken out, by their numbers before, ascending.</summary>
+    public IReadOnlyList<int>? RemovedTriangles { get; init; }
+
+    /// <summary>For <see cref="Mesh.RemoveTriangles"/>: the triangle array the removal was made from.</summary>
+    internal int[]? Before { get; init; }
 }

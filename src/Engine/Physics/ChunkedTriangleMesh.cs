@@ -332,6 +332,14 @@ internal sealed class ChunkedTriangleMesh
 
         Array.Copy(posToId, oldEnd, posToId, write, suffix);
         liveCount = newCount;
+        RebuildDirty();
+        built = mesh.TriangleArray;
+        return true;
+    }
+
+    /// <summary>Rebuilds the chunks that lost triangles, and takes the emptied ones out of the broad phase.</summary>
+    private void RebuildDirty()
+    {
         foreach (var chunk in dirty)
         {
             chunk.RemoveGone(triangles);
@@ -349,7 +357,45 @@ internal sealed class ChunkedTriangleMesh
                 UpdateInTree(chunk);
             }
         }
+    }
 
+    /// <summary>
+    /// Follows <see cref="Mesh.RemoveTriangles"/>: the listed triangles (numbers before the cut,
+    /// ascending) go and only their chunks are rebuilt, without looking at the rest of the list. False
+    /// when the collider did not follow the list the cut was made from.
+    /// </summary>
+    public bool TryFollowRemoved(Mesh mesh, int[]? before, IReadOnlyList<int> removedNumbers, out JBoundingBox removed)
+    {
+        removed = Empty;
+        var oldCount = LiveCount;
+        if (before is null || !ReferenceEquals(before, built) || !ReferenceEquals(mesh, Source) || mesh.VertexCount != vertexCount
+            || mesh.TriangleSpan.Length / 3 != oldCount - removedNumbers.Count)
+        {
+            return false;
+        }
+
+        NextStamp();
+        dirty.Clear();
+        var write = removedNumbers.Count > 0 ? removedNumbers[0] : oldCount;
+        for (var k = 0; k < removedNumbers.Count; k++)
+        {
+            var pos = removedNumbers[k];
+            ref var tri = ref triangles[liveCount < 0 ? pos : posToId[pos]];
+            if (!tri.Gone)
+            {
+                removed = Merge(removed, TriangleBox(liveCount < 0 ? pos : posToId[pos]));
+                Mark(chunks[tri.Chunk]);
+                tri.Chunk = -1;
+            }
+
+            // Close the gap: the run up to the next removed one moves down in one copy.
+            var end = k + 1 < removedNumbers.Count ? removedNumbers[k + 1] : oldCount;
+            Array.Copy(posToId, pos + 1, posToId, write, end - pos - 1);
+            write += end - pos - 1;
+        }
+
+        liveCount = oldCount - removedNumbers.Count;
+        RebuildDirty();
         built = mesh.TriangleArray;
         return true;
     }

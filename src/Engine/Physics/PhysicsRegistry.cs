@@ -167,6 +167,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         var mesh = collider.SharedMesh;
         if (binding.Chunks is { } chunks && mesh is not null)
         {
+            if (change.RemovedTriangles is { } gone && chunks.TryFollowRemoved(mesh, change.Before, gone, out var taken))
+            {
+                Wake(taken);
+                return;
+            }
+
             if (change.TopologyChanged && !chunks.SameTopology(mesh))
             {
                 if (!chunks.TryFollowRemovals(mesh, out var cut))

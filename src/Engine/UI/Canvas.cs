@@ -19,6 +19,12 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// When set, the smaller of the two ratios wins over <see cref="MatchWidthOrHeight"/>: the canvas always holds the
+    /// whole reference area, so a layout that fits the reference fits every window shape (more room, never less).
+    /// </summary>
+    public bool Expand { get; set; }
+
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per reference pixel, as of the last layout.</summary>
@@ -35,6 +41,11 @@ public sealed class Canvas : Component
         if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
         {
             return 1f;
+        }
+
+        if (Expand)
+        {
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         }
 
         var logW = MathF.Log2(screen.X / ReferenceResolution.X);

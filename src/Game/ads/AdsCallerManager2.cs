@@ -100,12 +100,19 @@ public sealed class AdsCallerManager2 : Component
         }));
     }
 
-    /// <summary>Shows the rewarded advert, or starts a load when none is ready (the request is then spent).</summary>
+    public const string NoAdvertTitle = "No advert right now";
+    public const string NoAdvertText = "None could be loaded; try again in a moment";
+
+    /// <summary>
+    /// Shows the rewarded advert, or starts a load when none is ready (the request is then spent, and the player is told,
+    /// since the button they pressed would otherwise seem to do nothing).
+    /// </summary>
     public void ShowRewardedAd()
     {
         if (rewardedAd?.CanShowAd() != true)
         {
             RequestRewardedAd();
+            UI.IndicationMessageSystem.ShowToastMessage(NoAdvertTitle, NoAdvertText);
             return;
         }
 

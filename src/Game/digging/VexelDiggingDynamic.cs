@@ -82,7 +82,8 @@ public sealed class VexelDiggingDynamic : Component
         CollectTrianglesToCut(p, digRadius);
         if (cut.Count > 0)
         {
-            mesh.Triangles = RemoveTriangles(mesh.TriangleSpan, cut);
+            // Named removals let the collider drop just those triangles instead of comparing the whole list.
+            mesh.RemoveTriangles(cut.Select(start => start / 3));
         }
 
         mesh.RecalculateNormals();
@@ -204,22 +205,5 @@ public sealed class VexelDiggingDynamic : Component
 
         vertexIndex!.FindWithin(p, digRadius, reached);
         TriangleEdits.CollectTrianglesUsing(mesh!, reached, cut);
-    }
-
-    /// <summary>The index list without the triangles starting at the given (ascending) positions.</summary>
-    private static int[] RemoveTriangles(ReadOnlySpan<int> triangles, List<int> starts)
-    {
-        var result = new int[triangles.Length - 3 * starts.Count];
-        var from = 0;
-        var to = 0;
-        foreach (var s in starts)
-        {
-            triangles[from..s].CopyTo(result.AsSpan(to));
-            to += s - from;
-            from = s + 3;
-        }
-
-        triangles[from..].CopyTo(result.AsSpan(to));
-        return result;
     }
 }

@@ -17,6 +17,8 @@ public sealed class TreasureChest : Component, IInteractable
     public const string ChestTag = "TreasureChest";
     public const string Title = "Treasure Chest";
 
+    private static readonly HostLocal<List<TreasureChest>> LiveChests = new();
+
     public int coins = 100;
     public bool isConsumed;
     private string chestKey = string.Empty;
@@ -24,6 +26,9 @@ public sealed class TreasureChest : Component, IInteractable
     public SceneEvent OnConsume = new();
 
     public string ChestKey => chestKey;
+
+    /// <summary>The enabled chests of the running game, in the order they were enabled: the detector walks these every frame instead of every object.</summary>
+    internal static IReadOnlyList<TreasureChest> All => LiveChests.Value ?? (IReadOnlyList<TreasureChest>)[];
 
     /// <summary>
     /// The stored key of a chest at <paramref name="position"/>. The numbers are written the same on every
@@ -55,6 +60,10 @@ public sealed class TreasureChest : Component, IInteractable
     public void Detected() => SetOutline(true);
 
     public void NoLongerDetecting() => SetOutline(false);
+
+    protected override void OnEnable() => (LiveChests.Value ??= new List<TreasureChest>()).Add(this);
+
+    protected override void OnDisable() => LiveChests.Value?.Remove(this);
 
     protected override void Start()
     {

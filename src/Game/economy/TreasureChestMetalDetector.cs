@@ -49,8 +49,15 @@ public sealed class TreasureChestMetalDetector : Component
         closestChest = null;
         var best = detectionDistance;
         var from = Transform.Position;
-        foreach (var chest in Host.Scenes.FindObjectsWithTag(TreasureChest.ChestTag))
+        var chests = TreasureChest.All;
+        for (var i = 0; i < chests.Count; i++)
         {
+            var chest = chests[i].SceneObject;
+            if (!chest.ActiveInHierarchy || chest.Tag != TreasureChest.ChestTag)
+            {
+                continue;
+            }
+
             var d = Vector3.Distance(from, chest.Transform.Position);
             if (d < best)
             {

@@ -71,7 +71,7 @@ public sealed class UncoverDetection : Component
 
         // The world box of the collider, turned once more by the ore's own rotation.
         var bounds = col.Bounds;
-        if (!IsAboveGround(bounds) && Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer))
+        if (!IsAboveGround(bounds) && Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer) && !IsTopExposed(bounds))
         {
             return;
         }
@@ -88,6 +88,26 @@ public sealed class UncoverDetection : Component
         {
             Transform.Position = Transform.Position with { Y = floor };
         }
+    }
+
+    /// <summary>
+    /// Whether the ore's upper half is out in the open: an ore landed with its centre on a surface (a sculpted
+    /// crater, or the ground over a voxel tunnel) always has that surface through its box, yet nothing covers it.
+    /// The same turned box, half as tall, is lifted until all of it is above the centre.
+    /// </summary>
+    private bool IsTopExposed(Bounds bounds)
+    {
+        var half = bounds.Extents with { Y = bounds.Extents.Y * 0.5f };
+        var reach = RotatedHeight(half, Transform.Rotation);
+        var center = bounds.Center + Vector3.UnitY * (reach + LandingGap);
+        return !Physics.CheckBox(center, half, Transform.Rotation, terrainLayer);
+    }
+
+    /// <summary>How far a box of <paramref name="half"/> extents turned by <paramref name="rotation"/> reaches up or down from its centre.</summary>
+    private static float RotatedHeight(Vector3 half, Quaternion rotation)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        return MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
     }
 
     /// <summary>Whether the ore's bottom is clear of the terrain surface under it.</summary>

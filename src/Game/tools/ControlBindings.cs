@@ -15,10 +15,10 @@ public static class ControlBindings
     public static readonly Binding Jump = new("Jump (hold for the jetpack)", [Key.Space], Buttons: [GamepadButton.South], Screen: "JUMP / JETPACK");
     public static readonly Binding Dig = new("Dig where the crosshair points", [Key.I], Mouse: "hold the left button", Buttons: [GamepadButton.RightShoulder], Screen: "hold DIG, or AUTO DIG");
     public static readonly Binding Use = new("Use what the crosshair rests on", [Key.E], Buttons: [GamepadButton.West], Screen: "USE");
-    public static readonly Binding Dynamite = new("Dynamite: aim (again: put away)", [Key.G], Screen: "dynamite button");
-    public static readonly Binding Lamp = new("Lamp: start placing (again: stop)", [Key.L], Screen: "lamp button");
-    public static readonly Binding ThrowOrPlace = new("Throw the dynamite / place the lamp", [Key.E]);
-    public static readonly Binding CancelTool = new("Leave aiming or placing", [Key.Escape], Screen: "cancel button");
+    public static readonly Binding Dynamite = new("Dynamite: aim (again: put away)", [Key.G], Screen: "DYNAMITE");
+    public static readonly Binding Lamp = new("Lamp: start placing (again: stop)", [Key.L], Screen: "LAMP");
+    public static readonly Binding ThrowOrPlace = new("Throw the dynamite / place the lamp", [Key.E], Screen: "THROW / PLACE");
+    public static readonly Binding CancelTool = new("Leave aiming or placing", [Key.Escape], Screen: "CANCEL");
     public static readonly Binding SwitchTerrain = new("Switch sculpted / voxel terrain", [Key.M]);
     public static readonly Binding CaptureMouse = new("Free or capture the mouse", [Key.Tab]);
     public static readonly Binding Pause = new("Pause menu (again: resume)", [Key.Escape], Buttons: [GamepadButton.Start], Screen: "II (top right)");

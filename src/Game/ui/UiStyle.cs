@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.UI;
+using Spadework.Game.UI.Menus;
 
 namespace Spadework.Game.UI;
 
@@ -56,6 +57,9 @@ public static class UiStyle
     public static readonly Vector4 WarningColor = new(1f, 0.62f, 0.16f, 1f);
     public static readonly Vector4 CriticalColor = new(0.96f, 0.22f, 0.2f, 1f);
 
+    /// <summary>The background of the widget the keyboard or gamepad focus is on.</summary>
+    public static readonly Vector4 FocusColor = AccentColor;
+
     public static readonly Vector4 ToggleOnColor = ButtonSuccessColor;
     public static readonly Vector4 ToggleOffColor = ButtonNormalColor;
 
@@ -78,7 +82,7 @@ public static class UiStyle
     public static SceneObject Canvas(Scene scene, string name, int sortOrder)
     {
         var o = UiFactory.Canvas(scene, name, sortOrder);
-        o.GetComponent<RectTransform>()!.Stretch();
+        Fit(o);
         return o;
     }
 
@@ -86,8 +90,16 @@ public static class UiStyle
     public static SceneObject CanvasTemplate(string name, int sortOrder)
     {
         var o = UiFactory.CanvasTemplate(name, sortOrder);
-        o.GetComponent<RectTransform>()!.Stretch();
+        Fit(o);
         return o;
+    }
+
+    // Every screen is laid out on 1920x1080; in a window of another shape the spare room goes to the sides or the
+    // top and bottom, so panels that clear each other there still do (a 5:4 window squeezed the toasts onto the HUD).
+    private static void Fit(SceneObject canvas)
+    {
+        canvas.GetComponent<RectTransform>()!.Stretch();
+        canvas.GetComponent<Spadework.Engine.UI.Canvas>()!.Expand = true;
     }
 
     /// <summary>A rounded panel of fixed size; its pivot sits at <paramref name="anchor"/>.</summary>
@@ -166,6 +178,24 @@ public static class UiStyle
         button.HighlightedColor = HoverTint;
         button.PressedColor = PressedTint;
         button.DisabledColor = DisabledTint;
+    }
+
+    /// <summary>
+    /// Shows where the keyboard and gamepad focus is: the focused item's background in <see cref="FocusColor"/>,
+    /// every other in its own colour (taken the first time it is seen into <paramref name="ownColors"/>).
+    /// </summary>
+    public static void ShowFocus(MenuFocus focus, IDictionary<Selectable, Vector4> ownColors)
+    {
+        foreach (var item in focus.Items)
+        {
+            if (item.Widget.GetComponent<Image>() is not { } image)
+            {
+                continue;
+            }
+
+            ownColors.TryAdd(item.Widget, image.Color);
+            image.Color = item == focus.Current && item.Widget.Interactable ? FocusColor : ownColors[item.Widget];
+        }
     }
 
     /// <summary>A rounded bar of fixed size with a horizontal fill in <paramref name="fillColor"/>; returns the fill.</summary>

@@ -26,7 +26,7 @@ public sealed class EconomyPlayTests
         using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
         play.Play(1);
         // One fixed run of chance, so the same ore comes free every time.
-        play.Find<OreSpawner>().Random = new Random(1);
+        play.Find<OreSpawner>().Random = new Random(3);
         var stats = PlayerStatsManager.Instance!;
         var bag = PlayerInventory.Instance!;
         var inventoryScreen = play.Find<InventoryUI>();

@@ -59,12 +59,26 @@ public sealed class WorldPlayTests
         var dynamite = DynamiteController.Instance!;
         Assert.True(dynamite.IsThrowMode);
         Assert.True(dynamite.Trajectory.Length > 3, "the throw line shows the flight");
-        var landing = dynamite.Trajectory[^1];
+        var thrownFrom = dynamite.throwPoint!.Position;
         var edits = play.Find<VoxelTerrainRuntime>(includeInactive: true).EditCount;
 
-        play.PlayUntil(() => play.Host.Scenes.FindFirstObjectOfType<Dynamite>() is null && play.Frame > 85, "the stick to blow up", gameSeconds: 6f);
+        // Follow the stick as it flies and bounces, up to where it blows.
+        play.PlayTo(82);
+        var stick = play.Find<Dynamite>().Transform;
+        var landing = stick.Position;
+        play.PlayUntil(() =>
+        {
+            if (stick.SceneObject.IsAlive)
+            {
+                landing = stick.Position;
+                return false;
+            }
+
+            return true;
+        }, "the stick to blow up", gameSeconds: 6f);
         Assert.Equal(2, PlayerStatsManager.Instance!.dynamiteAmount);
         Assert.False(dynamite.IsThrowMode);
+        Assert.True(Vector3.Distance(thrownFrom, landing) > 3f, $"the stick blew at {landing}, near where it was thrown from");
         if (meshMode)
         {
             var mesh = play.Object(TerrainContent.TerrainName).GetComponent<MeshFilter>()!.SharedMesh!;

@@ -19,12 +19,16 @@ public sealed class ChunkedColliderTests
         Flat,
         Dug,
         Holed,
+
+        /// <summary>Holes cut through <see cref="Mesh.RemoveTriangles"/>, which names the triangles that go.</summary>
+        HoledByRemoval,
     }
 
     [Theory]
     [InlineData(Surface.Flat)]
     [InlineData(Surface.Dug)]
     [InlineData(Surface.Holed)]
+    [InlineData(Surface.HoledByRemoval)]
     public void Box_queries_find_exactly_the_triangles_brute_force_finds(Surface surface)
     {
         using var s = new PhysicsScene();
@@ -53,6 +57,7 @@ public sealed class ChunkedColliderTests
     [InlineData(Surface.Flat)]
     [InlineData(Surface.Dug)]
     [InlineData(Surface.Holed)]
+    [InlineData(Surface.HoledByRemoval)]
     public void Rays_meet_the_nearest_facing_triangle_and_its_height(Surface surface)
     {
         using var s = new PhysicsScene();
@@ -152,7 +157,7 @@ public sealed class ChunkedColliderTests
             mesh.CommitVertexChanges(moved);
         }
 
-        if (surface == Surface.Holed)
+        if (surface is Surface.Holed or Surface.HoledByRemoval)
         {
             for (var hole = 0; hole < 6; hole++)
             {
@@ -160,6 +165,7 @@ public sealed class ChunkedColliderTests
                 var v = mesh.Vertices;
                 var t = mesh.Triangles;
                 var kept = new List<int>();
+                var cut = new List<int>();
                 for (var i = 0; i < t.Length; i += 3)
                 {
                     bool Near(int k) => Vector2.Distance(new Vector2(v[t[k]].X, v[t[k]].Z), centre) < 1.2f;
@@ -167,9 +173,23 @@ public sealed class ChunkedColliderTests
                     {
                         kept.AddRange([t[i], t[i + 1], t[i + 2]]);
                     }
+                    else
+                    {
+                        cut.Add(i / 3);
+                    }
                 }
 
-                mesh.Triangles = [.. kept];
+                if (surface == Surface.HoledByRemoval)
+                {
+                    // Named in a shuffled order, some twice: the mesh sorts them out.
+                    var named = cut.Concat(cut.Take(3)).OrderBy(_ => random.Next()).ToArray();
+                    mesh.RemoveTriangles(named);
+                    Assert.Equal(kept, mesh.Triangles);
+                }
+                else
+                {
+                    mesh.Triangles = [.. kept];
+                }
             }
 
             Assert.True(collider.Binding!.Chunks!.Triangles.Take((Side - 1) * (Side - 1) * 2).Count(tri => tri.Gone) > 0, "the cuts were followed, not rebuilt");

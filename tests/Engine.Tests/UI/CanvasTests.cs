@@ -19,6 +19,21 @@ public sealed class CanvasTests
         Assert.Equal(w / expected, ui.Canvas.Rect.Width, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 2f / 3f)]
+    [InlineData(1000, 800, 1000f / 1920f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(800, 1200, 800f / 1920f)]
+    public void An_expanding_canvas_always_holds_the_whole_reference(float w, float h, float expected)
+    {
+        using var ui = new UiFixture(w, h);
+        ui.Canvas.Expand = true;
+        ui.Ui.Layout();
+
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.Rect.Width >= 1920f - 0.01f && ui.Canvas.Rect.Height >= 1080f - 0.01f, $"the canvas is {ui.Canvas.Rect}");
+    }
+
     [Fact]
     public void A_corner_widget_keeps_its_corner_and_proportion_at_720p()
     {

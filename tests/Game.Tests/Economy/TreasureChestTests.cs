@@ -162,6 +162,20 @@ public sealed class TreasureChestTests
     }
 
     [Fact]
+    public void A_chest_switched_off_is_not_detected_and_counts_again_when_back()
+    {
+        using var rig = new DetectorRig(new Vector3(0f, 0f, 3f), new Vector3(0f, 0f, 8f));
+        var near = rig.Host.Scenes.FindObjectsOfType<TreasureChest>().First(c => c.Transform.Position.Z == 3f).SceneObject;
+        near.SetActive(false);
+        rig.Run(0.02f);
+        Assert.Equal(8f, rig.Detector.ClosestChest!.Position.Z);
+
+        near.SetActive(true);
+        rig.Run(0.02f);
+        Assert.Equal(3f, rig.Detector.ClosestChest!.Position.Z);
+    }
+
+    [Fact]
     public void The_nearest_of_several_chests_is_tracked()
     {
         using var rig = new DetectorRig(new Vector3(0f, 0f, 8f), new Vector3(3f, 0f, 0f), new Vector3(0f, 0f, -30f));

@@ -72,21 +72,33 @@ public sealed class UncoverDetectionTests
         Assert.True(ore.Transform.Position.Y < -0.1f, "with no ground the freed ore falls");
     }
 
-    [Fact]
-    public void An_ore_made_above_the_ground_lands_with_its_centre_on_the_surface_and_stays_buried()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.35f, false)]
+    public void An_ore_made_above_the_ground_lands_with_its_centre_on_the_surface_and_comes_free_unless_ground_rises_over_its_top(float bank, bool freed)
     {
         using var t = HeadlessHost.Create();
         UncoverDetection ore = null!;
         t.Host.Scenes.LoadNow("Dig", scene =>
         {
             Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            if (bank > 0f)
+            {
+                // The wall of a pit, beside the ore and higher than its top.
+                Ground(scene, new Vector3(0.3f, bank, 0), new Vector3(0.1f, 2 * bank, 10));
+            }
+
             ore = Ore(scene, new Vector3(0, 0.3f, 0));
         });
 
-        t.Host.RunFrames(100, Frame);
+        // Where it stood when its first check ran (a freed ore hops on at once).
+        for (var i = 0; i < 40 && !ore.IsPickable; i++)
+        {
+            t.Host.RunFrame(Frame);
+        }
 
         Assert.InRange(ore.Transform.Position.Y, -0.01f, 0.01f);
-        Assert.False(ore.IsPickable);
+        Assert.Equal(freed, ore.IsPickable);
     }
 
     [Fact]
@@ -98,7 +110,7 @@ public sealed class UncoverDetectionTests
         t.Host.Scenes.LoadNow("Dig", scene =>
         {
             ground = Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
-            ore = Ore(scene, Vector3.Zero);
+            ore = Ore(scene, new Vector3(0, -0.1f, 0));
         });
         t.Host.RunFrames(60, Frame);
         Assert.False(ore.IsPickable);
@@ -108,7 +120,7 @@ public sealed class UncoverDetectionTests
         Ground(t.Host.Scenes.Active, new Vector3(0, -2, 0), new Vector3(10, 2, 10));
         Ground(t.Host.Scenes.Active, new Vector3(0.5f, 0, 0), new Vector3(0.1f, 2, 10));
         t.RunFramesUntil(() => ore.IsPickable, "the ore over the dug-out ground to be freed");
-        Assert.InRange(ore.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(ore.Transform.Position.Y, -0.11f, -0.09f);
 
         var highest = float.MinValue;
         for (var i = 0; i < 50; i++)
@@ -117,7 +129,7 @@ public sealed class UncoverDetectionTests
             highest = MathF.Max(highest, ore.Transform.Position.Y);
         }
 
-        Assert.True(highest > 0.5f, $"highest point {highest}");
+        Assert.True(highest > 0.4f, $"highest point {highest}");
         t.Host.RunFrames(200, Frame);
         Assert.InRange(ore.Transform.Position.Y, -0.85f, -0.65f);
     }

@@ -42,7 +42,10 @@ public sealed class FirstRunHints : Component
     private float currentLeft;
     private float played;
     private int strokes;
-    private int? coinsAtStart;
+    private int? lastItems;
+    private int? lastCoins;
+    private bool sold;
+    private bool blockedLastFrame;
 
     /// <summary>The hint on screen, if any.</summary>
     public string? Current => current;
@@ -88,10 +91,18 @@ public sealed class FirstRunHints : Component
             return;
         }
 
+        var stats = PlayerStatsManager.Instance;
+        NoticeSale(stats);
+
+        // Return confirms a window or presses a menu row: it skips the hint only in play, and not in the frame
+        // after a window closed on it.
+        var blocked = GameplayInputGate.Get(Host).IsBlocked;
+        var inPlay = !blocked && !blockedLastFrame;
+        blockedLastFrame = blocked;
         if (current is not null)
         {
             currentLeft -= Time.DeltaTime;
-            if (currentLeft <= 0f || Input.GetKeyDown(Key.Return))
+            if (currentLeft <= 0f || (inPlay && Input.GetKeyDown(Key.Return)))
             {
                 Skip();
             }
@@ -100,11 +111,9 @@ public sealed class FirstRunHints : Component
         }
 
         played += Time.DeltaTime;
-        var stats = PlayerStatsManager.Instance;
-        coinsAtStart ??= stats?.playerCurrency;
 
         // A hint waits while the bar tells something else or a window is open.
-        if (IndicationMessageSystem.instance?.quickInfoBar is { IsShown: true } || GameplayInputGate.Get(Host).IsBlocked)
+        if (IndicationMessageSystem.instance?.quickInfoBar is { IsShown: true } || blocked)
         {
             return;
         }
@@ -135,11 +144,28 @@ public sealed class FirstRunHints : Component
             TryShow(SellHint);
         }
 
-        // Once something was sold this run.
-        if (stats is not null && stats.playerCurrency > coinsAtStart)
+        // Once ore was sold this run (coins from a gift or a chest are no sale).
+        if (sold)
         {
             TryShow(ShovelHint);
         }
+    }
+
+    /// <summary>A sale takes ore out of the bag and pays for it in the same frame.</summary>
+    private void NoticeSale(PlayerStatsManager? stats)
+    {
+        if (stats is null)
+        {
+            return;
+        }
+
+        if (stats.totalItemsInInventory < lastItems && stats.playerCurrency > lastCoins)
+        {
+            sold = true;
+        }
+
+        lastItems = stats.totalItemsInInventory;
+        lastCoins = stats.playerCurrency;
     }
 
     private void CountStroke() => strokes++;

@@ -15,7 +15,6 @@ namespace Spadework.Game.UI.Menus;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    private const float StickThreshold = 0.6f;
     private const float TallestPage = 1060f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
@@ -36,13 +35,13 @@ public sealed class PauseMenu : Component
     private readonly Dictionary<Page, (SceneObject Root, MenuFocus Focus)> pages = new();
     private readonly Dictionary<Selectable, Vector4> baseColors = new();
     private readonly Dictionary<string, Text> valueLabels = new();
+    private readonly Dictionary<Selectable, Text> rowValues = new();
     private readonly List<Component> switchedOff = new();
     private SceneObject? root;
     private GameSettings? settings;
     private float timeScaleBefore = 1f;
-    private int stickBefore;
+    private readonly FocusNavigator navigator = new();
     private bool escapeTaken;
-    private int stickSideBefore;
 
     public enum Page
     {
@@ -133,6 +132,7 @@ public sealed class PauseMenu : Component
     public void Show(Page page)
     {
         CurrentPage = page;
+        navigator.Reset(Time.UnscaledTime);
         foreach (var (p, (pageRoot, _)) in pages)
         {
             pageRoot.SetActive(p == page);
@@ -204,43 +204,7 @@ public sealed class PauseMenu : Component
         Navigate();
     }
 
-    private void Navigate()
-    {
-        var focus = Focus;
-        foreach (var item in focus.Items)
-        {
-            if (item.Widget.IsHovered)
-            {
-                focus.Focus(item.Widget);
-            }
-        }
-
-        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        var stick = Edge(Input.GetAxis(GamepadAxis.LeftY), ref stickBefore);
-        var side = Edge(Input.GetAxis(GamepadAxis.LeftX), ref stickSideBefore);
-        if (Input.GetKeyDown(Key.UpArrow) || Input.GetButtonDown(GamepadButton.DpadUp) || stick > 0 || (Input.GetKeyDown(Key.Tab) && shift))
-        {
-            focus.Move(-1);
-        }
-        else if (Input.GetKeyDown(Key.DownArrow) || Input.GetButtonDown(GamepadButton.DpadDown) || stick < 0 || Input.GetKeyDown(Key.Tab))
-        {
-            focus.Move(1);
-        }
-
-        if (Input.GetKeyDown(Key.LeftArrow) || Input.GetButtonDown(GamepadButton.DpadLeft) || side < 0)
-        {
-            focus.Change(-1);
-        }
-        else if (Input.GetKeyDown(Key.RightArrow) || Input.GetButtonDown(GamepadButton.DpadRight) || side > 0)
-        {
-            focus.Change(1);
-        }
-
-        if (Input.GetKeyDown(Key.Return) || Input.GetButtonDown(GamepadButton.South))
-        {
-            focus.Press();
-        }
-    }
+    private void Navigate() => navigator.Navigate(Input, Time.UnscaledTime, Focus);
 
     /// <summary>A large UI scale grows the menu only as far as its tallest page still fits the window.</summary>
     private void FitToWindow()
@@ -250,15 +214,6 @@ public sealed class PauseMenu : Component
             var grow = Math.Max(1f, UiSystem.Get(Host).UiScale * TallestPage / Reference.Y);
             canvas.ReferenceResolution = Reference * grow;
         }
-    }
-
-    /// <summary>+1 or -1 on the frame the stick crosses the threshold, else 0.</summary>
-    private static int Edge(float value, ref int before)
-    {
-        var now = value > StickThreshold ? 1 : value < -StickThreshold ? -1 : 0;
-        var edge = now != before ? now : 0;
-        before = now;
-        return edge;
     }
 
     private void Build(SceneObject canvas)
@@ -314,7 +269,7 @@ public sealed class PauseMenu : Component
             var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
             var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
             MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
-            valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
+            rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
             var key = option.Key;
             void Step(int steps) => settings!.Step(key, steps);
             row.OnClick.AddListener(() => Step(1));
@@ -376,11 +331,13 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        UiStyle.ShowFocus(page.Focus, baseColors);
         foreach (var item in page.Focus.Items)
         {
-            if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
+            // On the accent-coloured focus, the value reads in the plain text colour.
+            if (rowValues.TryGetValue(item.Widget, out var value))
             {
-                image.Color = item == page.Focus.Current ? UiStyle.AccentColor : color;
+                value.Color = item == page.Focus.Current ? UiStyle.TextColor : UiStyle.AccentColor;
             }
         }
     }
