@@ -54,6 +54,14 @@ public static class PlayerContent
         controls.movement = movement;
         player.AddComponent<AudioSource>();
         movement.m_FootStepSounds = [.. SoundBank.Footsteps];
+        movement.m_FootstepGround = new FootstepGround { terrainLayers = LayerMask.GetMask("Terrain"), surfaceHeight = LevelTerrain.Height };
+        movement.m_GroundFootStepSounds = new()
+        {
+            [GroundKind.Grass] = [.. SoundBank.GrassFootsteps],
+            [GroundKind.Dirt] = [.. SoundBank.Footsteps],
+            [GroundKind.Stone] = [.. SoundBank.StoneFootsteps],
+            [GroundKind.Wood] = [.. SoundBank.WoodFootsteps],
+        };
         movement.m_JumpSound = SoundBank.Get(SoundBank.Jump);
         movement.m_LandSound = SoundBank.Get(SoundBank.Land);
 

@@ -41,7 +41,14 @@ public static class ClipSynth
     }
 
     /// <summary>A short soft crunch, different for each <paramref name="seed"/>.</summary>
-    public static AudioClip Footstep(string name, int seed)
+    public static AudioClip Footstep(string name, int seed) => Footstep(name, seed, smoothing: 0.25f, decay: 35f);
+
+    /// <summary>
+    /// A footstep: a burst of filtered noise. Low <paramref name="smoothing"/> makes it dull (grass), high
+    /// bright (stone); a slow <paramref name="decay"/> makes it longer; a <paramref name="knock"/> frequency
+    /// adds a hollow ring (boards).
+    /// </summary>
+    public static AudioClip Footstep(string name, int seed, float smoothing, float decay, float knock = 0f, float volume = 0.6f)
     {
         var random = new Random(seed);
         var low = 0f;
@@ -49,8 +56,9 @@ public static class ClipSynth
         return Make(name, seconds, (t, _) =>
         {
             var noise = ((float)random.NextDouble() * 2f) - 1f;
-            low += (noise - low) * 0.25f;
-            return low * 0.6f * MathF.Exp(-t * 35f) * Envelope(t, seconds, 0.002f, 0.02f);
+            low += (noise - low) * smoothing;
+            var ring = knock > 0f ? MathF.Sin(MathF.Tau * knock * t) * 0.7f * MathF.Exp(-t * 40f) : 0f;
+            return ((low * volume * MathF.Exp(-t * decay)) + (ring * volume)) * Envelope(t, seconds, 0.002f, 0.02f);
         });
     }
 

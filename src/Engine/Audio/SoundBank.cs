@@ -10,6 +10,12 @@ public static class SoundBank
     public const string Footstep1 = "Footstep1";
     public const string Footstep2 = "Footstep2";
     public const string Footstep3 = "Footstep3";
+    public const string FootstepGrass1 = "FootstepGrass1";
+    public const string FootstepGrass2 = "FootstepGrass2";
+    public const string FootstepStone1 = "FootstepStone1";
+    public const string FootstepStone2 = "FootstepStone2";
+    public const string FootstepWood1 = "FootstepWood1";
+    public const string FootstepWood2 = "FootstepWood2";
     public const string Jump = "Jump";
     public const string Land = "Land";
     public const string Dig = "Dig";
@@ -27,7 +33,14 @@ public static class SoundBank
     /// <summary>The clip of that name; none (and no sound) for an unknown name.</summary>
     public static AudioClip? Get(string name) => Clips.Value.GetValueOrDefault(name);
 
+    /// <summary>Steps on bare earth (dug ground, the voxel terrain).</summary>
     public static IReadOnlyList<AudioClip> Footsteps => [Clips.Value[Footstep1], Clips.Value[Footstep2], Clips.Value[Footstep3]];
+
+    public static IReadOnlyList<AudioClip> GrassFootsteps => [Clips.Value[FootstepGrass1], Clips.Value[FootstepGrass2]];
+
+    public static IReadOnlyList<AudioClip> StoneFootsteps => [Clips.Value[FootstepStone1], Clips.Value[FootstepStone2]];
+
+    public static IReadOnlyList<AudioClip> WoodFootsteps => [Clips.Value[FootstepWood1], Clips.Value[FootstepWood2]];
 
     private static IReadOnlyDictionary<string, AudioClip> Make()
     {
@@ -40,6 +53,12 @@ public static class SoundBank
             ClipSynth.Footstep(Footstep1, 11),
             ClipSynth.Footstep(Footstep2, 12),
             ClipSynth.Footstep(Footstep3, 13),
+            ClipSynth.Footstep(FootstepGrass1, 21, smoothing: 0.07f, decay: 16f, volume: 0.5f),
+            ClipSynth.Footstep(FootstepGrass2, 22, smoothing: 0.07f, decay: 16f, volume: 0.5f),
+            ClipSynth.Footstep(FootstepStone1, 31, smoothing: 0.75f, decay: 70f, volume: 0.45f),
+            ClipSynth.Footstep(FootstepStone2, 32, smoothing: 0.75f, decay: 70f, volume: 0.45f),
+            ClipSynth.Footstep(FootstepWood1, 41, smoothing: 0.3f, decay: 45f, knock: 190f, volume: 0.5f),
+            ClipSynth.Footstep(FootstepWood2, 42, smoothing: 0.3f, decay: 45f, knock: 170f, volume: 0.5f),
             ClipSynth.TwoTone(Jump, 330f, 440f, 0.14f, 0.25f),
             ClipSynth.Thud(Land, 0.18f, 0.6f, seed: 5),
             ClipSynth.Thud(Dig, 0.2f, 0.5f, seed: 9),

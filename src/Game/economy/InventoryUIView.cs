@@ -27,7 +27,7 @@ public static class InventoryUIView
         screen.Closed.AddListener(controller.PanelClosed);
 
         controller.currencyText = UiStyle.Label(content, "Money", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(PanelSize.X - 120, 60), "Money: $0", UiStyle.FontBody, TextAnchor.MiddleLeft, UiStyle.AccentColor);
-        UiStyle.Label(content, "Hint", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(PanelSize.X - 120, 40), "Tap SELL on a row to sell one unit.", UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
+        controller.hintText = UiStyle.Label(content, "Hint", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(PanelSize.X - 120, 40), InventoryUI.SellHint, UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
 
         var list = UiFactory.ScrollList(content, "Rows", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(PanelSize.X - 120, 440), UiStyle.Spacing / 2);
         controller.contentPanel = list.Transform;
@@ -41,6 +41,9 @@ public static class InventoryUIView
         controller.sellAllTextRewardedAd = controller.sellAllButtonRewardedAd.GetComponentInChildren<Text>(includeInactive: true);
         controller.sellAllButtonRewardedAd.OnClick.AddListener(controller.CallRewardedAdForSellingAll);
         UiStyle.Label(controller.sellAllButtonRewardedAd.SceneObject, "Ad Badge", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(half, 36), "watch an ad: double pay", UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.AccentColor);
+        var focus = screen.SceneObject.AddComponent<ScreenFocus>();
+        focus.buttons = () => controller.Rows.Select(r => r.button)
+            .Append(controller.sellAllButton).Append(controller.sellAllButtonRewardedAd).Append(screen.closeButton);
         return controller;
     }
 

@@ -28,6 +28,12 @@ public sealed class MovementController : Component
     public float m_Gravity = 10f;
     public float m_LandMomentum = 2f;
     public List<AudioClip> m_FootStepSounds = new();
+
+    /// <summary>Tells the ground under a step; unset, every step plays <see cref="m_FootStepSounds"/>.</summary>
+    public FootstepGround? m_FootstepGround;
+
+    /// <summary>The steps of each kind of ground; a kind missing here plays <see cref="m_FootStepSounds"/>.</summary>
+    public Dictionary<GroundKind, List<AudioClip>> m_GroundFootStepSounds = new();
     public AudioClip? m_JumpSound;
     public AudioClip? m_LandSound;
     public HeadBob m_WalkBob = new();
@@ -317,11 +323,31 @@ public sealed class MovementController : Component
 
     private void Footsteps(bool stepped)
     {
-        if (stepped && m_FootStepSounds.Count > 0)
+        if (!stepped)
+        {
+            return;
+        }
+
+        var set = GroundUnderfoot() is { } kind && m_GroundFootStepSounds.TryGetValue(kind, out var clips) && clips.Count > 0 ? clips : m_FootStepSounds;
+        if (set.Count > 0)
         {
             // Every authored clip takes its turn, the last one included.
-            PlaySound(m_FootStepSounds[footstepRandom.Next(m_FootStepSounds.Count)]);
+            PlaySound(set[footstepRandom.Next(set.Count)]);
         }
+    }
+
+    /// <summary>The kind of ground the ray straight down from the feet meets, if it meets any and there is a way to tell.</summary>
+    public GroundKind? GroundUnderfoot()
+    {
+        if (m_FootstepGround is not { } ground)
+        {
+            return null;
+        }
+
+        var reach = (m_CharacterController?.StepOffset ?? 0.3f) + 0.3f;
+        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
+        var from = Transform.Position + Vector3.UnitY * 0.1f;
+        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, reach, mask, QueryTriggerInteraction.Ignore) ? ground.Classify(hit) : null;
     }
 
     /// <summary>A hard landing dips the camera and lets it spring back.</summary>

@@ -4,6 +4,7 @@ using Spadework.Engine.Input;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
+using Spadework.Game.UI.Menus;
 using Spadework.Sdk.TextAnimator;
 
 namespace Spadework.Game.UI;
@@ -24,8 +25,9 @@ namespace Spadework.Game.UI;
 /// walking, looking and digging until it closes (see <see cref="GameplayInputGate"/>); a closing
 /// window takes no clicks.</para>
 /// <para>Keys: Escape closes every open ignorable window. The newest open window that holds input
-/// also takes Return and gamepad South (press its confirm button: the first <see cref="ModalButtonType.Success"/>
-/// one, else its first button) and gamepad East (press its first <see cref="ModalButtonType.Danger"/>
+/// also takes the arrows, Tab, the D-pad and the stick (move a visible focus among its buttons), Return
+/// and gamepad South (press the focused button; the focus starts on the confirm button: the first
+/// <see cref="ModalButtonType.Success"/> one, else its first button) and gamepad East (press its first <see cref="ModalButtonType.Danger"/>
 /// button, else close it when ignorable). Pressing any action button runs its action, then closes the window.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
@@ -68,6 +70,9 @@ public abstract class ModalWindow<T> : Component, IHoldsInput where T : ModalWin
     /// <summary>Whether the window, while open, takes the player's input (false for toasts).</summary>
     public bool holdsInput = true;
 
+    private readonly FocusNavigator navigator = new(sidesMove: true);
+    private readonly Dictionary<Selectable, System.Numerics.Vector4> ownColors = new();
+    private MenuFocus focus = new();
     private bool open;
     private int shownFrame = -1;
 
@@ -101,6 +106,9 @@ public abstract class ModalWindow<T> : Component, IHoldsInput where T : ModalWin
     public bool IsInScene => !SceneObject.IsTemplate;
 
     bool IHoldsInput.HoldsInput => holdsInput;
+
+    /// <summary>The keyboard and gamepad focus over the window's buttons (action buttons, then the close button); it starts on the confirm button.</summary>
+    public MenuFocus Focus => focus;
 
     /// <summary>The window itself as its concrete type; every chained call returns it.</summary>
     protected T Instance { get; set; } = null!;
@@ -205,6 +213,7 @@ public abstract class ModalWindow<T> : Component, IHoldsInput where T : ModalWin
         }
 
         OnBeforeShow();
+        BuildFocus();
         Visible = true;
         Transform.SetAsLastSibling();
         open = true;
@@ -279,15 +288,13 @@ public abstract class ModalWindow<T> : Component, IHoldsInput where T : ModalWin
         }
     }
 
-    /// <summary>Return or gamepad South presses the confirm button; gamepad East the cancel one.</summary>
+    /// <summary>
+    /// Arrows, Tab, the D-pad or the stick move the focus among the buttons; Return or gamepad South press
+    /// the focused one (the confirm button until the focus moves); gamepad East the cancel one.
+    /// </summary>
     protected virtual void CheckConfirmKeys()
     {
-        if (Input.GetKeyDown(Key.Return) || Input.GetButtonDown(GamepadButton.South))
-        {
-            var confirm = buttons.Find(b => b.Type == ModalButtonType.Success) ?? buttons.FirstOrDefault();
-            confirm?.Click();
-        }
-        else if (Input.GetButtonDown(GamepadButton.East))
+        if (Input.GetButtonDown(GamepadButton.East))
         {
             if (buttons.Find(b => b.Type == ModalButtonType.Danger) is { } cancel)
             {
@@ -297,7 +304,42 @@ public abstract class ModalWindow<T> : Component, IHoldsInput where T : ModalWin
             {
                 Close();
             }
+
+            return;
         }
+
+        navigator.Navigate(Input, Time.UnscaledTime, focus);
+        if (open)
+        {
+            UiStyle.ShowFocus(focus, ownColors);
+        }
+    }
+
+    /// <summary>The focus order: the action buttons as added, then the close button when the window may be left; on the confirm button.</summary>
+    private void BuildFocus()
+    {
+        focus = new MenuFocus();
+        foreach (var b in buttons)
+        {
+            if (b.button is { } widget)
+            {
+                focus.Add(widget, b.Click);
+            }
+        }
+
+        if (closeButton is { } close && Ignorable)
+        {
+            focus.Add(close, UI_IgnorePopup);
+        }
+
+        var confirm = buttons.Find(b => b.Type == ModalButtonType.Success) ?? buttons.FirstOrDefault();
+        if (confirm?.button is { } first)
+        {
+            focus.Focus(first);
+        }
+
+        navigator.Reset(Time.UnscaledTime);
+        UiStyle.ShowFocus(focus, ownColors);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.UI;
+using Spadework.Game.UI.Menus;
 
 namespace Spadework.Game.UI;
 
@@ -55,6 +56,9 @@ public static class UiStyle
     public static readonly Vector4 InventoryColor = new(0.33f, 0.63f, 0.96f, 1f);
     public static readonly Vector4 WarningColor = new(1f, 0.62f, 0.16f, 1f);
     public static readonly Vector4 CriticalColor = new(0.96f, 0.22f, 0.2f, 1f);
+
+    /// <summary>The background of the widget the keyboard or gamepad focus is on.</summary>
+    public static readonly Vector4 FocusColor = AccentColor;
 
     public static readonly Vector4 ToggleOnColor = ButtonSuccessColor;
     public static readonly Vector4 ToggleOffColor = ButtonNormalColor;
@@ -174,6 +178,24 @@ public static class UiStyle
         button.HighlightedColor = HoverTint;
         button.PressedColor = PressedTint;
         button.DisabledColor = DisabledTint;
+    }
+
+    /// <summary>
+    /// Shows where the keyboard and gamepad focus is: the focused item's background in <see cref="FocusColor"/>,
+    /// every other in its own colour (taken the first time it is seen into <paramref name="ownColors"/>).
+    /// </summary>
+    public static void ShowFocus(MenuFocus focus, IDictionary<Selectable, Vector4> ownColors)
+    {
+        foreach (var item in focus.Items)
+        {
+            if (item.Widget.GetComponent<Image>() is not { } image)
+            {
+                continue;
+            }
+
+            ownColors.TryAdd(item.Widget, image.Color);
+            image.Color = item == focus.Current && item.Widget.Interactable ? FocusColor : ownColors[item.Widget];
+        }
     }
 
     /// <summary>A rounded bar of fixed size with a horizontal fill in <paramref name="fillColor"/>; returns the fill.</summary>

@@ -48,6 +48,12 @@ public static class UpgradeUIView
         x += tile + UiStyle.Spacing;
         (ui.healButton, ui.healCostText) = PurchaseTile(content, "Heal", x);
 
+        var focus = screen.SceneObject.AddComponent<ScreenFocus>();
+        focus.buttons = () => new[]
+        {
+            ui.shovelUpgradeButton, ui.inventoryUpgradeButton, ui.jetpackUpgradeButton, ui.batteryUpgradeButton,
+            ui.dynamiteButton, ui.lampButton, ui.batteryRechargeButton, ui.healButton, screen.closeButton,
+        };
         return ui;
 
         (Button, Text) PurchaseTile(SceneObject parent, string name, float at)

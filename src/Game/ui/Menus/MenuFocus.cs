@@ -72,6 +72,15 @@ public sealed class MenuFocus
         }
     }
 
+    /// <summary>Moves on from a focused item that can no longer be used (a button greyed out meanwhile).</summary>
+    public void SkipUnusable()
+    {
+        if (Current is not { } item || !IsUsable(item))
+        {
+            Move(1);
+        }
+    }
+
     public void Press()
     {
         if (Current is { } item && IsUsable(item))

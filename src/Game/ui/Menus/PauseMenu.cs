@@ -15,9 +15,7 @@ namespace Spadework.Game.UI.Menus;
 /// </summary>
 public sealed class PauseMenu : Component
 {
-    private const float StickThreshold = 0.6f;
     private const float TallestPage = 1060f;
-    private const float HoverSettleSeconds = 0.25f;
 
     private static readonly Vector2 Reference = new(1920f, 1080f);
 
@@ -42,13 +40,8 @@ public sealed class PauseMenu : Component
     private SceneObject? root;
     private GameSettings? settings;
     private float timeScaleBefore = 1f;
-    private int stickBefore;
+    private readonly FocusNavigator navigator = new();
     private bool escapeTaken;
-    private Selectable? hoveredBefore;
-    private bool hoverArmed;
-    private Vector2 hoverAnchor;
-    private float shownAt;
-    private int stickSideBefore;
 
     public enum Page
     {
@@ -139,9 +132,7 @@ public sealed class PauseMenu : Component
     public void Show(Page page)
     {
         CurrentPage = page;
-        shownAt = Time.UnscaledTime;
-        hoverArmed = false;
-        hoveredBefore = null;
+        navigator.Reset(Time.UnscaledTime);
         foreach (var (p, (pageRoot, _)) in pages)
         {
             pageRoot.SetActive(p == page);
@@ -213,63 +204,7 @@ public sealed class PauseMenu : Component
         Navigate();
     }
 
-    private void Navigate()
-    {
-        var focus = Focus;
-
-        // The focus follows the mouse onto a row it newly enters, once the pointer has moved since the
-        // page opened (freeing a captured mouse puts it back in the middle, over some row).
-        if (Time.UnscaledTime - shownAt < HoverSettleSeconds)
-        {
-            hoverAnchor = Input.MousePosition;
-        }
-        else if (!hoverArmed && Vector2.Distance(Input.MousePosition, hoverAnchor) > 4f)
-        {
-            hoverArmed = true;
-        }
-
-        Selectable? hovered = null;
-        foreach (var item in focus.Items)
-        {
-            if (item.Widget.IsHovered)
-            {
-                hovered = item.Widget;
-            }
-        }
-
-        if (hoverArmed && hovered is not null && hovered != hoveredBefore)
-        {
-            focus.Focus(hovered);
-        }
-
-        hoveredBefore = hovered;
-
-        var shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        var stick = Edge(Input.GetAxis(GamepadAxis.LeftY), ref stickBefore);
-        var side = Edge(Input.GetAxis(GamepadAxis.LeftX), ref stickSideBefore);
-        if (Input.GetKeyDown(Key.UpArrow) || Input.GetButtonDown(GamepadButton.DpadUp) || stick > 0 || (Input.GetKeyDown(Key.Tab) && shift))
-        {
-            focus.Move(-1);
-        }
-        else if (Input.GetKeyDown(Key.DownArrow) || Input.GetButtonDown(GamepadButton.DpadDown) || stick < 0 || Input.GetKeyDown(Key.Tab))
-        {
-            focus.Move(1);
-        }
-
-        if (Input.GetKeyDown(Key.LeftArrow) || Input.GetButtonDown(GamepadButton.DpadLeft) || side < 0)
-        {
-            focus.Change(-1);
-        }
-        else if (Input.GetKeyDown(Key.RightArrow) || Input.GetButtonDown(GamepadButton.DpadRight) || side > 0)
-        {
-            focus.Change(1);
-        }
-
-        if (Input.GetKeyDown(Key.Return) || Input.GetButtonDown(GamepadButton.South))
-        {
-            focus.Press();
-        }
-    }
+    private void Navigate() => navigator.Navigate(Input, Time.UnscaledTime, Focus);
 
     /// <summary>A large UI scale grows the menu only as far as its tallest page still fits the window.</summary>
     private void FitToWindow()
@@ -279,15 +214,6 @@ public sealed class PauseMenu : Component
             var grow = Math.Max(1f, UiSystem.Get(Host).UiScale * TallestPage / Reference.Y);
             canvas.ReferenceResolution = Reference * grow;
         }
-    }
-
-    /// <summary>+1 or -1 on the frame the stick crosses the threshold, else 0.</summary>
-    private static int Edge(float value, ref int before)
-    {
-        var now = value > StickThreshold ? 1 : value < -StickThreshold ? -1 : 0;
-        var edge = now != before ? now : 0;
-        before = now;
-        return edge;
     }
 
     private void Build(SceneObject canvas)
@@ -405,13 +331,9 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        UiStyle.ShowFocus(page.Focus, baseColors);
         foreach (var item in page.Focus.Items)
         {
-            if (item.Widget.GetComponent<Image>() is { } image && baseColors.TryGetValue(item.Widget, out var color))
-            {
-                image.Color = item == page.Focus.Current ? UiStyle.AccentColor : color;
-            }
-
             // On the accent-coloured focus, the value reads in the plain text colour.
             if (rowValues.TryGetValue(item.Widget, out var value))
             {
