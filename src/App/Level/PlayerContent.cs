@@ -148,7 +148,7 @@ public static class PlayerContent
         var sign = scene.CreateObject("Signpost");
         sign.Layer = LayerMask.NameToLayer("Interactable");
         sign.Transform.Position = foot;
-        sign.AddComponent<SnapToGround>();
+        sign.AddComponent<SnapToGround>().settle = true;
         var box = sign.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.1f, 1.7f, 0.3f);
         box.Center = new Vector3(0f, 0.85f, 0f);

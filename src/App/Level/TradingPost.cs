@@ -108,7 +108,8 @@ public static class TradingPost
         var o = scene.CreateObject(name);
         o.Layer = LayerMask.NameToLayer("Interactable");
         o.Transform.Position = foot;
-        o.AddComponent<SnapToGround>();
+        // A blast or a dig beside the post takes the ground with it; the station comes down with it, never hanging in the air.
+        o.AddComponent<SnapToGround>().settle = true;
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0f, size.Y / 2f, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Physics;
 using Spadework.Game.Tools;
@@ -31,5 +32,49 @@ public sealed class SnapToGroundTests
         Assert.True(snap.Snapped);
         Assert.Equal(new Vector3(2, 2.5f, 2), snap.Transform.Position);
         Assert.Equal(0, snap.SceneObject.Layer);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, 2.5f)]
+    public void A_settling_prop_comes_down_when_the_ground_under_it_goes_and_others_stay(bool settle, float endsAt)
+    {
+        using var test = HeadlessHost.Create();
+        SnapToGround snap = null!;
+        SceneObject floor = null!;
+        test.Host.Scenes.LoadNow("T", scene =>
+        {
+            floor = scene.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0, 1.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+            var pit = scene.CreateObject("Pit Floor");
+            pit.Transform.Position = new Vector3(0, -0.5f, 0);
+            pit.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+
+            var prop = scene.CreateObject("Prop");
+            prop.Transform.Position = new Vector3(2, 5f, 2);
+            prop.AddComponent<BoxCollider>();
+            snap = prop.AddComponent<SnapToGround>();
+            snap.lift = 0.5f;
+            snap.settle = settle;
+        });
+        test.Host.RunFrame(0.02f);
+        Assert.Equal(new Vector3(2, 2.5f, 2), snap.Transform.Position);
+
+        // Ground that stays is not searched again.
+        for (var i = 0; i < 30; i++)
+        {
+            test.Host.RunFrame(0.02f);
+        }
+
+        Assert.Equal(0, snap.Settles);
+        Component.Destroy(floor);
+        for (var i = 0; i < 30; i++)
+        {
+            test.Host.RunFrame(0.02f);
+        }
+
+        Assert.Equal(new Vector3(2, endsAt, 2), snap.Transform.Position);
+        Assert.Equal(settle ? 1 : 0, snap.Settles);
     }
 }
