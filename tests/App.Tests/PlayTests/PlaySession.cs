@@ -2,6 +2,7 @@ using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Game.Economy;
 using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
@@ -117,6 +118,13 @@ public sealed class PlaySession : IDisposable
         {
             voxel.MeshOnWorkerThreads = false;
             voxel.WriteInBackground = false;
+        }
+
+        // Ore spawns by chance, and freed ore rolls about the pit where the player stands: one fixed run of
+        // chance for every play (a test may set its own).
+        if (host.Scenes.FindFirstObjectOfType<OreSpawner>() is { } spawner)
+        {
+            spawner.Random = new Random(1);
         }
 
         return host;
