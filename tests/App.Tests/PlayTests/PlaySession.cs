@@ -2,6 +2,7 @@ using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Game.Ads;
 using Spadework.Game.Economy;
 using Spadework.Sdk.Voxel;
 
@@ -120,11 +121,16 @@ public sealed class PlaySession : IDisposable
             voxel.WriteInBackground = false;
         }
 
-        // Ore spawns by chance, and freed ore rolls about the pit where the player stands: one fixed run of
-        // chance for every play (a test may set its own).
-        if (host.Scenes.FindFirstObjectOfType<OreSpawner>() is { } spawner)
+        // Ore lands where the spawner's dice say, and ore is solid: an unseeded spawner gives each run its own
+        // pit. Tests that want other ore seed it again themselves.
+        foreach (var spawner in host.Scenes.FindObjectsOfType<OreSpawner>(includeInactive: true))
         {
             spawner.Random = new Random(1);
+        }
+
+        foreach (var gifts in host.Scenes.FindObjectsOfType<AdsTunnorGame>(includeInactive: true))
+        {
+            gifts.GiftRandom = new Random(1);
         }
 
         return host;
