@@ -243,13 +243,6 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         if (!enableDig)
         {
-            // The shovel is put away (a lamp or a stick in hand): its ring would stay frozen on the rock
-            // it last aimed at, off the crosshair, and look like the aim of the tool in hand.
-            if (digPreviewSprite is not null)
-            {
-                DigPreviewMarker.Hide(digPreviewSprite);
-            }
-
             return;
         }
 

@@ -182,6 +182,11 @@ public sealed class DynamiteController : Component
         if (tunnorMobileControlTest is not null)
         {
             tunnorMobileControlTest.enableDig = enable;
+            if (!enable)
+            {
+                // The paused shovel's ring would stay frozen on the rock it last aimed at, off the crosshair.
+                tunnorMobileControlTest.digPreviewSprite?.SceneObject.SetActive(false);
+            }
         }
     }
 }

@@ -70,6 +70,11 @@ public sealed class LampController : Component
         if (tunnorMobileControlTest is not null)
         {
             tunnorMobileControlTest.enableDig = !visible;
+            if (visible)
+            {
+                // The paused shovel's ring would stay frozen on the rock it last aimed at, off the crosshair.
+                tunnorMobileControlTest.digPreviewSprite?.SceneObject.SetActive(false);
+            }
         }
 
         canNowStartPlacement = visible;
