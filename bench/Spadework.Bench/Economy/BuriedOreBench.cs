@@ -72,6 +72,12 @@ public static class BuriedOreBench
                 spawner.TrySpawnOresNear(new Vector3(x, LevelTerrain.Height(x, z), z), 0.3f);
             }
 
+            // Each a little under the surface, so it waits for digging: one landed on open ground would come free.
+            foreach (var ore in spawner.SpawnedOres)
+            {
+                ore.Transform.Position -= Vector3.UnitY * 0.1f;
+            }
+
             host.RunFrames(100, Dt);
             var waiting = spawner.SpawnedOres.Count(o => o.GetComponent<UncoverDetection>() is { IsPickable: false });
             if (waiting < ores)

@@ -14,7 +14,8 @@ namespace Spadework.Bench.Economy;
 /// <summary>
 /// How often digging frees ore, in each terrain kind: seeded runs of the real Game scene, headless with
 /// fixed time, where the player looks down at the ground ahead and holds the dig key for 20 s (battery kept
-/// full, so both kinds get the same strokes). Counts ores spawned, freed and collected per run, and watches
+/// full, so both kinds get the same strokes, and room in the bag for all the ring picks up). Counts ores
+/// spawned, freed and collected per run, and watches
 /// for a frozen ore hanging over the ground past its next check or a freed one that was still under it.
 /// </summary>
 public static class OreFreeBench
@@ -90,6 +91,8 @@ public static class OreFreeBench
             }
 
             var stats = PlayerStatsManager.Instance!;
+            // Room for everything the ring picks up.
+            stats.inventorySize = 1000;
             var spawned = new HashSet<SceneObject>();
             var freed = new HashSet<SceneObject>();
             var floatingSince = new Dictionary<SceneObject, int>();
@@ -138,6 +141,17 @@ public static class OreFreeBench
             }
 
             input.SetKey(Key.I, false);
+            if (trace)
+            {
+                foreach (var ore in OreSpawner.Instance.SpawnedOres.Where(o => o.GetComponent<UncoverDetection>() is { IsPickable: false }))
+                {
+                    var b = ore.GetComponent<Collider>()!.Bounds;
+                    var from = new Vector3(b.Center.X, b.Max.Y + 10f, b.Center.Z);
+                    host.Physics.Raycast(new Ray(from, -Vector3.UnitY), out var g, 50f, LayerMask.GetMask("Terrain"));
+                    Console.WriteLine($"  buried {ore.Name} at {b.Center} ground {g.Point.Y - b.Center.Y:F2} normal {g.Normal}");
+                }
+            }
+
             var collected = stats.totalItemsInInventory;
             host.Quit();
             return new Result(strokes, spawned.Count, freed.Count, collected, floating, freedBuried);

@@ -9,7 +9,7 @@ namespace Spadework.App.Level;
 /// <summary>Writes the signpost's text on its board, readable from in front of it.</summary>
 public static class SignpostBoard
 {
-    public const string Text = "HOW TO DIG\nHold the left mouse button (or I)\nE collects ore   Esc: menu";
+    public const string Text = "HOW TO DIG\nHold left mouse or I\nE collects ore   Esc: menu";
 
     public static void Build(Scene scene)
     {

@@ -13,6 +13,9 @@ namespace Spadework.Game.Economy;
 /// </summary>
 public sealed class InventoryUI : Component, IRewardedCallback
 {
+    public const string SellHint = "SELL on a row sells one unit (click, or arrows and Return).";
+    public const string EmptyHint = "The bag is empty: dig up ore, then look at it and press E to collect it.";
+
     public SceneObject? inventoryPanel;
 
     /// <summary>Template of one row.</summary>
@@ -23,6 +26,9 @@ public sealed class InventoryUI : Component, IRewardedCallback
     public Text? currencyText;
     public Text? sellAllText;
     public Text? sellAllTextRewardedAd;
+
+    /// <summary>Says how to sell, or, with nothing in the bag, how to fill it.</summary>
+    public Text? hintText;
     public Button? sellAllButton;
     public Button? sellAllButtonRewardedAd;
     private int fullAmount;
@@ -128,6 +134,7 @@ public sealed class InventoryUI : Component, IRewardedCallback
             }
         }
 
+        SetText(hintText, rows.Count > 0 ? SellHint : EmptyHint);
         SetText(currencyText, "Money: $" + (PlayerStatsManager.Instance?.GetCurrency() ?? 0));
         SetText(sellAllText, "Sell All (" + fullAmount + " $ )");
         SetText(sellAllTextRewardedAd, "Sell All (" + 2 * fullAmount + " $ )");

@@ -27,7 +27,7 @@ public static class InventoryUIView
         screen.Closed.AddListener(controller.PanelClosed);
 
         controller.currencyText = UiStyle.Label(content, "Money", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(PanelSize.X - 120, 60), "Money: $0", UiStyle.FontBody, TextAnchor.MiddleLeft, UiStyle.AccentColor);
-        UiStyle.Label(content, "Hint", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(PanelSize.X - 120, 40), "SELL on a row sells one unit (click, or arrows and Return).", UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
+        controller.hintText = UiStyle.Label(content, "Hint", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(PanelSize.X - 120, 40), InventoryUI.SellHint, UiStyle.FontSmall, TextAnchor.MiddleLeft, UiStyle.TextMutedColor);
 
         var list = UiFactory.ScrollList(content, "Rows", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(PanelSize.X - 120, 440), UiStyle.Spacing / 2);
         controller.contentPanel = list.Transform;

@@ -17,6 +17,8 @@ namespace Spadework.Game.Economy;
 /// stroke that made it has been applied (voxel strokes land a frame after the spawn). After that, ground
 /// dug away (or switched for the other terrain) from under it frees it as surely as digging around it:
 /// it hops out and falls onto what is there. A freed ore that falls out of the world is removed.
+/// An ore resting on the surface with its middle out in the open is free too: the ground it sits in does
+/// not bury it, only ground over it does.
 /// </remarks>
 public sealed class UncoverDetection : Component
 {
@@ -91,24 +93,33 @@ public sealed class UncoverDetection : Component
     }
 
     /// <summary>
-    /// Whether the ore's upper half is out in the open: an ore landed with its centre on a surface (a sculpted
-    /// crater, or the ground over a voxel tunnel) always has that surface through its box, yet nothing covers it.
-    /// The same turned box, half as tall, is lifted until all of it is above the centre.
+    /// Whether an ore resting on the ground has its middle out in the open: an ore landed with its centre on a
+    /// surface (a sculpted crater, or the ground over a voxel tunnel) always has that surface through its box,
+    /// yet nothing covers it. The ore's core (its turned box at half size) is lifted off the surface under its
+    /// centre, along that surface's normal so a crater's sloping wall counts like flat ground, until all of it
+    /// is clear of the surface's plane; then only terrain over the ore can touch it. An ore not resting on a
+    /// surface keeps the plain box test.
     /// </summary>
     private bool IsTopExposed(Bounds bounds)
     {
-        var half = bounds.Extents with { Y = bounds.Extents.Y * 0.5f };
-        var reach = RotatedHeight(half, Transform.Rotation);
-        var center = bounds.Center + Vector3.UnitY * (reach + LandingGap);
-        return !Physics.CheckBox(center, half, Transform.Rotation, terrainLayer);
+        var from = new Vector3(bounds.Center.X, bounds.Max.Y + SettleRayHeight, bounds.Center.Z);
+        if (!Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer)
+            || ground.Point.Y < bounds.Min.Y || ground.Point.Y > bounds.Center.Y + LandingGap || !(ground.Normal.Y > 0.1f))
+        {
+            return false;
+        }
+
+        var up = Vector3.Normalize(ground.Normal);
+        var core = bounds.Extents * 0.5f;
+        var center = bounds.Center + up * (ReachAlong(up, core, Transform.Rotation) + LandingGap);
+        return !Physics.CheckBox(center, core, Transform.Rotation, terrainLayer);
     }
 
-    /// <summary>How far a box of <paramref name="half"/> extents turned by <paramref name="rotation"/> reaches up or down from its centre.</summary>
-    private static float RotatedHeight(Vector3 half, Quaternion rotation)
-    {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        return MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
-    }
+    /// <summary>How far a box of <paramref name="half"/> extents turned by <paramref name="rotation"/> reaches from its centre along <paramref name="direction"/>.</summary>
+    private static float ReachAlong(Vector3 direction, Vector3 half, Quaternion rotation) =>
+        MathF.Abs(Vector3.Dot(direction, Vector3.Transform(Vector3.UnitX, rotation))) * half.X
+        + MathF.Abs(Vector3.Dot(direction, Vector3.Transform(Vector3.UnitY, rotation))) * half.Y
+        + MathF.Abs(Vector3.Dot(direction, Vector3.Transform(Vector3.UnitZ, rotation))) * half.Z;
 
     /// <summary>Whether the ore's bottom is clear of the terrain surface under it.</summary>
     private bool IsAboveGround(Bounds bounds) => GroundBelow(bounds) is { } floor && bounds.Min.Y - floor > LandingGap;

@@ -23,9 +23,9 @@ public static class ControlBindings
     public static readonly Binding CaptureMouse = new("Free or capture the mouse", [Key.Tab]);
     public static readonly Binding Pause = new("Pause menu (again: resume)", [Key.Escape], Buttons: [GamepadButton.Start], Screen: "II (top right)");
     public static readonly Binding Fullscreen = new("Fullscreen", [Key.F11], Mouse: "or Alt+Enter");
-    public static readonly Binding MenuMove = new("Menus: move the focus", [Key.UpArrow, Key.DownArrow, Key.Tab], Gamepad: "D-pad or left stick");
-    public static readonly Binding MenuChange = new("Menus: change a setting", [Key.LeftArrow, Key.RightArrow], Gamepad: "D-pad left / right");
-    public static readonly Binding MenuPress = new("Menus: press", [Key.Return], Buttons: [GamepadButton.South], Mouse: "click");
+    public static readonly Binding MenuMove = new("Menus, screens, windows: move the focus", [Key.UpArrow, Key.DownArrow, Key.Tab], Gamepad: "D-pad or left stick");
+    public static readonly Binding MenuChange = new("Menus: change a setting / go sideways", [Key.LeftArrow, Key.RightArrow], Gamepad: "D-pad left / right");
+    public static readonly Binding MenuPress = new("Menus, screens, windows: press", [Key.Return], Buttons: [GamepadButton.South], Mouse: "click");
     public static readonly Binding MenuBack = new("Menus: back", [Key.Escape], Buttons: [GamepadButton.East]);
 
     /// <summary>In the order the controls page lists them.</summary>

@@ -232,6 +232,12 @@ public sealed class MovementController : Component
         if (m_OnLanded)
         {
             m_LandMomentum = 0f;
+            // The ground's own step under the thud: a landing on boards knocks, on grass it swishes.
+            if (GroundSteps() is { } steps)
+            {
+                PlaySound(steps[footstepRandom.Next(steps.Count)]);
+            }
+
             PlaySound(m_LandSound);
             landBobElapsed = 0f;
         }
@@ -328,13 +334,17 @@ public sealed class MovementController : Component
             return;
         }
 
-        var set = GroundUnderfoot() is { } kind && m_GroundFootStepSounds.TryGetValue(kind, out var clips) && clips.Count > 0 ? clips : m_FootStepSounds;
+        var set = GroundSteps() ?? m_FootStepSounds;
         if (set.Count > 0)
         {
             // Every authored clip takes its turn, the last one included.
             PlaySound(set[footstepRandom.Next(set.Count)]);
         }
     }
+
+    /// <summary>The steps of the ground underfoot, when it can be told and has a set of its own.</summary>
+    private List<AudioClip>? GroundSteps() =>
+        GroundUnderfoot() is { } kind && m_GroundFootStepSounds.TryGetValue(kind, out var clips) && clips.Count > 0 ? clips : null;
 
     /// <summary>The kind of ground the ray straight down from the feet meets, if it meets any and there is a way to tell.</summary>
     public GroundKind? GroundUnderfoot()

@@ -28,6 +28,15 @@ public sealed class WorldLabel : Component
 
     protected override void OnDisable() => Host.LateFrame -= Place;
 
+    /// <summary>
+    /// The text is drawn flat on the screen, not in the board's perspective: seen from the side, big letters
+    /// stood off the board's edge in the air. It shows only while the board is faced within about 70 degrees.
+    /// </summary>
+    public const float MinFacing = 0.34f;
+
+    private static bool FacesTheBoard(Vector3 toCamera) =>
+        toCamera.Z < 0f && -toCamera.Z >= MinFacing * toCamera.Length();
+
     private void Place()
     {
         if (label is not { IsAlive: true } text || anchor is not { } target || Camera.Main is not { } camera
@@ -38,7 +47,7 @@ public sealed class WorldLabel : Component
 
         var world = target.Position + Vector3.Transform(offset, target.Rotation);
         var v = camera.WorldToViewportPoint(world);
-        var front = !frontOnly || target.InverseTransformPoint(camera.Transform.Position).Z < offset.Z;
+        var front = !frontOnly || FacesTheBoard(target.InverseTransformPoint(camera.Transform.Position) - offset);
         var visible = front && v.Z > camera.NearClipPlane && v.Z < maxDistance && v.X is > -0.2f and < 1.2f && v.Y is > -0.2f and < 1.2f;
         text.Enabled = visible;
         if (!visible)

@@ -2,6 +2,8 @@ using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Game.Ads;
+using Spadework.Game.Economy;
 using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
@@ -117,6 +119,18 @@ public sealed class PlaySession : IDisposable
         {
             voxel.MeshOnWorkerThreads = false;
             voxel.WriteInBackground = false;
+        }
+
+        // Ore lands where the spawner's dice say, and ore is solid: an unseeded spawner gives each run its own
+        // pit. Tests that want other ore seed it again themselves.
+        foreach (var spawner in host.Scenes.FindObjectsOfType<OreSpawner>(includeInactive: true))
+        {
+            spawner.Random = new Random(1);
+        }
+
+        foreach (var gifts in host.Scenes.FindObjectsOfType<AdsTunnorGame>(includeInactive: true))
+        {
+            gifts.GiftRandom = new Random(1);
         }
 
         return host;

@@ -55,6 +55,7 @@ public sealed class InventoryUITests
         rig.Inventory.SellOre(Copper, 1);
 
         Assert.Empty(rig.Screen.Rows);
+        Assert.Equal(InventoryUI.EmptyHint, rig.Screen.hintText!.Value);
         Assert.Equal("Sell All (0 $ )", rig.Screen.sellAllText!.Value);
         Assert.Equal("Sell All (0 $ )", rig.Screen.sellAllTextRewardedAd!.Value);
         Assert.False(rig.Screen.sellAllButton!.Interactable);
@@ -70,6 +71,7 @@ public sealed class InventoryUITests
         rig.Inventory.AddToInventory(Gold, 1);
 
         Assert.Equal([("Copper", "x3", "$30"), ("Gold", "x1", "$50")], rig.Rows());
+        Assert.Equal(InventoryUI.SellHint, rig.Screen.hintText!.Value);
         Assert.Equal("Sell All (80 $ )", rig.Screen.sellAllText!.Value);
         Assert.Equal("Sell All (160 $ )", rig.Screen.sellAllTextRewardedAd!.Value);
         Assert.True(rig.Screen.sellAllButton!.Interactable);

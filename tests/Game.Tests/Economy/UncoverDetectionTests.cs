@@ -73,22 +73,33 @@ public sealed class UncoverDetectionTests
     }
 
     [Theory]
-    [InlineData(0f, true)]
-    [InlineData(0.35f, false)]
-    public void An_ore_made_above_the_ground_lands_with_its_centre_on_the_surface_and_comes_free_unless_ground_rises_over_its_top(float bank, bool freed)
+    [InlineData("open", true)]
+    [InlineData("slope", true)]
+    [InlineData("roof", false)]
+    public void An_ore_made_above_the_ground_lands_with_its_centre_on_the_surface_and_comes_free_unless_ground_lies_over_its_top(string ground, bool freed)
     {
         using var t = HeadlessHost.Create();
         UncoverDetection ore = null!;
         t.Host.Scenes.LoadNow("Dig", scene =>
         {
-            Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
-            if (bank > 0f)
+            if (ground == "slope")
             {
-                // The wall of a pit, beside the ore and higher than its top.
-                Ground(scene, new Vector3(0.3f, bank, 0), new Vector3(0.1f, 2 * bank, 10));
+                // A crater's wall at 40 degrees, its surface through the origin.
+                var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 40f * MathF.PI / 180f);
+                Ground(scene, Vector3.Transform(-Vector3.UnitY, tilt), new Vector3(10, 2, 10)).Transform.Rotation = tilt;
+            }
+            else
+            {
+                Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
             }
 
-            ore = Ore(scene, new Vector3(0, 0.3f, 0));
+            if (ground == "roof")
+            {
+                // An overhang that the ore's top reaches into.
+                Ground(scene, new Vector3(0, 0.35f, 0), new Vector3(2, 0.4f, 2));
+            }
+
+            ore = Ore(scene, new Vector3(0, ground == "roof" ? 0f : 0.3f, 0));
         });
 
         // Where it stood when its first check ran (a freed ore hops on at once).

@@ -66,6 +66,31 @@ public sealed class FootstepGroundTests
     }
 
     [Fact]
+    public void A_hard_landing_on_a_prop_knocks_like_wood_under_the_thud()
+    {
+        using var rig = new PlayerRig(new Vector3(60f, 6f, -90f), Level);
+        rig.Movement.m_LandSound = SoundBank.Get(SoundBank.Land);
+        rig.Movement.m_FootstepGround = new FootstepGround { terrainLayers = LayerMask.GetMask("Terrain"), surfaceHeight = (_, _) => 0f };
+        rig.Movement.m_GroundFootStepSounds = new() { [GroundKind.Wood] = [.. SoundBank.WoodFootsteps] };
+        var audio = AudioService.Get(rig.Host);
+
+        var heard = new List<AudioClip>();
+        for (var i = 0; i < 200; i++)
+        {
+            var before = audio.OneShotCount;
+            rig.Frames(1);
+            if (audio.OneShotCount > before)
+            {
+                heard.Add(audio.LastOneShot!);
+                Assert.Equal(before + 2, audio.OneShotCount);
+                break;
+            }
+        }
+
+        Assert.Same(rig.Movement.m_LandSound, Assert.Single(heard));
+    }
+
+    [Fact]
     public void Without_a_way_to_tell_the_ground_every_step_plays_the_plain_set()
     {
         using var rig = new PlayerRig(new Vector3(60f, 0.05f, -90f), Level);
