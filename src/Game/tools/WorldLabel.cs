@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spadework.Engine.Core;
+using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
 
@@ -24,6 +25,9 @@ public sealed class WorldLabel : Component
     /// <summary>Shown only to a camera on the anchor's -z side (the face of a board), not from behind.</summary>
     public bool frontOnly;
 
+    /// <summary>Layers that hide the text when they stand between the eye and the board (a board sunk in a crater).</summary>
+    public int occluderLayers = LayerMask.GetMask("Terrain");
+
     protected override void OnEnable() => Host.LateFrame += Place;
 
     protected override void OnDisable() => Host.LateFrame -= Place;
@@ -37,6 +41,14 @@ public sealed class WorldLabel : Component
     private static bool FacesTheBoard(Vector3 toCamera) =>
         toCamera.Z < 0f && -toCamera.Z >= MinFacing * toCamera.Length();
 
+    /// <summary>The text is drawn over the scene; behind a crater's rim it would float on the grass.</summary>
+    private bool BehindGround(Vector3 eye, Vector3 world)
+    {
+        var to = world - eye;
+        var distance = to.Length();
+        return distance > 0.1f && Physics.Raycast(new Ray(eye, to / distance), out _, distance - 0.05f, occluderLayers, QueryTriggerInteraction.Ignore);
+    }
+
     private void Place()
     {
         if (label is not { IsAlive: true } text || anchor is not { } target || Camera.Main is not { } camera
@@ -48,7 +60,8 @@ public sealed class WorldLabel : Component
         var world = target.Position + Vector3.Transform(offset, target.Rotation);
         var v = camera.WorldToViewportPoint(world);
         var front = !frontOnly || FacesTheBoard(target.InverseTransformPoint(camera.Transform.Position) - offset);
-        var visible = front && v.Z > camera.NearClipPlane && v.Z < maxDistance && v.X is > -0.2f and < 1.2f && v.Y is > -0.2f and < 1.2f;
+        var visible = front && v.Z > camera.NearClipPlane && v.Z < maxDistance && v.X is > -0.2f and < 1.2f && v.Y is > -0.2f and < 1.2f
+            && !BehindGround(camera.Transform.Position, world);
         text.Enabled = visible;
         if (!visible)
         {

@@ -76,4 +76,26 @@ public sealed class CraterPlayTests
         play.Play(50);
         Assert.Equal(1, snap.Settles);
     }
+
+    [Fact]
+    public void The_text_of_a_board_sunk_in_a_crater_hides_behind_the_rim()
+    {
+        using var play = PlaySession.Start(null, Stocked);
+        play.Play(2);
+        var sign = play.Object(TradingPost.SignName);
+        var labels = sign.GetComponentsInChildren<WorldLabel>().Select(l => l.label!).ToArray();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, l => Assert.True(l.Enabled, "the board's text shows from the spawn"));
+
+        play.Find<TunnorMobileControlTest>().DigBlast(sign.Transform.Position + new Vector3(0.8f, 0f, 0f), 5f);
+        var snap = sign.GetComponent<SnapToGround>()!;
+        play.PlayUntil(() => snap.Settles > 0, "the sign to come down", gameSeconds: 5f);
+
+        // A few steps back from the spawn, the rim stands between the eye and the board.
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        player.Position += new Vector3(0f, 0f, -4f);
+        play.Play(5);
+        Assert.True(player.Position.Z < -9f, $"the player stands at {player.Position}");
+        Assert.All(labels, l => Assert.False(l.Enabled, "the board's text floats over the grass in front of the crater"));
+    }
 }
