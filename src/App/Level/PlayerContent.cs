@@ -177,7 +177,9 @@ public static class PlayerContent
         var size = new Vector3(1.4f, 0.6f, 1.4f);
         var crate = Primitives.CreateObject(scene, "Crate", Primitives.Cube(), new Vector4(0.62f, 0.45f, 0.28f, 1f));
         crate.Transform.Position = foot;
-        crate.AddComponent<SnapToGround>().lift = size.Y / 2f;
+        var snap = crate.AddComponent<SnapToGround>();
+        snap.lift = size.Y / 2f;
+        snap.settle = true;
         crate.Transform.LocalScale = size;
         crate.AddComponent<BoxCollider>();
     }

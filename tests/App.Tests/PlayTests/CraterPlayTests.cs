@@ -53,6 +53,7 @@ public sealed class CraterPlayTests
     [InlineData(TradingPost.TerminalName)]
     [InlineData(TradingPost.SignName)]
     [InlineData("Signpost")]
+    [InlineData("Crate")]
     public void A_prop_comes_down_onto_the_crater_floor_when_a_blast_takes_the_ground_under_it(string prop)
     {
         using var play = PlaySession.Start(null, Stocked);
