@@ -27,6 +27,32 @@ public abstract class FullScreenAd
         SecondsLeft = countdownSeconds;
     }
 
+    /// <summary>
+    /// Starts a load of <paramref name="kind"/> for the unit and raises <paramref name="adLoadCallback"/> once: with the
+    /// advert <paramref name="make"/> builds when filled, with none on no fill, with none and an error on a scripted error.
+    /// </summary>
+    private protected static void Load<T>(string adUnitId, string kind, Func<MobileAds, ResponseInfo, T> make, Action<T?, AdError?> adLoadCallback)
+        where T : FullScreenAd
+    {
+        var network = MobileAds.Current;
+        network.StartLoad(adUnitId, kind, (outcome, info) =>
+        {
+            switch (outcome)
+            {
+                case AdLoadOutcome.Filled:
+                    var ad = make(network, info);
+                    network.Deliver(() => adLoadCallback(ad, null));
+                    break;
+                case AdLoadOutcome.NoFill:
+                    network.Deliver(() => adLoadCallback(null, null));
+                    break;
+                default:
+                    network.Deliver(() => adLoadCallback(null, new AdError($"Load of ad unit \"{adUnitId}\" failed (scripted error)")));
+                    break;
+            }
+        });
+    }
+
     public event Action<AdValue>? OnAdPaid;
 
     public event Action? OnAdImpressionRecorded;

@@ -13,26 +13,8 @@ public sealed class InterstitialAd : FullScreenAd
     public override bool IsRewarded => false;
 
     /// <summary>Loads an advert of the unit; <paramref name="adLoadCallback"/> is raised once, with the advert or with none and maybe an error.</summary>
-    public static void Load(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> adLoadCallback)
-    {
-        var network = MobileAds.Current;
-        network.StartLoad(adUnitId, "interstitial", (outcome, info) =>
-        {
-            switch (outcome)
-            {
-                case AdLoadOutcome.Filled:
-                    var ad = new InterstitialAd(network, info, adUnitId);
-                    network.Deliver(() => adLoadCallback(ad, null));
-                    break;
-                case AdLoadOutcome.NoFill:
-                    network.Deliver(() => adLoadCallback(null, null));
-                    break;
-                default:
-                    network.Deliver(() => adLoadCallback(null, new AdError($"Load of ad unit \"{adUnitId}\" failed (scripted error)")));
-                    break;
-            }
-        });
-    }
+    public static void Load(string adUnitId, AdRequest request, Action<InterstitialAd?, AdError?> adLoadCallback) =>
+        Load(adUnitId, "interstitial", (network, info) => new InterstitialAd(network, info, adUnitId), adLoadCallback);
 
     /// <summary>Puts the card on screen.</summary>
     public void Show() => ShowAd(null);

@@ -13,26 +13,8 @@ public sealed class RewardedInterstitialAd : FullScreenAd
     public override bool IsRewarded => true;
 
     /// <summary>Loads an advert of the unit; <paramref name="adLoadCallback"/> is raised once, with the advert or with none and maybe an error.</summary>
-    public static void Load(string adUnitId, AdRequest request, Action<RewardedInterstitialAd?, AdError?> adLoadCallback)
-    {
-        var network = MobileAds.Current;
-        network.StartLoad(adUnitId, "rewarded interstitial", (outcome, info) =>
-        {
-            switch (outcome)
-            {
-                case AdLoadOutcome.Filled:
-                    var ad = new RewardedInterstitialAd(network, info, adUnitId);
-                    network.Deliver(() => adLoadCallback(ad, null));
-                    break;
-                case AdLoadOutcome.NoFill:
-                    network.Deliver(() => adLoadCallback(null, null));
-                    break;
-                default:
-                    network.Deliver(() => adLoadCallback(null, new AdError($"Load of ad unit \"{adUnitId}\" failed (scripted error)")));
-                    break;
-            }
-        });
-    }
+    public static void Load(string adUnitId, AdRequest request, Action<RewardedInterstitialAd?, AdError?> adLoadCallback) =>
+        Load(adUnitId, "rewarded interstitial", (network, info) => new RewardedInterstitialAd(network, info, adUnitId), adLoadCallback);
 
     /// <summary>Puts the card on screen; <paramref name="userRewardEarnedCallback"/> is raised when its countdown runs out.</summary>
     public void Show(Action<Reward> userRewardEarnedCallback) => ShowAd(userRewardEarnedCallback);
