@@ -41,6 +41,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
+        if (c is MeshCollider mesh && binding is { OwnsBody: true, Chunks: { } chunks })
+        {
+            // Kept for the next enable: a terrain switched off and on again takes its chunks back instead of building them anew.
+            mesh.Parked = chunks;
+        }
+
         Detach(c, binding);
         colliders.Remove(c);
         c.Binding = null;
@@ -384,10 +390,17 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             {
                 if (!world.PerTriangleMeshes)
                 {
-                    var chunks = new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
+                    var parked = mc.Parked;
+                    mc.Parked = null;
+                    var reuse = parked is not null && parked.BelongsTo(world.Jitter) && parked.Scale == binding.Scale;
+                    var chunks = reuse ? parked! : new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
                     try
                     {
-                        chunks.Build(mesh, body.Position, body.Orientation);
+                        if (!reuse || !chunks.Restore(mesh, body.Position, body.Orientation))
+                        {
+                            chunks.Build(mesh, body.Position, body.Orientation);
+                        }
+
                         binding.Chunks = chunks;
                     }
                     catch (ArgumentException e)
