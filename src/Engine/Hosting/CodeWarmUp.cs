@@ -91,39 +91,44 @@ public static class CodeWarmUp
     {
         try
         {
-            var types = assemblies.SelectMany(Types).ToArray();
-            var usedBases = UsedBases(types);
-            var methods = types.SelectMany(t => Methods(t, usedBases)).ToArray();
-            var workersCount = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
-            var prepared = 0;
-            // A few threads of its own, not the pool's: the loading scene and the terrain's mesh building use the pool.
-            var workers = Enumerable.Range(0, workersCount).Select(t => new Thread(() =>
-            {
-                var count = 0;
-                for (var i = t; i < methods.Length; i += workersCount)
-                {
-                    count += Prepare(methods[i]) ? 1 : 0;
-                }
-
-                Interlocked.Add(ref prepared, count);
-            }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }).ToArray();
-            foreach (var worker in workers)
-            {
-                worker.Start();
-            }
-
-            foreach (var worker in workers)
-            {
-                worker.Join();
-            }
-
-            PreparedCount = prepared;
-            SkippedCount = methods.Length - prepared;
+            (PreparedCount, SkippedCount) = PrepareAll(assemblies);
         }
         catch (Exception e)
         {
             Log.Warning($"Code warm-up stopped early: {e.Message}");
         }
+    }
+
+    /// <summary>Compiles every method of the assemblies that can be; returns how many were and how many not.</summary>
+    internal static (int Prepared, int Skipped) PrepareAll(IEnumerable<Assembly> assemblies)
+    {
+        var types = assemblies.SelectMany(Types).ToArray();
+        var usedBases = UsedBases(types);
+        var methods = types.SelectMany(t => Methods(t, usedBases)).ToArray();
+        var workersCount = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+        var prepared = 0;
+        // A few threads of its own, not the pool's: the loading scene and the terrain's mesh building use the pool.
+        var workers = Enumerable.Range(0, workersCount).Select(t => new Thread(() =>
+        {
+            var count = 0;
+            for (var i = t; i < methods.Length; i += workersCount)
+            {
+                count += Prepare(methods[i]) ? 1 : 0;
+            }
+
+            Interlocked.Add(ref prepared, count);
+        }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal }).ToArray();
+        foreach (var worker in workers)
+        {
+            worker.Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+
+        return (prepared, methods.Length - prepared);
     }
 
     private static IEnumerable<Type> Types(Assembly assembly)

@@ -40,7 +40,8 @@ internal static class PhysicsWarmUp
         }
     }
 
-    private static void Exercise()
+    /// <summary>The warm-up itself, on the calling thread.</summary>
+    internal static void Exercise()
     {
         using var world = new World { SubstepCount = 2 };
         var mesh = Grid(17);
