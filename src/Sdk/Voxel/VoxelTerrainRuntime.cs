@@ -102,8 +102,12 @@ public sealed class VoxelTerrainRuntime : Component
             dirty.Remove(chunk);
         }
 
-        // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it is done.
-        pipeline.Run(Volume, touched, CollisionParts, show);
+        // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it
+        // is done, and the colliders of all are rebuilt together at the end.
+        using (Physics.BatchMeshRebuilds())
+        {
+            pipeline.Run(Volume, touched, CollisionParts, show);
+        }
     }
 
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
@@ -168,6 +172,7 @@ public sealed class VoxelTerrainRuntime : Component
     public void CompletePendingWork()
     {
         ApplyQueuedEdits();
+        using var batch = Physics.BatchMeshRebuilds();
         foreach (var (_, (task, block)) in inFlight)
         {
             Show(task.Result);
@@ -197,11 +202,15 @@ public sealed class VoxelTerrainRuntime : Component
             }
         }
 
-        foreach (var chunk in finished)
+        if (finished.Count > 0)
         {
-            inFlight.Remove(chunk, out var job);
-            Show(job.Task.Result);
-            spareBlocks.Push(job.Block);
+            using var batch = Physics.BatchMeshRebuilds();
+            foreach (var chunk in finished)
+            {
+                inFlight.Remove(chunk, out var job);
+                Show(job.Task.Result);
+                spareBlocks.Push(job.Block);
+            }
         }
 
         ApplyQueuedEdits(before: Time.FrameCount);
@@ -259,6 +268,7 @@ public sealed class VoxelTerrainRuntime : Component
             meshes[i] = SurfaceNets.Build(block, CollisionParts);
             return block;
         }, _ => { });
+        using var batch = Physics.BatchMeshRebuilds();
         foreach (var m in meshes)
         {
             Show(m);
