@@ -99,6 +99,27 @@ public sealed class ResetPlayTests
     }
 
     [Fact]
+    public void With_adverts_removed_one_press_of_watch_ad_loads_the_advert_shows_it_and_brings_the_player_back()
+    {
+        using var play = PlaySession.Start("stuck-advert.replay", """{"adsRemoved":{"int":1}}""");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        play.PlayTo(149);
+        Assert.False(AdsCallerManager2.Instance!.IsRewardedAdReady, "an advert was loaded ahead although adverts are removed");
+        Assert.Single(OpenModals());
+
+        // The one press of "Watch Ad" at frame 151: the advert loads, then its card shows without a second press.
+        play.PlayUntil(() => MobileAds.Current.Showing is RewardedAd, "the rewarded advert's card after one press", gameSeconds: 2f);
+        Assert.Empty(OpenWindows.All.OfType<ToastModalWindow>());
+        play.PlayUntil(() => MobileAds.Current.Showing is null, "the advert's countdown to run out", gameSeconds: RewardedAd.Seconds + 2f);
+        play.Play(2);
+
+        var offset = player.Position - spawn.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, $"the player is {offset} from the spawn");
+        Assert.Null(play.Host.Scenes.FindObject("Banner spadework/banner"));
+    }
+
+    [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
         using var play = PlaySession.Start();
