@@ -29,7 +29,7 @@ internal static class ToolHud
         lamps.lampButton = lampButton.SceneObject;
         lamps.lampCountText = CountBadge(lampButton.SceneObject);
 
-        var throwPanel = ActionPanel(canvas, "Throw Panel", "Throw where the line ends");
+        var throwPanel = ActionPanel(canvas, "Throw Panel", "Throw where the line ends", out _);
         var throwButton = UiStyle.Button(throwPanel, "Throw Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "THROW (E)", ModalButtonType.Success);
         throwButton.OnClick.Bind(keys, nameof(ToolKeys.Throw));
         CancelButton(throwPanel, keys);
@@ -37,12 +37,13 @@ internal static class ToolHud
         dynamite.throwButton = throwButton.SceneObject;
         throwPanel.SetActive(false);
 
-        var lampPanel = ActionPanel(canvas, "Lamp Panel", "Aim at rock within reach");
+        var lampPanel = ActionPanel(canvas, "Lamp Panel", LampController.AimHint, out var lampHint);
         var placeButton = UiStyle.Button(lampPanel, "Place Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "PLACE (E)", ModalButtonType.Success);
         placeButton.OnClick.Bind(lamps, nameof(LampController.PlaceLamp));
         CancelButton(lampPanel, keys);
         lamps.lampPlacePanel = lampPanel;
         lamps.lampPlaceButton = placeButton.SceneObject;
+        lamps.lampHintText = lampHint;
         placeButton.SceneObject.SetActive(false);
         lampPanel.SetActive(false);
     }
@@ -54,11 +55,11 @@ internal static class ToolHud
         return UiStyle.StretchedLabel(badge.SceneObject, "Count Label", "0", UiStyle.FontSmall, TextAnchor.MiddleCenter, color: UiStyle.AccentColor);
     }
 
-    private static SceneObject ActionPanel(SceneObject canvas, string name, string hint)
+    private static SceneObject ActionPanel(SceneObject canvas, string name, string hint, out Text hintLabel)
     {
         var width = 2f * ActionSize.X + 2f * UiStyle.Padding + UiStyle.Spacing;
         var panel = UiStyle.Panel(canvas, name, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(width, ActionSize.Y + 2f * UiStyle.Padding + 50f));
-        UiStyle.Label(panel.SceneObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 2f * UiStyle.Padding, 44f), hint, UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
+        hintLabel = UiStyle.Label(panel.SceneObject, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(width - 2f * UiStyle.Padding, 44f), hint, UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         return panel.SceneObject;
     }
 

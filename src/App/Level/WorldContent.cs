@@ -34,6 +34,7 @@ public static class WorldContent
         BuildTools(scene, player, camera);
         BuildHealth(scene, player);
         BuildDetector(scene, camera);
+        LevelBounds.Build(scene);
         MineContent.Build(scene, scene.AllObjects().Select(o => o.GetComponent<VoxelTerrainRuntime>()).FirstOrDefault(v => v is not null));
     }
 

@@ -40,6 +40,7 @@ public sealed class AdsCallerManager2 : Component
     private RewardedInterstitialAd? rewardedInterstitialAd;
     private AppOpenAd? appOpenAd;
     private MobileAds ads = null!;
+    private bool showRewardedWhenLoaded;
 
     /// <summary>The live manager; the first one in the loaded scenes when none is stored yet.</summary>
     public static AdsCallerManager2? Instance
@@ -97,25 +98,47 @@ public sealed class AdsCallerManager2 : Component
             {
                 rewardedAd = ad;
             }
+
+            if (showRewardedWhenLoaded && ad is null)
+            {
+                // The advert the player asked for cannot be had: say so rather than leave the press unanswered.
+                showRewardedWhenLoaded = false;
+                UI.IndicationMessageSystem.ShowToastMessage(NoAdvertTitle, NoAdvertText);
+            }
         }));
     }
 
     public const string NoAdvertTitle = "No advert right now";
     public const string NoAdvertText = "None could be loaded; try again in a moment";
 
+    /// <summary>A rewarded advert was asked for while none was ready: it shows as soon as one has loaded.</summary>
+    public bool IsRewardedAdPending => showRewardedWhenLoaded;
+
     /// <summary>
-    /// Shows the rewarded advert, or starts a load when none is ready (the request is then spent, and the player is told,
-    /// since the button they pressed would otherwise seem to do nothing).
+    /// Shows the rewarded advert; when none is ready (none is loaded ahead once adverts were removed, and each show
+    /// spends one) it starts a load and shows the advert once it has loaded, so one press does what it says.
+    /// A load that brings no advert tells the player.
     /// </summary>
     public void ShowRewardedAd()
     {
         if (rewardedAd?.CanShowAd() != true)
         {
-            RequestRewardedAd();
-            UI.IndicationMessageSystem.ShowToastMessage(NoAdvertTitle, NoAdvertText);
+            if (!showRewardedWhenLoaded)
+            {
+                showRewardedWhenLoaded = true;
+                RequestRewardedAd();
+            }
+
             return;
         }
 
+        if (ads.Showing is not null)
+        {
+            showRewardedWhenLoaded = true;
+            return;
+        }
+
+        showRewardedWhenLoaded = false;
         rewardedAd.Show(reward => OnMain(() => OnRewardCompleted(reward)));
         Invoke(nameof(RequestRewardedAd), ReloadDelay);
     }
@@ -249,6 +272,12 @@ public sealed class AdsCallerManager2 : Component
         {
             ShowRewardedAd();
             Clear("ShowRewardedAd");
+        }
+
+        // Waits for the card of another advert (the timed interstitial) to close: only one shows at a time.
+        if (showRewardedWhenLoaded && rewardedAd?.CanShowAd() == true && ads.Showing is null)
+        {
+            ShowRewardedAd();
         }
     }
 

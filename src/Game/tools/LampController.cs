@@ -21,6 +21,10 @@ public sealed class LampController : Component
     /// <summary>A removed lamp takes the first record nearer than this to it.</summary>
     public const float RecordMatchDistance = 0.1f;
 
+    public const string AimHint = "Aim at rock within reach";
+
+    public const string PlaceHint = "PLACE fixes the lamp where it shows";
+
     private static readonly HostLocal<LampController> Live = new();
 
     public bool enableLamp = true;
@@ -32,6 +36,7 @@ public sealed class LampController : Component
     public SceneObject? lampPreviewPrefab;
     public SceneObject? lampPlacePanel;
     public SceneObject? lampPlaceButton;
+    public Text? lampHintText;
     public Key placeKey = ControlBindings.ThrowOrPlace.Keys[0];
     public SceneEvent OnLampPlacementBegin = new();
     public SceneEvent OnLampPlacementEnd = new();
@@ -229,6 +234,7 @@ public sealed class LampController : Component
             lampPreviewInstance.SetActive(true);
             canPlace = true;
             lampPlaceButton?.SetActive(true);
+            SetHint(PlaceHint);
         }
         else
         {
@@ -268,6 +274,15 @@ public sealed class LampController : Component
         lampPreviewInstance?.SetActive(false);
         canPlace = false;
         lampPlaceButton?.SetActive(false);
+        SetHint(AimHint);
+    }
+
+    private void SetHint(string hint)
+    {
+        if (lampHintText is not null && lampHintText.Value != hint)
+        {
+            lampHintText.Value = hint;
+        }
     }
 
     private void SaveLamps() => LampSaveSystem.SaveLamps(placedLamps);

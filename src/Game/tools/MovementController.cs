@@ -100,8 +100,33 @@ public sealed class MovementController : Component
 
     private bool IsGrounded => m_CharacterController is { IsGrounded: true };
 
+    private const int Footholds = 32;
+    private const float FootholdSpacing = 1f;
+    private const float FootholdProbeHeight = 3f;
+    private const float FootholdTolerance = 0.6f;
+
+    /// <summary>Where the body last stood, one about every metre walked, in a ring (newest before <see cref="footholdNext"/>).</summary>
+    private readonly Vector3[] footholds = new Vector3[Footholds];
+    private int footholdCount;
+    private int footholdNext;
+
+    private void RememberFoothold(Vector3 position)
+    {
+        if (footholdCount > 0 && Vector3.Distance(footholds[(footholdNext - 1 + Footholds) % Footholds], position) < FootholdSpacing)
+        {
+            return;
+        }
+
+        footholds[footholdNext] = position;
+        footholdNext = (footholdNext + 1) % Footholds;
+        footholdCount = Math.Min(footholdCount + 1, Footholds);
+    }
+
     /// <summary>Puts the body at the target's pose at once, with no speed left.</summary>
-    public void Teleport(Transform target)
+    public void Teleport(Transform target) => Teleport(target.Position, target.Rotation);
+
+    /// <summary>Puts the body at the pose at once, with no speed left.</summary>
+    public void Teleport(Vector3 position, Quaternion rotation)
     {
         var controller = m_CharacterController;
         var wasEnabled = controller?.Enabled ?? false;
@@ -110,13 +135,38 @@ public sealed class MovementController : Component
             controller.Enabled = false;
         }
 
-        Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        Transform.SetPositionAndRotation(position, rotation);
         if (controller is not null)
         {
             controller.Enabled = wasEnabled;
         }
 
         m_MovementDirection = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The newest place the body stood on that still has ground under it at that height (what was dug away since,
+    /// or what the other terrain kind replaced, does not count): the point on that ground.
+    /// </summary>
+    public bool TryFindSafeFoothold(out Vector3 ground)
+    {
+        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
+        for (var i = 0; i < footholdCount; i++)
+        {
+            var foothold = footholds[(footholdNext - 1 - i + Footholds) % Footholds];
+            // Rays meet only the faces turned towards them, so a ray down from above meets floors: the first one must
+            // be the foothold's own, not the surface of ground that now lies over it.
+            var from = foothold + Vector3.UnitY * FootholdProbeHeight;
+            if (Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, FootholdProbeHeight + FootholdTolerance, mask, QueryTriggerInteraction.Ignore)
+                && MathF.Abs(hit.Point.Y - foothold.Y) <= FootholdTolerance)
+            {
+                ground = hit.Point + Vector3.UnitY * 0.05f;
+                return true;
+            }
+        }
+
+        ground = default;
+        return false;
     }
 
     protected override void Start()
@@ -152,6 +202,10 @@ public sealed class MovementController : Component
         if (m_CharacterController is { IsActiveAndEnabled: true } controller)
         {
             controller.Move(AppliedVelocity() * dt);
+            if (controller.IsGrounded)
+            {
+                RememberFoothold(Transform.Position);
+            }
         }
 
         if (m_Camera is not null)

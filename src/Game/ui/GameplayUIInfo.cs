@@ -216,14 +216,19 @@ public sealed class GameplayUIInfo : Component
 
         // Formatting only when the shown whole number changes keeps the per-frame step free of garbage.
         var rounded = MathF.Round(playerTransform.Position.Y, MidpointRounding.AwayFromZero);
-        // Compared bit for bit, so -0 (shown "-0m") and 0 count as different.
-        if (BitConverter.SingleToInt32Bits(rounded) == BitConverter.SingleToInt32Bits(shownHeight))
+        // Just below the ground rounds to -0, which formats as "-0m"; the player is at 0 m there.
+        if (rounded == 0f)
+        {
+            rounded = 0f;
+        }
+
+        if (rounded == shownHeight)
         {
             return;
         }
 
         shownHeight = rounded;
-        heightText.Value = "Height: " + playerTransform.Position.Y.ToString("F0", CultureInfo.InvariantCulture) + "m";
+        heightText.Value = "Height: " + rounded.ToString("F0", CultureInfo.InvariantCulture) + "m";
     }
 
     private static void SetFill(Image? bar, float r)

@@ -99,6 +99,27 @@ public sealed class ResetPlayTests
     }
 
     [Fact]
+    public void With_adverts_removed_one_press_of_watch_ad_loads_the_advert_shows_it_and_brings_the_player_back()
+    {
+        using var play = PlaySession.Start("stuck-advert.replay", """{"adsRemoved":{"int":1}}""");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        play.PlayTo(149);
+        Assert.False(AdsCallerManager2.Instance!.IsRewardedAdReady, "an advert was loaded ahead although adverts are removed");
+        Assert.Single(OpenModals());
+
+        // The one press of "Watch Ad" at frame 151: the advert loads, then its card shows without a second press.
+        play.PlayUntil(() => MobileAds.Current.Showing is RewardedAd, "the rewarded advert's card after one press", gameSeconds: 2f);
+        Assert.Empty(OpenWindows.All.OfType<ToastModalWindow>());
+        play.PlayUntil(() => MobileAds.Current.Showing is null, "the advert's countdown to run out", gameSeconds: RewardedAd.Seconds + 2f);
+        play.Play(2);
+
+        var offset = player.Position - spawn.Position;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, $"the player is {offset} from the spawn");
+        Assert.Null(play.Host.Scenes.FindObject("Banner spadework/banner"));
+    }
+
+    [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
         using var play = PlaySession.Start();
@@ -164,6 +185,37 @@ public sealed class ResetPlayTests
 
         Assert.Same(runtime, play.Find<VoxelTerrainRuntime>());
         Assert.Equal(files, ChunkFiles(play));
+    }
+
+    [Fact]
+    public void Answering_no_after_falling_through_puts_the_player_back_on_the_ground_they_stood_on()
+    {
+        using var play = PlaySession.Start("fall-through-after-switch-answer-no.replay",
+            """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"DynamiteAmount":{"int":1}}""");
+        var player = play.Object(PlayerContent.PlayerName).Transform;
+        var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
+        var runtime = play.Find<VoxelTerrainRuntime>();
+        play.PlayTo(590);
+        var crater = player.Position;
+        Assert.True(crater.Y < -3.5f, $"the player stands at {crater}, not down in the crater");
+
+        // After M the sculpted ground lies over the crater: the player falls through to the question.
+        play.PlayTo(719);
+        Assert.True(player.Position.Y < AdsContent.ResetterCentre.Y + AdsContent.ResetterSize.Y / 2f, $"the player is at {player.Position}");
+        Assert.Equal(ResetterCube.Title, Assert.Single(OpenModals()).headerText!.Value);
+
+        // "No" at frame 721: the ground stays, and the player stands on it again, on the way they came, not at the spawn.
+        play.PlayTo(800);
+        Assert.Empty(OpenModals());
+        Assert.Same(runtime, play.Find<VoxelTerrainRuntime>(includeInactive: true));
+        var back = player.Position;
+        Assert.True(back.Y > -1f && back.Y < 1f, $"the player is at {back}, not on the ground");
+        Assert.True(new Vector2(back.X - crater.X, back.Z - crater.Z).Length() < 8f, $"the player is at {back}, far from the crater at {crater}");
+        Assert.True(Vector3.Distance(back, spawn.Position) > 5f, $"the player is at {back}, by the spawn");
+        Assert.True(player.SceneObject.GetComponent<Spadework.Engine.Physics.CharacterController>()!.IsGrounded);
+        play.Play(100);
+        Assert.True(Vector3.Distance(back, player.Position) < 0.1f, $"the player moved on from {back} to {player.Position}");
+        Assert.Empty(OpenModals());
     }
 
     private static void FallThrough(PlaySession play)

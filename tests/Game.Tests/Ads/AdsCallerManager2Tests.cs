@@ -19,25 +19,69 @@ public sealed class AdsCallerManager2Tests
     }
 
     [Fact]
-    public void Adverts_removed_before_start_load_nothing_at_all()
+    public void Adverts_removed_before_start_load_nothing_ahead_and_one_rewarded_request_loads_and_shows_its_advert()
     {
         using var rig = AdsRig.Create(host => host.Settings.SetInt("adsRemoved", 1));
-        rig.StartManager2(useBanner: true, useRectangle: true);
+        var manager = rig.StartManager2(useBanner: true, useRectangle: true);
 
         rig.Settle();
-        ZarnAdCaller.SetAdCall(AdType.Reward, true);
-        rig.Settle();
-
-        // This manager removes rewarded adverts too: a request only starts a load, which then serves the next one.
-        Assert.Equal([0, 0, 0, 1, 0, 0], Units.Select(rig.Ads.LoadCount));
-        Assert.Null(rig.Ads.Showing);
+        Assert.Equal([0, 0, 0, 0, 0, 0], Units.Select(rig.Ads.LoadCount));
         var callback = new RecordingCallback();
-        rig.Host.Scenes.FindFirstObjectOfType<AdsCallerManager2>()!.rewardedCallback = callback;
+        manager.rewardedCallback = callback;
         ZarnAdCaller.SetAdCall(AdType.Reward, true);
         rig.Frame();
+
+        // Nothing was ready: the request starts a load, and the advert shows as soon as it has loaded.
+        Assert.Null(rig.Ads.Showing);
+        Assert.True(manager.IsRewardedAdPending);
+        rig.Settle(1f);
+        Assert.Equal([0, 0, 0, 1, 0, 0], Units.Select(rig.Ads.LoadCount));
         Assert.IsType<RewardedAd>(rig.Ads.Showing);
+        Assert.False(manager.IsRewardedAdPending);
         rig.Host.RunFor(RewardedAd.Seconds + 0.5f, AdsRig.Dt);
         Assert.Equal(1, callback.Calls);
+    }
+
+    [Theory]
+    [InlineData(AdLoadOutcome.NoFill)]
+    [InlineData(AdLoadOutcome.Error)]
+    public void A_rewarded_request_whose_load_brings_no_advert_shows_nothing_and_is_not_served_later(AdLoadOutcome outcome)
+    {
+        using var rig = AdsRig.Create(host => host.Settings.SetInt("adsRemoved", 1));
+        var manager = rig.StartManager2();
+        rig.Settle();
+        rig.Ads.DefaultOutcome = outcome;
+
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        rig.Settle(1f);
+        Assert.False(manager.IsRewardedAdPending);
+
+        // An advert loaded later for some other reason does not pop up unasked.
+        rig.Ads.DefaultOutcome = AdLoadOutcome.Filled;
+        manager.RequestRewardedAd();
+        rig.Settle(1f);
+        Assert.True(manager.IsRewardedAdReady);
+        Assert.Null(rig.Ads.Showing);
+    }
+
+    [Fact]
+    public void A_rewarded_request_made_while_another_advert_is_on_screen_shows_once_that_one_closes()
+    {
+        using var rig = AdsRig.Create();
+        var manager = rig.StartManager2();
+        rig.Settle();
+        ZarnAdCaller.SetAdCall(AdType.Interstitial, true);
+        rig.Frame();
+        var interstitial = Assert.IsType<InterstitialAd>(rig.Ads.Showing);
+
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        rig.Frame();
+        Assert.Same(interstitial, rig.Ads.Showing);
+
+        interstitial.Close();
+        rig.Frame();
+        rig.Frame();
+        Assert.IsType<RewardedAd>(rig.Ads.Showing);
     }
 
     [Fact]

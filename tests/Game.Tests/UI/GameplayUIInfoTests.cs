@@ -111,7 +111,9 @@ public sealed class GameplayUIInfoTests
     [Theory]
     [InlineData(12.4f, "Height: 12m")]
     [InlineData(-7.6f, "Height: -8m")]
-    [InlineData(-0.4f, "Height: -0m")]
+    [InlineData(-0.4f, "Height: 0m")]
+    [InlineData(0.4f, "Height: 0m")]
+    [InlineData(-0.5f, "Height: -1m")]
     public void The_height_is_the_player_height_in_whole_metres(float y, string shown)
     {
         using var rig = new HudRig();
