@@ -29,10 +29,11 @@ internal sealed class TradingPostTrips(GameHost host)
     private const int Retry = 20;
     private const int Tries = 6;
 
-    // Where to stand from a station's foot, facing it: the script's downward look meets the station within
-    // reach (the counter from its right half, clear of the crate by the spawn).
-    private static readonly Vector3 AtCounter = new(0.75f, 0.05f, -1.3f);
-    private static readonly Vector3 AtTerminal = new(0f, 0.05f, -1.2f);
+    // Where to stand from a station's foot, facing it (the counter from its right half, clear of the crate by
+    // the spawn), and how far in front of it: the first place from which the script's downward look meets the
+    // station is taken (the ground around the post is dug, the stations come down into the holes).
+    private const float CounterSide = 0.75f;
+    private static readonly float[] InFront = [1.3f, 0.9f, 1.7f, 0.5f, 2.1f, 2.5f];
 
     private IEnumerator<int>? trip;
     private int resumeAt;
@@ -132,8 +133,11 @@ internal sealed class TradingPostTrips(GameHost host)
         }
 
         var items = stats.GetInventoryTotalItems();
-        Stand(TradingPost.CounterName, AtCounter);
-        yield return 2;
+        foreach (var wait in StandFacing(TradingPost.CounterName, CounterSide))
+        {
+            yield return wait;
+        }
+
         foreach (var wait in PressUntil(Key.E, () => Counter is { IsOpen: true }))
         {
             yield return wait;
@@ -157,8 +161,11 @@ internal sealed class TradingPostTrips(GameHost host)
         }
 
         var coins = stats.GetCurrency();
-        Stand(TradingPost.TerminalName, AtTerminal);
-        yield return 2;
+        foreach (var wait in StandFacing(TradingPost.TerminalName, 0f))
+        {
+            yield return wait;
+        }
+
         foreach (var wait in PressUntil(Key.E, () => Shop is { IsOpen: true }))
         {
             yield return wait;
@@ -208,10 +215,7 @@ internal sealed class TradingPostTrips(GameHost host)
 
     private void Miss(string station)
     {
-        var camera = Camera.Main?.Transform;
-        var seen = camera is not null && host.Physics.Raycast(new Ray(camera.Position, camera.Forward), out var hit, 3.5f)
-            ? $"{hit.Collider.SceneObject.Name} at {hit.Point}"
-            : "nothing within reach";
+        var seen = LookedAt()?.SceneObject.Name ?? "nothing within reach";
         Misses.Add($"trip {Trips}: the {station} at {host.Scenes.FindObject(station)!.Transform.Position} did not open; the player at {Player.Transform.Position} looked at {seen}");
     }
 
@@ -227,8 +231,32 @@ internal sealed class TradingPostTrips(GameHost host)
         Move(leftAt, leftFacing);
     }
 
-    private void Stand(string station, Vector3 offset) =>
-        Move(host.Scenes.FindObject(station)!.Transform.Position + offset, Quaternion.Identity);
+    /// <summary>Puts the player in front of the station, on the ground, nearer or farther until its look meets the station.</summary>
+    private IEnumerable<int> StandFacing(string station, float side)
+    {
+        var foot = host.Scenes.FindObject(station)!.Transform.Position;
+        foreach (var distance in InFront)
+        {
+            var at = foot + new Vector3(side, 0f, -distance);
+            var ground = host.Physics.Raycast(new Ray(at + Vector3.UnitY * 30f, -Vector3.UnitY), out var hit, 60f, LayerMask.GetMask("Terrain"))
+                ? hit.Point.Y
+                : foot.Y;
+            Move(new Vector3(at.X, ground + 0.05f, at.Z), Quaternion.Identity);
+            yield return 3;
+            if (LookedAt() is { } seen && seen.SceneObject.Name == station)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private Collider? LookedAt()
+    {
+        var camera = Camera.Main?.Transform;
+        var use = host.Scenes.FindFirstObjectOfType<FPSInteractRaycast>();
+        return camera is not null && use is not null
+            && host.Physics.Raycast(new Ray(camera.Position, camera.Forward), out var hit, use.interactRange, use.interactLayer) ? hit.Collider : null;
+    }
 
     private void Move(Vector3 position, Quaternion facing)
     {
