@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
@@ -25,6 +26,7 @@ public sealed class VoxelTerrainRuntime : Component
 
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
+    private readonly HashSet<VoxelChunk> immediateTouched = new();
     private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
     private readonly List<VoxelChunk> finished = new();
 
@@ -69,6 +71,9 @@ public sealed class VoxelTerrainRuntime : Component
     /// </summary>
     internal bool CollisionParts { get; set; }
 
+    /// <summary>When set, immediate edits add where their time went (benchmarks).</summary>
+    internal VoxelEditTimings? Timings { get; set; }
+
     /// <summary>Edits applied so far (immediate and buffered).</summary>
     public int EditCount { get; private set; }
 
@@ -95,7 +100,9 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
-        var touched = new HashSet<VoxelChunk>();
+        var start = Stopwatch.GetTimestamp();
+        var touched = immediateTouched;
+        touched.Clear();
         ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
         foreach (var chunk in touched)
         {
@@ -104,10 +111,16 @@ public sealed class VoxelTerrainRuntime : Component
 
         // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it
         // is done, and the colliders of all are rebuilt together at the end.
+        var applied = Stopwatch.GetTimestamp();
+        var meshed = applied;
         using (Physics.BatchMeshRebuilds())
         {
             pipeline.Run(Volume, touched, CollisionParts, show);
+            meshed = Stopwatch.GetTimestamp();
         }
+
+        Timings?.Add(touched.Count, start, applied, meshed, Stopwatch.GetTimestamp());
+        touched.Clear();
     }
 
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
