@@ -18,8 +18,11 @@ internal sealed class VoxelEditTimings
     /// <summary>Rebuilding the touched chunks' colliders and waking the bodies on them.</summary>
     public double CollidersMs { get; private set; }
 
+    private readonly List<double> totals = new();
+
     public void Add(int chunks, long start, long applied, long meshed, long done)
     {
+        totals.Add(Ms(done - start));
         Edits++;
         Chunks += chunks;
         ApplyMs += Ms(applied - start);
@@ -30,7 +33,9 @@ internal sealed class VoxelEditTimings
     public override string ToString()
     {
         var n = Math.Max(1, Edits);
-        return $"brush {ApplyMs / n:F3} ms, meshing and swapping in {MeshMs / n:F3} ms, colliders {CollidersMs / n:F3} ms (means over {Edits} edits, {Chunks / (double)n:F1} chunks each)";
+        var sorted = totals.Order().ToArray();
+        var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+        return $"brush {ApplyMs / n:F3} ms, meshing and swapping in {MeshMs / n:F3} ms, colliders {CollidersMs / n:F3} ms (means over {Edits} edits, {Chunks / (double)n:F1} chunks each; the whole edit's median {median:F3} ms)";
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

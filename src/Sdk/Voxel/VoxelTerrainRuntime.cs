@@ -123,6 +123,24 @@ public sealed class VoxelTerrainRuntime : Component
         touched.Clear();
     }
 
+    /// <summary>
+    /// A large edit (a blast): the samples change before this returns (<see cref="IsSolid"/> and
+    /// <see cref="EditCount"/> see it at once), and the touched chunks are re-meshed as for a buffered
+    /// edit, their meshes and colliders swapped in at a later frame's after-update step, when the bodies
+    /// on the changed ground are woken. The frame of the edit does not pay for a dozen chunks' meshes.
+    /// </summary>
+    public void EditNowMeshLater(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget)
+    {
+        if (volume is null)
+        {
+            Log.Warning($"Voxel terrain {Name} is not built yet (its object has never been active); the edit is ignored");
+            return;
+        }
+
+        ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), dirty);
+    }
+
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
     public void EditBuffered(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
         float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget, Action? onComplete = null) =>
