@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spadework.Engine.Input;
 using Spadework.Sdk.Ads;
 using Spadework.Sdk.Consent;
 
@@ -206,6 +207,30 @@ public sealed class CommandLine
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Reads the replay that --replay names, or says in a player's words what keeps it from being used (for a
+    /// folder the system only says that access to the path is denied).
+    /// </summary>
+    public static IReadOnlyList<ReplayEvent>? ReadReplay(string path, out string? problem)
+    {
+        problem = null;
+        if (Directory.Exists(path))
+        {
+            problem = $"{path} is a folder, not a replay file";
+            return null;
+        }
+
+        try
+        {
+            return ReplayReader.ReadFile(path);
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
     }
 
     private static (int, int) Size(string text)

@@ -35,15 +35,13 @@ public static class Program
         ReplayPlayer? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            try
+            if (CommandLine.ReadReplay(replayPath, out var problem) is not { } events)
             {
-                replay = new ReplayPlayer(ReplayReader.ReadFile(replayPath));
-            }
-            catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Spadework: cannot use the replay: {e.Message}");
+                Console.Error.WriteLine($"Spadework: cannot use the replay: {problem}");
                 return UsageError;
             }
+
+            replay = new ReplayPlayer(events);
         }
 
         var dataDirectory = DataPaths.Resolve(options.DataDir);

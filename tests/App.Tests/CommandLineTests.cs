@@ -52,4 +52,42 @@ public sealed class CommandLineTests
         Assert.Null(o);
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("folder", "is a folder, not a replay file")]
+    [InlineData("missing.replay", "Could not find file")]
+    [InlineData("bad.replay", "bad.replay line 2: unknown action \"jump\"")]
+    public void A_replay_that_cannot_be_used_is_refused_saying_why(string name, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-replay-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "folder"));
+        File.WriteAllText(Path.Combine(dir, "bad.replay"), "1 keydown W\n2 jump\n");
+
+        try
+        {
+            Assert.Null(CommandLine.ReadReplay(Path.Combine(dir, name), out var problem));
+            Assert.Contains(expected, problem, StringComparison.Ordinal);
+            Assert.DoesNotContain("denied", problem, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_good_replay_is_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"spadework-{Guid.NewGuid():N}.replay");
+        File.WriteAllText(path, "1 keydown W\n30 keyup W\n");
+        try
+        {
+            Assert.Equal(2, CommandLine.ReadReplay(path, out var problem)!.Count);
+            Assert.Null(problem);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

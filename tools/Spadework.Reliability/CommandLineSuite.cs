@@ -4,7 +4,7 @@ namespace Spadework.Reliability;
 
 /// <summary>
 /// Bad command lines against the built game (Spadework.dll beside this tool). Promise: each exits 2 with a
-/// message on standard error, before any window opens.
+/// message on standard error that says what is wrong, before any window opens.
 /// </summary>
 internal static class CommandLineSuite
 {
@@ -22,32 +22,33 @@ internal static class CommandLineSuite
         new Random(3).NextBytes(bytes);
         File.WriteAllBytes(binary, bytes);
 
-        var cases = new (string What, string[] Args, bool AsNobody)[]
+        // Says: what the message must name, where a right exit code with the wrong words would still mislead.
+        var cases = new (string What, string[] Args, bool AsNobody, string Says)[]
         {
-            ("--frames -1", ["--frames", "-1"], false),
-            ("--frames 0", ["--frames", "0"], false),
-            ("--frames huge", ["--frames", "99999999999"], false),
-            ("--size 0x0", ["--size", "0x0"], false),
-            ("--size 99999x99999", ["--size", "99999x99999"], false),
-            ("--fixed-dt 0", ["--fixed-dt", "0"], false),
-            ("--fixed-dt NaN", ["--fixed-dt", "NaN"], false),
-            ("--quality -1", ["--quality", "-1"], false),
-            ("--scene missing", ["--scene"], false),
-            ("--replay of 10 MB of random bytes", ["--replay", binary, "--headless", "--frames", "1"], false),
-            ("--replay of a folder", ["--replay", root, "--headless", "--frames", "1"], false),
-            ("--data-dir a file", ["--data-dir", file, "--headless", "--frames", "1"], false),
-            ("--data-dir under a file", ["--data-dir", Path.Combine(file, "saves"), "--headless", "--frames", "1"], false),
-            ("--data-dir without permission (as nobody)", ["--data-dir", locked, "--headless", "--frames", "1"], true),
+            ("--frames -1", ["--frames", "-1"], false, "--frames \"-1\""),
+            ("--frames 0", ["--frames", "0"], false, "--frames \"0\""),
+            ("--frames huge", ["--frames", "99999999999"], false, "--frames \"99999999999\""),
+            ("--size 0x0", ["--size", "0x0"], false, "--size \"0x0\""),
+            ("--size 99999x99999", ["--size", "99999x99999"], false, "--size \"99999x99999\""),
+            ("--fixed-dt 0", ["--fixed-dt", "0"], false, "--fixed-dt \"0\""),
+            ("--fixed-dt NaN", ["--fixed-dt", "NaN"], false, "--fixed-dt \"NaN\""),
+            ("--quality -1", ["--quality", "-1"], false, "--quality \"-1\""),
+            ("--scene missing", ["--scene"], false, "--scene needs a value"),
+            ("--replay of 10 MB of random bytes", ["--replay", binary, "--headless", "--frames", "1"], false, "noise.replay line 1: "),
+            ("--replay of a folder", ["--replay", root, "--headless", "--frames", "1"], false, "is a folder, not a replay file"),
+            ("--data-dir a file", ["--data-dir", file, "--headless", "--frames", "1"], false, "is a file, not a folder"),
+            ("--data-dir under a file", ["--data-dir", Path.Combine(file, "saves"), "--headless", "--frames", "1"], false, "which is a file"),
+            ("--data-dir without permission (as nobody)", ["--data-dir", locked, "--headless", "--frames", "1"], true, "permission denied"),
         };
 
         var table = new Table("Command line", "Exit", "Message", "Clean text", "Kept");
         var ok = true;
-        foreach (var (what, args, asNobody) in cases)
+        foreach (var (what, args, asNobody, says) in cases)
         {
             var (exit, error) = Game(args, asNobody, root);
             var first = error.Split('\n')[0];
             var clean = error.All(ch => ch is '\n' or '\r' or '…' or (>= ' ' and <= '~'));
-            var kept = exit == 2 && first.Length > 0 && clean && error.Length < 2000;
+            var kept = exit == 2 && first.Length > 0 && clean && error.Length < 2000 && first.Contains(says, StringComparison.Ordinal);
             ok &= kept;
             table.Add(what, exit, first.Replace(root, "DIR", StringComparison.Ordinal).Replace("|", "\\|", StringComparison.Ordinal), clean ? "yes" : "NO", kept ? "yes" : "NO");
         }
@@ -61,7 +62,7 @@ internal static class CommandLineSuite
     private static (int Exit, string Error) Game(string[] args, bool asNobody, string home)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Spadework.dll");
-        var dotnet = Environment.ProcessPath ?? "dotnet";
+        var dotnet = Dotnet.Host;
         var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in (asNobody ? ["--reuid=65534", "--regid=65534", "--clear-groups", dotnet, game] : new[] { game }).Concat(args))
         {

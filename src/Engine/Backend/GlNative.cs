@@ -5,7 +5,9 @@ namespace Spadework.Engine.Backend;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap: 32-bit index draws, the front-face winding and the
-/// multisample switch. All are OpenGL 1.x entry points exported by the system GL library.
+/// multisample switch (OpenGL 1.x entry points exported by the system GL library), and the
+/// framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run time, as they
+/// need not be exported).
 /// </summary>
 internal static unsafe partial class GlNative
 {
@@ -15,8 +17,32 @@ internal static unsafe partial class GlNative
     public const int Clockwise = 0x0900;
     public const int CounterClockwise = 0x0901;
     public const int Multisample = 0x809D;
+    public const int Framebuffer = 0x8D40;
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int Renderbuffer = 0x8D41;
+    public const int ColorAttachment0 = 0x8CE0;
+    public const int DepthAttachment = 0x8D00;
+    public const int FramebufferComplete = 0x8CD5;
+    public const int Rgba8 = 0x8058;
+    public const int DepthComponent24 = 0x81A6;
+    public const int ColorBufferBit = 0x4000;
+    public const int Nearest = 0x2600;
 
     private const string Library = "spadework-gl";
+
+    private static nint handle;
+    private static bool framebuffersLooked;
+    private static delegate* unmanaged<int, uint*, void> genFramebuffers;
+    private static delegate* unmanaged<int, uint*, void> deleteFramebuffers;
+    private static delegate* unmanaged<int, uint, void> bindFramebuffer;
+    private static delegate* unmanaged<int, int> checkFramebufferStatus;
+    private static delegate* unmanaged<int, int, int, uint, void> framebufferRenderbuffer;
+    private static delegate* unmanaged<int, uint*, void> genRenderbuffers;
+    private static delegate* unmanaged<int, uint*, void> deleteRenderbuffers;
+    private static delegate* unmanaged<int, uint, void> bindRenderbuffer;
+    private static delegate* unmanaged<int, int, int, int, int, void> renderbufferStorageMultisample;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
 
     static GlNative() => NativeLibrary.SetDllImportResolver(typeof(GlNative).Assembly, Resolve);
 
@@ -32,24 +58,119 @@ internal static unsafe partial class GlNative
     [LibraryImport(Library, EntryPoint = "glDisable")]
     public static partial void Disable(int capability);
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    /// <summary>True when the framebuffer calls below were all found (needs a current GL context).</summary>
+    public static bool HasFramebuffers
     {
-        if (name != Library)
+        get
         {
-            return IntPtr.Zero;
+            if (!framebuffersLooked)
+            {
+                framebuffersLooked = true;
+                LookUpFramebuffers();
+            }
+
+            return blitFramebuffer != null;
+        }
+    }
+
+    public static uint GenFramebuffer()
+    {
+        uint id;
+        genFramebuffers(1, &id);
+        return id;
+    }
+
+    public static void DeleteFramebuffer(uint id) => deleteFramebuffers(1, &id);
+
+    public static void BindFramebuffer(int target, uint id) => bindFramebuffer(target, id);
+
+    public static int CheckFramebufferStatus(int target) => checkFramebufferStatus(target);
+
+    public static void FramebufferRenderbuffer(int target, int attachment, uint renderbuffer) =>
+        framebufferRenderbuffer(target, attachment, Renderbuffer, renderbuffer);
+
+    public static uint GenRenderbuffer()
+    {
+        uint id;
+        genRenderbuffers(1, &id);
+        return id;
+    }
+
+    public static void DeleteRenderbuffer(uint id) => deleteRenderbuffers(1, &id);
+
+    public static void BindRenderbuffer(uint id) => bindRenderbuffer(Renderbuffer, id);
+
+    public static void RenderbufferStorageMultisample(int samples, int format, int width, int height) =>
+        renderbufferStorageMultisample(Renderbuffer, samples, format, width, height);
+
+    public static void BlitFramebuffer(int width, int height, int toWidth, int toHeight) =>
+        blitFramebuffer(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit, Nearest);
+
+    private static void LookUpFramebuffers()
+    {
+        genFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers");
+        deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers");
+        bindFramebuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindFramebuffer");
+        checkFramebufferStatus = (delegate* unmanaged<int, int>)Proc("glCheckFramebufferStatus");
+        framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Proc("glFramebufferRenderbuffer");
+        genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenRenderbuffers");
+        deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteRenderbuffers");
+        bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindRenderbuffer");
+        renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Proc("glRenderbufferStorageMultisample");
+        var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Proc("glBlitFramebuffer");
+        var all = genFramebuffers != null && deleteFramebuffers != null && bindFramebuffer != null && checkFramebufferStatus != null
+            && framebufferRenderbuffer != null && genRenderbuffers != null && deleteRenderbuffers != null && bindRenderbuffer != null
+            && renderbufferStorageMultisample != null;
+        blitFramebuffer = all ? blit : null;
+    }
+
+    /// <summary>A GL entry point by name: through the platform's GL loader, else as a plain export.</summary>
+    private static nint Proc(string name)
+    {
+        if (handle == 0)
+        {
+            handle = Load();
         }
 
+        if (handle == 0)
+        {
+            return 0;
+        }
+
+        var loaderName = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
+        if (!OperatingSystem.IsMacOS() && NativeLibrary.TryGetExport(handle, loaderName, out var loader))
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* p = bytes)
+            {
+                var found = ((delegate* unmanaged<byte*, nint>)loader)(p);
+                // wglGetProcAddress answers 1, 2, 3 or -1 for "not found" on some drivers.
+                if (found is not (0 or 1 or 2 or 3 or -1))
+                {
+                    return found;
+                }
+            }
+        }
+
+        return NativeLibrary.TryGetExport(handle, name, out var export) ? export : 0;
+    }
+
+    private static nint Load()
+    {
         string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (var candidate in candidates)
         {
-            if (NativeLibrary.TryLoad(candidate, out var handle))
+            if (NativeLibrary.TryLoad(candidate, out var loaded))
             {
-                return handle;
+                return loaded;
             }
         }
 
-        return IntPtr.Zero;
+        return 0;
     }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path) =>
+        name == Library ? Load() : IntPtr.Zero;
 }

@@ -4,7 +4,7 @@ using Spadework.Engine.Logging;
 
 namespace Spadework.Engine.Backend;
 
-/// <summary>The compiled surface shader and its uniform locations.</summary>
+/// <summary>One compiled variant of the surface shader and its uniform locations.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const int FloatType = 0;
@@ -15,17 +15,19 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader shader;
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public LitShader()
+    public LitShader(bool unlit, int points)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex, ShaderSource.Fragment);
+        shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(unlit, points), ShaderSource.Fragment(unlit, points));
         IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
-            Log.Error("The surface shader did not compile; the 3D view stays empty");
+            Log.Error($"The surface shader ({(unlit ? "unlit" : $"{points} point lights")}) did not compile; the 3D view stays empty");
         }
     }
 
     public bool IsValid { get; }
+
+    public uint Id => shader.Id;
 
     public void Begin()
     {
@@ -33,8 +35,6 @@ internal sealed unsafe class LitShader : IDisposable
         SetInt("uMainTex", 0);
         SetInt("uDugTex", 1);
     }
-
-    public void End() => Rlgl.DisableShader();
 
     /// <summary>Sets a row-vector matrix; GL wants the column-vector one, its transpose.</summary>
     public void SetMatrix(string name, Matrix4x4 rowVector) => Rlgl.SetUniformMatrix(Location(name), Matrix4x4.Transpose(rowVector));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Meshes;
 using Spadework.Engine.Rendering;
 using Material = Spadework.Engine.Rendering.Material;
 using Mesh = Spadework.Engine.Meshes.Mesh;
@@ -17,7 +18,8 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly LitShader shader = new();
+    private readonly ShaderVariants shaders = new();
+    private readonly MultisampleTarget multisample = new();
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly VisibilityPass visibility = new();
@@ -25,6 +27,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<LineRenderer, LineRibbon> lines = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh quad = SpriteQuad();
     private readonly List<(float Distance, Action Draw)> blended = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> opaque = new();
+    private LitShader? current;
     private readonly List<Mesh> unusedMeshes = new();
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
@@ -64,13 +68,27 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.BeginTextureMode(target);
         }
 
+        // The window has no multisampling; a level that asks for it gets it for the 3D view alone.
+        var multisampled = false;
+        if (quality.Msaa > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            multisampled = multisample.Begin(w, h, quality.Msaa);
+        }
+
         // The sky is scene-wide, whichever camera is the main one.
         Raylib.ClearBackground(ToColor(settings.SkyColor));
         SkyPass.Draw(camera, settings, w, h);
         visibility.Run(host, camera, w / (float)h);
-        if (shader.IsValid)
+        if (shaders.IsValid)
         {
             DrawScene(host, camera, settings, quality, w / (float)h);
+        }
+
+        if (multisampled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            multisample.End(offscreen ? target.Id : 0);
         }
 
         if (offscreen)
@@ -92,7 +110,8 @@ internal sealed class RaylibRenderer : IDisposable
 
         meshes.Clear();
         textures.Dispose();
-        shader.Dispose();
+        shaders.Dispose();
+        multisample.Dispose();
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
@@ -117,17 +136,22 @@ internal sealed class RaylibRenderer : IDisposable
             GlNative.Disable(GlNative.Multisample);
         }
 
-        shader.Begin();
         eye = camera.Transform.Position;
         far = Math.Min(camera.FarClipPlane, quality.DrawDistance);
         var viewProjection = ViewMath.ViewProjection(camera, aspect, far);
         frustum = new Frustum(viewProjection);
-        shader.SetMatrix("uViewProjection", viewProjection);
-        shader.SetVector3("uCameraPosition", eye);
-        shader.SetFloat("uInflate", 0f);
-        lights.Apply(shader, host, settings, eye, Math.Min(quality.PixelLightCount, ShaderSource.MaxPointLights), far);
+        lights.BeginFrame(host, settings, eye, Math.Min(quality.PixelLightCount, ShaderSource.MaxPointLights), far);
+        foreach (var variant in shaders.All)
+        {
+            variant.Begin();
+            variant.SetMatrix("uViewProjection", viewProjection);
+            variant.SetVector3("uCameraPosition", eye);
+            lights.ApplyFrame(variant);
+        }
 
+        current = null;
         blended.Clear();
+        opaque.Clear();
         foreach (var r in visibility.Visible)
         {
             var material = r.SharedMaterial;
@@ -138,8 +162,15 @@ internal sealed class RaylibRenderer : IDisposable
             }
             else
             {
-                DrawRenderer(r, material);
+                opaque.Add((RendererBounds.TryGetWorld(r, out var box) ? DistanceTo(box, eye) : 0f, r));
             }
+        }
+
+        // Near to far: the depth test then rejects hidden fragments before they are shaded.
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, r) in opaque)
+        {
+            DrawRenderer(r, r.SharedMaterial);
         }
 
         DrawOutlines(host);
@@ -153,7 +184,8 @@ internal sealed class RaylibRenderer : IDisposable
             draw();
         }
 
-        shader.End();
+        Rlgl.DisableShader();
+        current = null;
         GlNative.FrontFace(GlNative.CounterClockwise);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
@@ -169,13 +201,13 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        var main = material?.GetTexture("_MainTex");
-        var dug = material?.GetTexture("_DugTex");
-        SetSurface(material?.Color ?? Vector4.One, main, dug, material?.Unlit ?? false);
         var blend = material is not null && material.Floats.ContainsKey("_BlendHeight");
-        shader.SetInt("uUseBlendHeight", blend ? 1 : 0);
-        shader.SetFloat("uBlendHeight", blend ? material!.GetFloat("_BlendHeight") : 0f);
-        DrawMesh(mesh, renderer.Transform.LocalToWorldMatrix);
+        var surface = new Surface(material?.Color ?? Vector4.One, material?.GetTexture("_MainTex"), material?.GetTexture("_DugTex"), material?.Unlit ?? false)
+        {
+            BlendHeight = blend ? material!.GetFloat("_BlendHeight") : null,
+        };
+        var lit = RendererBounds.TryGetWorld(renderer, out var box) ? box : new Bounds(eye, new Vector3(float.MaxValue));
+        DrawMesh(mesh, renderer.Transform.LocalToWorldMatrix, surface, lit);
     }
 
     private void DrawOutlines(GameHost host)
@@ -189,19 +221,16 @@ internal sealed class RaylibRenderer : IDisposable
             }
 
             // An inflated copy with only its far side drawn shows as a rim around the object.
-            SetSurface(outline.Color, null, null, unlit: true);
-            shader.SetInt("uUseBlendHeight", 0);
-            shader.SetFloat("uInflate", outline.Width);
+            var surface = new Surface(outline.Color, null, null, Unlit: true) { Inflate = outline.Width };
             foreach (var r in outline.SceneObject.GetComponentsInChildren<MeshRenderer>())
             {
                 if (r.IsVisible && r.GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
                 {
-                    DrawMesh(mesh, r.Transform.LocalToWorldMatrix);
+                    DrawMesh(mesh, r.Transform.LocalToWorldMatrix, surface, default);
                 }
             }
         }
 
-        shader.SetFloat("uInflate", 0f);
         Rlgl.SetCullFace(CullBack);
     }
 
@@ -221,15 +250,13 @@ internal sealed class RaylibRenderer : IDisposable
             var distance = Vector3.DistanceSquared(t.Position, camera.Transform.Position);
             blended.Add((sprite.AlwaysOnTop ? -1f : distance, () =>
             {
-                SetSurface(sprite.Color, sprite.Sprite, null, unlit: true);
-                shader.SetInt("uUseBlendHeight", 0);
                 Rlgl.DisableBackfaceCulling();
                 if (sprite.AlwaysOnTop)
                 {
                     Rlgl.DisableDepthTest();
                 }
 
-                DrawMesh(quad, model);
+                DrawMesh(quad, model, new Surface(sprite.Color, sprite.Sprite, null, Unlit: true), default);
                 Rlgl.EnableDepthTest();
                 Rlgl.EnableBackfaceCulling();
             }));
@@ -256,30 +283,15 @@ internal sealed class RaylibRenderer : IDisposable
             var mid = line.WorldPosition(line.PositionCount / 2);
             blended.Add((Vector3.DistanceSquared(mid, camera.Transform.Position), () =>
             {
-                SetSurface(Vector4.One, null, null, unlit: true);
-                shader.SetInt("uTintByVertexColor", 1);
-                shader.SetInt("uUseBlendHeight", 0);
                 Rlgl.DisableBackfaceCulling();
-                DrawMesh(ribbon.Mesh, Matrix4x4.Identity);
+                DrawMesh(ribbon.Mesh, Matrix4x4.Identity, new Surface(Vector4.One, null, null, Unlit: true) { TintByVertexColor = true }, default);
                 Rlgl.EnableBackfaceCulling();
-                shader.SetInt("uTintByVertexColor", 0);
             }));
         }
     }
 
-    private void SetSurface(Vector4 color, Rendering.Texture? main, Rendering.Texture? dug, bool unlit)
-    {
-        shader.SetVector4("uColor", color);
-        shader.SetInt("uUnlit", unlit ? 1 : 0);
-        shader.SetInt("uUseDug", dug is null ? 0 : 1);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textures.Get(main));
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(textures.Get(dug));
-        Rlgl.ActiveTextureSlot(0);
-    }
-
-    private void DrawMesh(Mesh mesh, Matrix4x4 model)
+    /// <summary>Draws a mesh with the variant its surface and the lights reaching <paramref name="box"/> need.</summary>
+    private void DrawMesh(Mesh mesh, Matrix4x4 model, in Surface surface, in Bounds box)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
@@ -289,6 +301,30 @@ internal sealed class RaylibRenderer : IDisposable
 
         gpu.LastUsedFrame = frame;
         gpu.Sync();
+        var points = surface.Unlit ? 0 : lights.Select(box);
+        var shader = shaders.Get(surface.Unlit, points);
+        if (!ReferenceEquals(shader, current))
+        {
+            Rlgl.EnableShader(shader.Id);
+            current = shader;
+        }
+
+        if (!surface.Unlit)
+        {
+            lights.ApplyPoints(shader, ShaderSource.BoundFor(points));
+        }
+
+        shader.SetVector4("uColor", surface.Color);
+        shader.SetFloat("uUseDug", surface.Dug is null ? 0f : 1f);
+        shader.SetFloat("uUseBlendHeight", surface.BlendHeight is null ? 0f : 1f);
+        shader.SetFloat("uBlendHeight", surface.BlendHeight ?? 0f);
+        shader.SetInt("uTintByVertexColor", surface.TintByVertexColor ? 1 : 0);
+        shader.SetFloat("uInflate", surface.Inflate);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textures.Get(surface.Main));
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(textures.Get(surface.Dug));
+        Rlgl.ActiveTextureSlot(0);
         shader.SetMatrix("uModel", model);
         // Normals transform by the inverse transpose; GL's column form of that is the plain inverse.
         shader.SetRawMatrix("uNormalMatrix", Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
@@ -297,6 +333,8 @@ internal sealed class RaylibRenderer : IDisposable
         Triangles += triangles;
         DrawCalls += calls;
     }
+
+    private static float DistanceTo(Bounds box, Vector3 p) => Vector3.Distance(Vector3.Clamp(p, box.Min, box.Max), p);
 
     private void Evict()
     {
@@ -366,4 +404,14 @@ internal sealed class RaylibRenderer : IDisposable
         (byte)Math.Clamp(c.Y * 255f, 0f, 255f),
         (byte)Math.Clamp(c.Z * 255f, 0f, 255f),
         (byte)Math.Clamp(c.W * 255f, 0f, 255f));
+
+    /// <summary>How one draw looks: colour, textures, lit or not, and the material's extras.</summary>
+    private readonly record struct Surface(Vector4 Color, Rendering.Texture? Main, Rendering.Texture? Dug, bool Unlit)
+    {
+        public float? BlendHeight { get; init; }
+
+        public bool TintByVertexColor { get; init; }
+
+        public float Inflate { get; init; }
+    }
 }

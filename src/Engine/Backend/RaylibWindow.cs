@@ -20,7 +20,8 @@ public sealed class RaylibWindow(WindowOptions options)
 
     public WindowRunResult Run(GameHost host)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampled window: the renderer multisamples the 3D view offscreen when the quality asks.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -1,16 +1,45 @@
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// The one surface shader: flat ambient + one sun + up to 16 point lights, distance fog, and a base
-/// texture blended towards a dug texture by the vertex colour's red channel (and, where the material
-/// sets "_BlendHeight", by nearness to that lowest local height).
+/// The surface shader, built in variants: unlit, or lit by flat ambient + one sun + a fixed number of
+/// point lights (0, 1, 2, 4, 8 or 16), with distance fog; a base texture blended towards a dug texture
+/// by the vertex colour's red channel (and, where the material sets "_BlendHeight", by nearness to
+/// that lowest local height).
 /// </summary>
+/// <remarks>
+/// Software GL pays for every instruction of a fragment, branches and loops over uniforms included:
+/// so the light count is a compile-time bound picked per draw, the sun and the fog are worked out
+/// per vertex (they change slowly across a triangle), and switches are blend weights, not branches.
+/// </remarks>
 internal static class ShaderSource
 {
     public const int MaxPointLights = 16;
 
-    public const string Vertex = """
-        #version 330
+    /// <summary>The point-light counts a variant is built for, smallest first.</summary>
+    public static readonly int[] PointBounds = [0, 1, 2, 4, 8, MaxPointLights];
+
+    /// <summary>The smallest variant bound that holds <paramref name="lights"/> point lights.</summary>
+    public static int BoundFor(int lights)
+    {
+        foreach (var bound in PointBounds)
+        {
+            if (lights <= bound)
+            {
+                return bound;
+            }
+        }
+
+        return MaxPointLights;
+    }
+
+    public static string Vertex(bool unlit, int points) => Header(unlit, points) + VertexBody;
+
+    public static string Fragment(bool unlit, int points) => Header(unlit, points) + FragmentBody;
+
+    private static string Header(bool unlit, int points) =>
+        $"#version 330\n#define POINT_LIGHTS {(unlit ? 0 : points)}\n{(unlit ? "#define UNLIT\n" : "")}";
+
+    private const string VertexBody = """
         layout(location = 0) in vec3 aPosition;
         layout(location = 1) in vec2 aUv;
         layout(location = 2) in vec3 aNormal;
@@ -19,11 +48,29 @@ internal static class ShaderSource
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProjection;
         uniform float uInflate;
+        uniform int uHasColors;
+        uniform int uTintByVertexColor;
+        out vec2 vUv;
+        out vec4 vTint;
+        out float vDug;
+        out float vLocalHeight;
+        #ifndef UNLIT
+        uniform vec3 uAmbient;
+        uniform vec3 uSunDirection;
+        uniform vec3 uSunColor;
+        uniform int uFogOn;
+        uniform int uFogMode;
+        uniform float uFogDensity;
+        uniform float uFogStart;
+        uniform float uFogEnd;
+        uniform vec3 uCameraPosition;
+        out vec3 vLight;
+        out float vFog;
+        #endif
+        #if POINT_LIGHTS > 0
         out vec3 vWorld;
         out vec3 vNormal;
-        out vec2 vUv;
-        out vec4 vColor;
-        out float vLocalHeight;
+        #endif
         void main()
         {
             vec3 n = mat3(uNormalMatrix) * aNormal;
@@ -31,87 +78,16 @@ internal static class ShaderSource
             n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
             vec4 world = uModel * vec4(aPosition, 1.0);
             world.xyz += n * uInflate;
-            vWorld = world.xyz;
-            vNormal = n;
             vUv = aUv;
-            vColor = aColor;
+            vTint = uTintByVertexColor == 1 && uHasColors == 1 ? aColor : vec4(1.0);
+            vDug = uHasColors == 1 ? clamp(aColor.r, 0.0, 1.0) : 0.0;
             vLocalHeight = aPosition.y;
-            gl_Position = uViewProjection * world;
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 vWorld;
-        in vec3 vNormal;
-        in vec2 vUv;
-        in vec4 vColor;
-        in float vLocalHeight;
-        out vec4 fragColor;
-        uniform vec4 uColor;
-        uniform sampler2D uMainTex;
-        uniform sampler2D uDugTex;
-        uniform int uUseDug;
-        uniform int uHasColors;
-        uniform int uTintByVertexColor;
-        uniform int uUseBlendHeight;
-        uniform float uBlendHeight;
-        uniform int uUnlit;
-        uniform vec3 uAmbient;
-        uniform vec3 uSunDirection;
-        uniform vec3 uSunColor;
-        uniform int uPointCount;
-        uniform vec3 uPointPosition[16];
-        uniform vec3 uPointColor[16];
-        uniform float uPointRange[16];
-        uniform int uFogOn;
-        uniform int uFogMode;
-        uniform vec3 uFogColor;
-        uniform float uFogDensity;
-        uniform float uFogStart;
-        uniform float uFogEnd;
-        uniform vec3 uCameraPosition;
-        void main()
-        {
-            vec4 base = texture(uMainTex, vUv);
-            if (uUseDug == 1)
-            {
-                float dug = uHasColors == 1 ? clamp(vColor.r, 0.0, 1.0) : 0.0;
-                if (uUseBlendHeight == 1)
-                {
-                    dug = max(dug, clamp((uBlendHeight + 0.5 - vLocalHeight) * 2.0, 0.0, 1.0));
-                }
-                base = mix(base, texture(uDugTex, vUv), dug);
-            }
-            vec4 albedo = base * uColor;
-            if (uTintByVertexColor == 1 && uHasColors == 1)
-            {
-                albedo *= vColor;
-            }
-            if (uUnlit == 1)
-            {
-                fragColor = albedo;
-                return;
-            }
-            vec3 n = normalize(vNormal);
-            if (!gl_FrontFacing)
-            {
-                n = -n;
-            }
-            vec3 light = uAmbient + uSunColor * max(dot(n, -uSunDirection), 0.0);
-            for (int i = 0; i < uPointCount; i++)
-            {
-                vec3 toLight = uPointPosition[i] - vWorld;
-                float dist = length(toLight);
-                float fade = clamp(1.0 - dist / max(uPointRange[i], 1e-4), 0.0, 1.0);
-                float facing = dist > 1e-4 ? max(dot(n, toLight / dist), 0.0) * 0.8 + 0.2 : 1.0;
-                light += uPointColor[i] * fade * fade * facing;
-            }
-            vec3 color = albedo.rgb * light;
+        #ifndef UNLIT
+            vLight = uAmbient + uSunColor * max(dot(n, -uSunDirection), 0.0);
+            float visible = 1.0;
             if (uFogOn == 1)
             {
-                float d = length(vWorld - uCameraPosition);
-                float visible;
+                float d = length(world.xyz - uCameraPosition);
                 if (uFogMode == 0)
                 {
                     visible = uFogEnd > uFogStart ? (uFogEnd - d) / (uFogEnd - uFogStart) : 1.0;
@@ -125,9 +101,63 @@ internal static class ShaderSource
                     float k = uFogDensity * d;
                     visible = exp(-k * k);
                 }
-                color = mix(uFogColor, color, clamp(visible, 0.0, 1.0));
             }
-            fragColor = vec4(color, albedo.a);
+            vFog = clamp(visible, 0.0, 1.0);
+        #endif
+        #if POINT_LIGHTS > 0
+            vWorld = world.xyz;
+            vNormal = n;
+        #endif
+            gl_Position = uViewProjection * world;
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec2 vUv;
+        in vec4 vTint;
+        in float vDug;
+        in float vLocalHeight;
+        out vec4 fragColor;
+        uniform vec4 uColor;
+        uniform sampler2D uMainTex;
+        uniform sampler2D uDugTex;
+        uniform float uUseDug;
+        uniform float uUseBlendHeight;
+        uniform float uBlendHeight;
+        #ifndef UNLIT
+        in vec3 vLight;
+        in float vFog;
+        uniform vec3 uFogColor;
+        #endif
+        #if POINT_LIGHTS > 0
+        in vec3 vWorld;
+        in vec3 vNormal;
+        uniform vec3 uPointPosition[POINT_LIGHTS];
+        uniform vec3 uPointColor[POINT_LIGHTS];
+        uniform float uPointRange[POINT_LIGHTS];
+        #endif
+        void main()
+        {
+            float below = clamp((uBlendHeight + 0.5 - vLocalHeight) * 2.0, 0.0, 1.0) * uUseBlendHeight;
+            float dug = max(vDug, below) * uUseDug;
+            vec4 albedo = mix(texture(uMainTex, vUv), texture(uDugTex, vUv), dug) * uColor * vTint;
+        #ifdef UNLIT
+            fragColor = albedo;
+        #else
+            vec3 light = vLight;
+        #if POINT_LIGHTS > 0
+            vec3 n = normalize(vNormal);
+            for (int i = 0; i < POINT_LIGHTS; i++)
+            {
+                vec3 toLight = uPointPosition[i] - vWorld;
+                float dist = length(toLight);
+                float fade = clamp(1.0 - dist / uPointRange[i], 0.0, 1.0);
+                float facing = dist > 1e-4 ? max(dot(n, toLight / dist), 0.0) * 0.8 + 0.2 : 1.0;
+                light += uPointColor[i] * fade * fade * facing;
+            }
+        #endif
+            fragColor = vec4(mix(uFogColor, albedo.rgb * light, vFog), albedo.a);
+        #endif
         }
         """;
 }

@@ -95,6 +95,10 @@ public sealed class StoredSettingsFaultTests : IDisposable
         Directory.CreateDirectory(FilePath);
 
         var store = StoredSettings.Open(FilePath, test.Host.SaveStatus);
+        // Said at the start, before any save: not a silent new game.
+        Assert.Contains("is a folder", Assert.Single(test.Host.Logger.Recent, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        Assert.Equal("the settings file is a folder", test.Host.SaveStatus.Problem);
+
         store.SetInt("Coins", 3);
         store.Save();
         store.Save();
@@ -121,6 +125,8 @@ public sealed class StoredSettingsFaultTests : IDisposable
         store.Save();
         store.Save();
         Assert.Equal(1, test.Host.Logger.Count("Settings are not saved"));
+        // Counted with the repeats the logger holds back: the save status itself reports once.
+        Assert.Equal(1, test.Host.Logger.ErrorCount);
         Assert.NotNull(test.Host.SaveStatus.Problem);
 
         Directory.Delete(FilePath, recursive: true);
@@ -154,6 +160,7 @@ public sealed class StoredSettingsFaultTests : IDisposable
 
         store.WaitForWrites();
         Assert.Equal(1, test.Host.Logger.Count("Settings could not be saved"));
+        Assert.Equal(1, test.Host.Logger.ErrorCount);
         Assert.NotNull(test.Host.SaveStatus.Problem);
 
         Directory.Delete(Path.Combine(test.DataDirectory, $".settings.json.{Environment.ProcessId}.tmp"));

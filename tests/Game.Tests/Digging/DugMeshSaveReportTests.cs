@@ -36,6 +36,8 @@ public sealed class DugMeshSaveReportTests
         }
 
         Assert.Equal(1, rig.Host.Logger.Count("Could not save the mesh to"));
+        // Counted with the repeats the logger holds back: the save status itself reports once.
+        Assert.Equal(1, rig.Host.Logger.ErrorCount);
         Assert.False(rig.Host.Logger.Contains("Mesh saved to: "));
         Assert.True(rig.Host.SaveStatus.IsFailing("dug terrain"));
         Assert.True(rig.Controller.HasUnsavedDigging);

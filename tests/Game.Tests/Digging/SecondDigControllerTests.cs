@@ -90,6 +90,27 @@ public sealed class SecondDigControllerTests
     }
 
     [Fact]
+    public void An_empty_battery_is_logged_once_per_run_out_however_often_a_stroke_is_tried()
+    {
+        using var rig = new Rig(pressing: true, cutting: false);
+        rig.Stats.energyBattery = 0f;
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            Assert.False(rig.Controller.StartDig());
+        }
+
+        Assert.Equal(1, rig.Host.Logger.Count("Energy battery is empty"));
+
+        // Once it has dug again, running out again is news again.
+        rig.Stats.energyBattery = 0.5f;
+        Assert.True(rig.Controller.StartDig());
+        Assert.False(rig.Controller.StartDig());
+        Assert.False(rig.Controller.StartDig());
+
+        Assert.Equal(2, rig.Host.Logger.Count("Energy battery is empty"));
+    }
+
+    [Fact]
     public void An_object_with_both_deformers_is_pressed_down_and_then_cut_open()
     {
         using var rig = new Rig(pressing: true, cutting: true);

@@ -46,6 +46,8 @@ public sealed class VoxelSaveReportTests
         }
 
         Assert.Equal(1, t.Host.Logger.Count("could not be written"));
+        // Counted with the repeats the logger holds back: the save status itself reports once.
+        Assert.Equal(1, t.Host.Logger.ErrorCount);
         Assert.False(t.Host.Logger.Contains("Voxel terrain saved"));
         Assert.NotNull(t.Host.SaveStatus.Problem);
 
