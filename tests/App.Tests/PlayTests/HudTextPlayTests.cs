@@ -50,6 +50,23 @@ public sealed class HudTextPlayTests
     }
 
     [Fact]
+    public void Pressing_the_dynamite_and_lamp_keys_with_none_bought_says_where_to_buy_them()
+    {
+        using var play = PlaySession.Start("tool-keys-without-stock.replay");
+
+        play.PlayTo(30);
+        Assert.False(DynamiteController.Instance!.IsThrowMode);
+        Assert.Equal([ToolKeys.NoDynamiteTitle], Toasts());
+
+        play.PlayTo(90);
+        Assert.False(LampController.Instance!.IsPlacing);
+        Assert.Equal([ToolKeys.NoDynamiteTitle, ToolKeys.NoLampsTitle], Toasts());
+    }
+
+    private static List<string> Toasts() =>
+        OpenWindows.All.OfType<ToastModalWindow>().Where(t => t.IsOpen).Select(t => t.headerText!.Value).ToList();
+
+    [Fact]
     public void The_signpost_text_read_from_the_side_stays_on_its_board()
     {
         using var play = PlaySession.Start("signpost-from-the-side.replay");
