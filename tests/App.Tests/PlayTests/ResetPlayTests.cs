@@ -119,6 +119,20 @@ public sealed class ResetPlayTests
         Assert.Null(play.Host.Scenes.FindObject("Banner spadework/banner"));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_advert_countdown_warns_only_while_adverts_come(int adsRemoved, bool warned)
+    {
+        using var play = PlaySession.Start("look.replay", "{\"adsRemoved\":{\"int\":" + adsRemoved + "}}");
+        var clock = play.Find<AdsTunnorGame>();
+        var panel = clock.myCashText!.SceneObject.Transform.Parent!.SceneObject;
+
+        play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 40f);
+
+        Assert.Equal(warned, panel.ActiveSelf);
+    }
+
     [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
