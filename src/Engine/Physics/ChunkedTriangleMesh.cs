@@ -47,6 +47,9 @@ internal sealed class ChunkedTriangleMesh
 
     public MeshCollider Collider { get; }
 
+    /// <summary>Whether the chunks were made for <paramref name="other"/>.</summary>
+    public bool BelongsTo(World other) => ReferenceEquals(world, other);
+
     public Vector3 Scale { get; }
 
     public Mesh? Source { get; private set; }
@@ -65,9 +68,20 @@ internal sealed class ChunkedTriangleMesh
     public ulong ContactIdBase { get; private set; }
 
     /// <summary>Builds (or rebuilds in place) from the mesh at the body's pose.</summary>
+    public void Build(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        Prepare(mesh, bodyPosition, bodyRotation);
+        Commit();
+    }
+
+    /// <summary>
+    /// The part of <see cref="Build"/> that touches only this collider's own buffers (the triangles, the
+    /// chunks and their hierarchies), so colliders can prepare side by side on worker threads;
+    /// <see cref="Commit"/> then brings the broad phase up to date. Nothing may query the collider between the two.
+    /// </summary>
     /// <remarks>Compiled optimised from the first call: the first build of a level's terrain runs once, long before tiering would help.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
+    public void Prepare(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
     {
         Source = mesh;
         SetPose(bodyPosition, bodyRotation);
@@ -107,14 +121,40 @@ internal sealed class ChunkedTriangleMesh
         }
 
         stamp = 0;
+        Distribute(min, max);
+        built = mesh.TriangleArray;
+    }
+
+    /// <summary>After <see cref="Prepare"/>: contact ids for the triangles, and each chunk's entry in the broad phase.</summary>
+    public void Commit()
+    {
         if (idCapacity < triangleCount)
         {
             idCapacity = Math.Max(64, triangleCount + triangleCount / 2);
             ContactIdBase = World.RequestId(idCapacity).Item1;
         }
 
-        Distribute(min, max);
-        built = mesh.TriangleArray;
+        var tree = world.DynamicTree;
+        foreach (var chunk in chunks)
+        {
+            if (chunk.Count == 0)
+            {
+                if (chunk.InTree)
+                {
+                    tree.RemoveProxy(chunk);
+                    chunk.InTree = false;
+                }
+            }
+            else if (chunk.InTree)
+            {
+                UpdateInTree(chunk);
+            }
+            else
+            {
+                tree.AddProxy(chunk, active: false);
+                chunk.InTree = true;
+            }
+        }
     }
 
     /// <summary>The world box around every chunk in the broad phase.</summary>
@@ -143,6 +183,39 @@ internal sealed class ChunkedTriangleMesh
                 chunk.InTree = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Puts the chunks taken out by <see cref="Remove"/> back into the broad phase, brought up to the mesh's
+    /// vertices and the body's pose, without building them anew. False (nothing done) when the mesh or its
+    /// triangle list is no longer the one built.
+    /// </summary>
+    public bool Restore(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        if (built is null || !SameTopology(mesh))
+        {
+            return false;
+        }
+
+        foreach (var chunk in chunks)
+        {
+            if (chunk.Count > 0 && !chunk.InTree)
+            {
+                world.DynamicTree.AddProxy(chunk, active: false);
+                chunk.InTree = true;
+            }
+        }
+
+        if (bodyPosition != position || bodyRotation != rotation)
+        {
+            RefitAll(mesh, bodyPosition, bodyRotation);
+        }
+        else if (Differences(mesh) is { Count: > 0 } moved)
+        {
+            Refit(mesh, moved, out _);
+        }
+
+        return true;
     }
 
     /// <summary>Whether <paramref name="mesh"/> is the built mesh with the same triangle list and vertex count.</summary>
@@ -533,31 +606,9 @@ internal sealed class ChunkedTriangleMesh
             }
         }
 
-        var tree = world.DynamicTree;
-        for (var c = 0; c < chunks.Count; c++)
+        foreach (var chunk in chunks)
         {
-            var chunk = chunks[c];
             chunk.Build();
-            if (chunk.Count == 0)
-            {
-                if (chunk.InTree)
-                {
-                    tree.RemoveProxy(chunk);
-                    chunk.InTree = false;
-                }
-
-                continue;
-            }
-
-            if (chunk.InTree)
-            {
-                UpdateInTree(chunk);
-            }
-            else
-            {
-                tree.AddProxy(chunk, active: false);
-                chunk.InTree = true;
-            }
         }
     }
 

@@ -16,6 +16,9 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 {
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private readonly List<PendingBuild> pendingBuilds = new();
+    private readonly HashSet<ChunkedTriangleMesh> pending = new(ReferenceEqualityComparer.Instance);
+    private int batchDepth;
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -39,6 +42,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         if (c.Binding is not { } binding || !ReferenceEquals(binding.Owner, c) || !ReferenceEquals(binding.World, world))
         {
             return;
+        }
+
+        if (c is MeshCollider mesh && binding is { OwnsBody: true, Chunks: { } chunks })
+        {
+            // Kept for the next enable: a terrain switched off and on again takes its chunks back instead of building them anew.
+            mesh.Parked = chunks;
         }
 
         Detach(c, binding);
@@ -131,6 +140,13 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         {
             var mesh = collider.SharedMesh;
             binding.Hidden = false;
+            if (pending.Contains(chunks))
+            {
+                // Built from the mesh it has when the batch ends.
+                WakeAll();
+                return;
+            }
+
             if (chunks.SameTopology(mesh) || chunks.TryFollowRemovals(mesh, out _))
             {
                 RefitChunks(binding, chunks, mesh, chunks.Differences(mesh));
@@ -167,6 +183,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         var mesh = collider.SharedMesh;
         if (binding.Chunks is { } chunks && mesh is not null)
         {
+            if (pending.Contains(chunks))
+            {
+                // Built from the mesh it has when the batch ends.
+                return;
+            }
+
             if (change.RemovedTriangles is { } gone && chunks.TryFollowRemoved(mesh, change.Before, gone, out var taken))
             {
                 Wake(taken);
@@ -241,6 +263,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
     /// <summary>A new triangle list: the chunks are rebuilt in place (same body, same buffers).</summary>
     private void RebuildChunks(MeshCollider collider, ColliderBinding binding, ChunkedTriangleMesh chunks, Mesh mesh)
     {
+        if (batchDepth > 0)
+        {
+            Defer(collider, binding, chunks);
+            return;
+        }
+
         var before = chunks.Bounds();
         try
         {
@@ -384,9 +412,26 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             {
                 if (!world.PerTriangleMeshes)
                 {
-                    var chunks = new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
+                    var parked = mc.Parked;
+                    mc.Parked = null;
+                    var reuse = parked is not null && parked.BelongsTo(world.Jitter) && parked.Scale == binding.Scale;
+                    var chunks = reuse ? parked! : new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
                     try
                     {
+                        // Switched back on unchanged (or only moved): the kept chunks go back as they were.
+                        if (reuse && chunks.Restore(mesh, body.Position, body.Orientation))
+                        {
+                            binding.Chunks = chunks;
+                            return;
+                        }
+
+                        if (batchDepth > 0)
+                        {
+                            binding.Chunks = chunks;
+                            Defer(mc, binding, chunks);
+                            return;
+                        }
+
                         chunks.Build(mesh, body.Position, body.Orientation);
                         binding.Chunks = chunks;
                     }
@@ -449,6 +494,90 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         binding.Body = null!;
     }
 
+    /// <summary>Starts a batch: until it ends, mesh colliders that need a new build wait for it.</summary>
+    public void BeginMeshBatch() => batchDepth++;
+
+    /// <summary>Ends a batch; the outermost one builds every waiting collider.</summary>
+    public void EndMeshBatch()
+    {
+        if (batchDepth > 0 && --batchDepth == 0)
+        {
+            BuildPending();
+        }
+    }
+
+    private void Defer(MeshCollider collider, ColliderBinding binding, ChunkedTriangleMesh chunks)
+    {
+        if (pending.Add(chunks))
+        {
+            pendingBuilds.Add(new PendingBuild(collider, binding, chunks, chunks.Bounds()));
+        }
+    }
+
+    /// <summary>
+    /// Builds the colliders that waited for the batch: their triangles and hierarchies side by side on
+    /// worker threads (each touches only its own buffers), then their broad-phase entries here.
+    /// </summary>
+    private void BuildPending()
+    {
+        if (pendingBuilds.Count == 0)
+        {
+            return;
+        }
+
+        var builds = pendingBuilds.ToArray();
+        pendingBuilds.Clear();
+        pending.Clear();
+        var meshes = new Mesh?[builds.Length];
+        var errors = new ArgumentException?[builds.Length];
+        for (var i = 0; i < builds.Length; i++)
+        {
+            var b = builds[i];
+
+            // A collider removed, rebuilt or left without a mesh meanwhile is not built here.
+            if (ReferenceEquals(b.Collider.Binding, b.Binding) && ReferenceEquals(b.Binding.Chunks, b.Chunks))
+            {
+                meshes[i] = b.Collider.SharedMesh ?? b.Chunks.Source;
+            }
+        }
+
+        Parallel.For(0, builds.Length, i =>
+        {
+            if (meshes[i] is { } mesh)
+            {
+                try
+                {
+                    builds[i].Chunks.Prepare(mesh, builds[i].Binding.Body.Position, builds[i].Binding.Body.Orientation);
+                }
+                catch (ArgumentException e)
+                {
+                    errors[i] = e;
+                }
+            }
+        });
+
+        for (var i = 0; i < builds.Length; i++)
+        {
+            var b = builds[i];
+            if (meshes[i] is null)
+            {
+                continue;
+            }
+
+            if (errors[i] is { } e)
+            {
+                Log.Error($"Mesh collider on {b.Collider.Name} could not be built: {e.Message}");
+                b.Chunks.Remove();
+                RebuildCollider(b.Collider);
+                WakeAll();
+                continue;
+            }
+
+            b.Chunks.Commit();
+            Wake(JBoundingBox.CreateMerged(b.Before, b.Chunks.Bounds()));
+        }
+    }
+
     private void Wake(JBoundingBox box)
     {
         box = new JBoundingBox(box.Min - new JVector(0.1f), box.Max + new JVector(0.1f));
@@ -483,4 +612,6 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             }
         }
     }
+
+    private readonly record struct PendingBuild(MeshCollider Collider, ColliderBinding Binding, ChunkedTriangleMesh Chunks, JBoundingBox Before);
 }

@@ -265,6 +265,17 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveBody(Rigidbody rb) => registry.RemoveBody(rb);
 
+    /// <summary>
+    /// Until the returned scope is disposed, mesh colliders whose triangle list is replaced (or that are
+    /// added) wait, and are built together when it ends: side by side on worker threads, then entered in
+    /// the broad phase on this thread. Nothing may query or step the world inside the scope.
+    /// </summary>
+    public MeshRebuildBatch BatchMeshRebuilds()
+    {
+        registry.BeginMeshBatch();
+        return new MeshRebuildBatch(registry);
+    }
+
     internal void MeshAssigned(MeshCollider collider) => registry.MeshAssigned(collider);
 
     internal void MeshChanged(MeshCollider collider, MeshChange change) => registry.MeshChanged(collider, change);

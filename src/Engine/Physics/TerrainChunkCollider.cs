@@ -85,7 +85,7 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         Count = k;
     }
 
-    /// <summary>Builds the hierarchy over the current triangles (median splits on the longest axis).</summary>
+    /// <summary>Builds the hierarchy over the current triangles (middle splits on the longest axis).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build()
     {
@@ -115,7 +115,15 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         nodeCount = 0;
         if (Count > 0)
         {
-            BuildNode(0, Count, -1);
+            var cMin = new Vector3(float.MaxValue);
+            var cMax = new Vector3(float.MinValue);
+            for (var i = 0; i < Count; i++)
+            {
+                cMin = Vector3.Min(cMin, centres[i]);
+                cMax = Vector3.Max(cMax, centres[i]);
+            }
+
+            BuildNode(0, Count, -1, cMin, cMax);
         }
 
         UpdateBox();
@@ -346,8 +354,13 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
 
     private static float Safe(float value, float fallback) => float.IsNaN(value) ? fallback : value;
 
+    /// <summary>
+    /// Builds the node over slots start..start+count-1, whose centres lie in cMin..cMax: split at the
+    /// middle of the longest axis in one pass that also bounds each side's centres, or at the median
+    /// when the middle leaves one side with under a quarter (which keeps the depth low).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int BuildNode(int start, int count, int parent)
+    private int BuildNode(int start, int count, int parent, Vector3 cMin, Vector3 cMax)
     {
         var index = nodeCount++;
         parents[index] = parent;
@@ -367,23 +380,46 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
             return index;
         }
 
-        // Split the centres at the median of their longest axis.
-        var cMin = new Vector3(float.MaxValue);
-        var cMax = new Vector3(float.MinValue);
-        for (var i = start; i < start + count; i++)
-        {
-            cMin = Vector3.Min(cMin, centres[i]);
-            cMax = Vector3.Max(cMax, centres[i]);
-        }
-
         var size = cMax - cMin;
         var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        var half = count / 2;
-        Select(start, start + count - 1, start + half, axis);
+        var middle = Key(cMin, axis) + Key(size, axis) * 0.5f;
+        var lMin = new Vector3(float.MaxValue);
+        var lMax = new Vector3(float.MinValue);
+        var rMin = lMin;
+        var rMax = lMax;
+        int lo = start, hi = start + count - 1;
+        while (lo <= hi)
+        {
+            var c = centres[lo];
+            if (Key(c, axis) < middle)
+            {
+                lMin = Vector3.Min(lMin, c);
+                lMax = Vector3.Max(lMax, c);
+                lo++;
+                continue;
+            }
+
+            rMin = Vector3.Min(rMin, c);
+            rMax = Vector3.Max(rMax, c);
+            centres[lo] = centres[hi];
+            centres[hi] = c;
+            (ids[lo], ids[hi]) = (ids[hi], ids[lo]);
+            hi--;
+        }
+
+        var half = lo - start;
+        if (half < count / 4 || half > count - count / 4)
+        {
+            half = count / 2;
+            Select(start, start + count - 1, start + half, axis);
+            Bound(start, half, out lMin, out lMax);
+            Bound(start + half, count - half, out rMin, out rMax);
+        }
+
         n.Count = 0;
         n.Start = start;
-        BuildNode(start, half, index);
-        var right = BuildNode(start + half, count - half, index);
+        BuildNode(start, half, index, lMin, lMax);
+        var right = BuildNode(start + half, count - half, index, rMin, rMax);
         ref var m = ref nodes[index];
         m.Right = right;
         ref readonly var l = ref nodes[index + 1];
@@ -391,6 +427,17 @@ internal sealed class TerrainChunkCollider : IDynamicTreeProxy, IRayCastable, IP
         m.Min = Vector3.Min(l.Min, r.Min);
         m.Max = Vector3.Max(l.Max, r.Max);
         return index;
+    }
+
+    private void Bound(int start, int count, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            min = Vector3.Min(min, centres[i]);
+            max = Vector3.Max(max, centres[i]);
+        }
     }
 
     /// <summary>Partially orders slots lo..hi by centre so that slot k holds its rank (Hoare's selection): linear, not a sort.</summary>

@@ -26,6 +26,10 @@ public static class SurfaceNets
     private static readonly int[] EdgeA = [0, 2, 4, 6, 0, 1, 4, 5, 0, 1, 2, 3];
     private static readonly int[] EdgeB = [1, 3, 5, 7, 2, 3, 6, 7, 4, 5, 6, 7];
 
+    // Corner k of a cell: its place in the cell and its offset in the block from corner 0.
+    private static readonly Vector3[] Corners = [.. Enumerable.Range(0, 8).Select(Offset)];
+    private static readonly int[] CornerOffset = [.. Enumerable.Range(0, 8).Select(k => (k & 1) + VoxelBlock.Width * (((k >> 1) & 1) + VoxelBlock.Width * ((k >> 2) & 1)))];
+
     // Working buffers per meshing thread: only the finished arrays are new per chunk.
     [ThreadStatic]
     private static Scratch? scratch;
@@ -59,10 +63,17 @@ public static class SurfaceNets
         const int w = VoxelBlock.Width;
         const int w2 = w * w;
         var chunkOffset = new Vector3(block.ChunkX, block.ChunkY, block.ChunkZ) * (VoxelChunk.Size * block.CellSize);
+        var texture = block.Texture;
         for (var cz = -1; cz < VoxelChunk.Size; cz++)
         {
             for (var cy = -1; cy < VoxelChunk.Size; cy++)
             {
+                if (!block.Mixed(cy + VoxelBlock.Border, cz + VoxelBlock.Border))
+                {
+                    // Ground or air all along: no cell in the row is crossed.
+                    continue;
+                }
+
                 // Corner signs of one x column, packed at the bits of the cell's x = 0 corners (0, 2, 4, 6);
                 // a cell's mask is its left column plus its right column shifted by one.
                 var i = VoxelBlock.Index(VoxelBlock.Border - 1, cy + VoxelBlock.Border, cz + VoxelBlock.Border);
@@ -97,18 +108,18 @@ public static class SurfaceNets
                         }
 
                         var t = corner[a] / (corner[a] - corner[b]);
-                        sum += Vector3.Lerp(Offset(a), Offset(b), t);
+                        sum += Vector3.Lerp(Corners[a], Corners[b], t);
                         crossings++;
                     }
 
                     var f = sum / crossings;
-                    var normal = Normal(block, cx, cy, cz, f);
+                    var normal = Normal(d, i, f);
                     var position = (new Vector3(cx, cy, cz) + f) * block.CellSize;
                     cellVertex[CellIndex(cx, cy, cz)] = vertices.Count;
                     work.Cells.Add((cx, cy, cz));
                     vertices.Add(position);
                     normals.Add(normal);
-                    colors.Add(TextureColor(block, cx, cy, cz));
+                    colors.Add(TextureColor(corner, texture, i));
                     uv.Add(Project(position + chunkOffset, normal));
                 }
             }
@@ -129,6 +140,12 @@ public static class SurfaceNets
         {
             for (var sy = 0; sy < VoxelChunk.Size; sy++)
             {
+                if (!block.Mixed(sy + VoxelBlock.Border, sz + VoxelBlock.Border))
+                {
+                    // No sign change along, up or across from this row: no quad.
+                    continue;
+                }
+
                 var i = VoxelBlock.Index(VoxelBlock.Border, sy + VoxelBlock.Border, sz + VoxelBlock.Border);
                 for (var sx = 0; sx < VoxelChunk.Size; sx++, i++)
                 {
@@ -215,43 +232,38 @@ public static class SurfaceNets
     private static Vector3 Offset(int k) => new(k & 1, (k >> 1) & 1, (k >> 2) & 1);
 
     // Trilinear blend of the central-difference gradients at the cell's corners; the surface faces
-    // away from the ground, that is down the gradient.
-    private static Vector3 Normal(VoxelBlock block, int cx, int cy, int cz, Vector3 f)
+    // away from the ground, that is down the gradient. i is the index of the cell's corner 0.
+    private static Vector3 Normal(float[] d, int i, Vector3 f)
     {
-        var d = block.Density;
+        const int w = VoxelBlock.Width;
+        const int w2 = w * w;
         var g = Vector3.Zero;
         for (var k = 0; k < 8; k++)
         {
-            var x = cx + VoxelBlock.Border + (k & 1);
-            var y = cy + VoxelBlock.Border + ((k >> 1) & 1);
-            var z = cz + VoxelBlock.Border + ((k >> 2) & 1);
-            var grad = new Vector3(
-                d[VoxelBlock.Index(x + 1, y, z)] - d[VoxelBlock.Index(x - 1, y, z)],
-                d[VoxelBlock.Index(x, y + 1, z)] - d[VoxelBlock.Index(x, y - 1, z)],
-                d[VoxelBlock.Index(x, y, z + 1)] - d[VoxelBlock.Index(x, y, z - 1)]);
-            var w = ((k & 1) == 1 ? f.X : 1 - f.X) * (((k >> 1) & 1) == 1 ? f.Y : 1 - f.Y) * (((k >> 2) & 1) == 1 ? f.Z : 1 - f.Z);
-            g += grad * w;
+            var j = i + CornerOffset[k];
+            var grad = new Vector3(d[j + 1] - d[j - 1], d[j + w] - d[j - w], d[j + w2] - d[j - w2]);
+            var weight = ((k & 1) == 1 ? f.X : 1 - f.X) * (((k >> 1) & 1) == 1 ? f.Y : 1 - f.Y) * (((k >> 2) & 1) == 1 ? f.Z : 1 - f.Z);
+            g += grad * weight;
         }
 
         var length = g.Length();
         return length > 1e-12f ? -g / length : Vector3.UnitY;
     }
 
-    private static Vector4 TextureColor(VoxelBlock block, int cx, int cy, int cz)
+    private static Vector4 TextureColor(ReadOnlySpan<float> corner, byte[] textures, int i)
     {
         var solid = 0;
         var dug = 0;
         var index = 0;
         for (var k = 0; k < 8; k++)
         {
-            var i = CornerIndex(cx, cy, cz, k);
-            if (block.Density[i] <= 0f)
+            if (corner[k] <= 0f)
             {
                 continue;
             }
 
             solid++;
-            var t = block.Texture[i];
+            var t = textures[i + CornerOffset[k]];
             index = Math.Max(index, t);
             if (t >= 1)
             {
@@ -290,11 +302,17 @@ public static class SurfaceNets
         }
 
         Array.Fill(work.Cluster, -1);
-        var positions = new List<Vector3>(count / 2);
-        var normals = new List<Vector3>(count / 2);
-        var colors = new List<Vector4>(count / 2);
-        var uv = new List<Vector2>(count / 2);
-        var members = new List<int>(count / 2);
+        // Kept per thread like the fine mesh's buffers: only the finished arrays are new.
+        var positions = work.CoarseVertices;
+        var normals = work.CoarseNormals;
+        var colors = work.CoarseColors;
+        var uv = work.CoarseUv;
+        var members = work.CoarseMembers;
+        positions.Clear();
+        normals.Clear();
+        colors.Clear();
+        uv.Clear();
+        members.Clear();
         for (var i = 0; i < count; i++)
         {
             var (cx, cy, cz) = work.Cells[i];
@@ -337,7 +355,8 @@ public static class SurfaceNets
             }
         }
 
-        var triangles = new List<int>(work.Triangles.Count / 2);
+        var triangles = work.CoarseTriangles;
+        triangles.Clear();
         var t = work.Triangles;
         for (var i = 0; i + 2 < t.Count; i += 3)
         {
@@ -377,6 +396,12 @@ public static class SurfaceNets
         public readonly List<Vector4> Colors = new(1024);
         public readonly List<Vector2> Uv = new(1024);
         public readonly List<int> Triangles = new(6144);
+        public readonly List<Vector3> CoarseVertices = new(512);
+        public readonly List<Vector3> CoarseNormals = new(512);
+        public readonly List<Vector4> CoarseColors = new(512);
+        public readonly List<Vector2> CoarseUv = new(512);
+        public readonly List<int> CoarseMembers = new(512);
+        public readonly List<int> CoarseTriangles = new(3072);
         public readonly List<int>[] Parts = Enumerable.Range(0, PartCount).Select(_ => new List<int>()).ToArray();
     }
 }

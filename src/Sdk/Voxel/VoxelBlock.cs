@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Spadework.Sdk.Voxel;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class VoxelBlock
 
     /// <summary>1 where the sample is inside the ground, else 0.</summary>
     public byte[] Solid { get; } = new byte[Width * Width * Width];
+
+    /// <summary>Per row of samples along x (index y + Width z): 0 all air, 1 all ground, 2 both.</summary>
+    public byte[] Rows { get; } = new byte[Width * Width];
 
     public int ChunkX { get; private set; }
 
@@ -45,8 +50,6 @@ public sealed class VoxelBlock
         var bx = chunk.X * VoxelChunk.Size - Border;
         var by = chunk.Y * VoxelChunk.Size - Border;
         var bz = chunk.Z * VoxelChunk.Size - Border;
-        var solid = false;
-        var air = false;
         const int n = VoxelChunk.Size;
         for (var z = 0; z < Width; z++)
         {
@@ -63,12 +66,8 @@ public sealed class VoxelBlock
                     if (source is null)
                     {
                         // Outside the box: the fixed values, one sample at a time.
-                        var d = volume.Sample(gx, gy, gz);
-                        Density[row + x] = d;
+                        Density[row + x] = volume.Sample(gx, gy, gz);
                         Texture[row + x] = 0;
-                        Solid[row + x] = d > 0f ? (byte)1 : (byte)0;
-                        solid |= d > 0f;
-                        air |= d <= 0f;
                         x++;
                         continue;
                     }
@@ -79,19 +78,57 @@ public sealed class VoxelBlock
                     var from = VoxelChunk.Index(lx, gy % n, gz % n);
                     Array.Copy(source.Density, from, Density, row + x, run);
                     Array.Copy(source.Texture, from, Texture, row + x, run);
-                    for (var k = 0; k < run; k++)
-                    {
-                        var inside = Density[row + x + k] > 0f;
-                        Solid[row + x + k] = inside ? (byte)1 : (byte)0;
-                        solid |= inside;
-                        air |= !inside;
-                    }
-
                     x += run;
                 }
             }
         }
 
-        HasSurface = solid && air;
+        HasSurface = MarkSolid(Density, Solid);
+        for (var r = 0; r < Rows.Length; r++)
+        {
+            var row = Solid.AsSpan(r * Width, Width);
+            Rows[r] = row.IndexOfAnyExcept(row[0]) >= 0 ? (byte)2 : row[0];
+        }
+    }
+
+    /// <summary>Whether the rows of samples (y, z), (y + 1, z), (y, z + 1) and (y + 1, z + 1) hold both ground and air.</summary>
+    public bool Mixed(int y, int z)
+    {
+        var a = Rows[y + Width * z];
+        return a == 2 || a != Rows[y + 1 + Width * z] || a != Rows[y + Width * (z + 1)] || a != Rows[y + 1 + Width * (z + 1)];
+    }
+
+    /// <summary>Sets a 1 for every sample inside the ground (vectorised); true when there is ground and air.</summary>
+    private static bool MarkSolid(float[] density, byte[] solid)
+    {
+        var inside = 0;
+        var i = 0;
+        var lanes = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var one = Vector<int>.One;
+            var ones = Vector<int>.Zero;
+            for (; i + 4 * lanes <= density.Length; i += 4 * lanes)
+            {
+                var a = Vector.GreaterThan(new Vector<float>(density, i), Vector<float>.Zero) & one;
+                var b = Vector.GreaterThan(new Vector<float>(density, i + lanes), Vector<float>.Zero) & one;
+                var c = Vector.GreaterThan(new Vector<float>(density, i + 2 * lanes), Vector<float>.Zero) & one;
+                var d = Vector.GreaterThan(new Vector<float>(density, i + 3 * lanes), Vector<float>.Zero) & one;
+                ones += a + b + c + d;
+                var bytes = Vector.AsVectorByte(Vector.Narrow(Vector.Narrow(a, b), Vector.Narrow(c, d)));
+                bytes.CopyTo(solid, i);
+            }
+
+            inside = Vector.Sum(ones);
+        }
+
+        for (; i < density.Length; i++)
+        {
+            var s = density[i] > 0f ? (byte)1 : (byte)0;
+            solid[i] = s;
+            inside += s;
+        }
+
+        return inside > 0 && inside < density.Length;
     }
 }

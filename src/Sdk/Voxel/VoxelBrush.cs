@@ -27,10 +27,14 @@ public readonly record struct VoxelBrush(
         ? new Vector3(Size, MathF.Max(Size, StalagmiteHeight), Size)
         : new Vector3(Size);
 
+    /// <summary>The radius <see cref="Distance"/> uses for a sphere (and the other shapes' size).</summary>
+    public float SphereRadius => MathF.Max(Size, 1e-4f);
+
     /// <summary>Signed distance from a point (relative to the centre) to the shape: negative inside.</summary>
+    /// <remarks>It changes at most as fast as the point moves (edits skip along a row by it).</remarks>
     public float Distance(Vector3 p)
     {
-        var r = MathF.Max(Size, 1e-4f);
+        var r = SphereRadius;
         switch (Shape)
         {
             case VoxelBrushShape.Cube:

@@ -25,10 +25,18 @@ public sealed class VoxelTerrainRuntime : Component
 
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
-    private readonly Dictionary<VoxelChunk, Task<VoxelMeshData>> inFlight = new();
+    private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
+    private readonly List<VoxelChunk> finished = new();
+
+    // Copy blocks of finished buffered meshes, for the next ones (each is tens of kilobytes).
+    private readonly Stack<VoxelBlock> spareBlocks = new();
     private readonly Dictionary<VoxelChunk, VoxelChunkView> views = new();
+    private readonly VoxelMeshPipeline pipeline = new();
+    private readonly Action<VoxelMeshData> show;
     private VoxelVolume? volume;
     private VoxelChunkStore? store;
+
+    public VoxelTerrainRuntime() => show = Show;
 
     public int ChunksX { get; set; } = 13;
 
@@ -60,10 +68,6 @@ public sealed class VoxelTerrainRuntime : Component
     /// by default each chunk's own mesh is its collider.
     /// </summary>
     internal bool CollisionParts { get; set; }
-
-    // One copy block per meshing thread, kept between edits (each is tens of kilobytes).
-    [ThreadStatic]
-    private static VoxelBlock? threadBlock;
 
     /// <summary>Edits applied so far (immediate and buffered).</summary>
     public int EditCount { get; private set; }
@@ -98,19 +102,11 @@ public sealed class VoxelTerrainRuntime : Component
             dirty.Remove(chunk);
         }
 
-        // The chunks are meshed side by side; the meshes are swapped in here, on the calling thread.
-        var chunks = touched.ToArray();
-        var meshes = new VoxelMeshData[chunks.Length];
-        var v = Volume;
-        Parallel.For(0, chunks.Length, () => threadBlock ??= new VoxelBlock(), (i, _, block) =>
+        // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it
+        // is done, and the colliders of all are rebuilt together at the end.
+        using (Physics.BatchMeshRebuilds())
         {
-            block.CopyFrom(v, chunks[i]);
-            meshes[i] = SurfaceNets.Build(block, CollisionParts);
-            return block;
-        }, _ => { });
-        foreach (var m in meshes)
-        {
-            Show(m);
+            pipeline.Run(Volume, touched, CollisionParts, show);
         }
     }
 
@@ -176,19 +172,16 @@ public sealed class VoxelTerrainRuntime : Component
     public void CompletePendingWork()
     {
         ApplyQueuedEdits();
-        foreach (var (chunk, task) in inFlight.ToArray())
+        using var batch = Physics.BatchMeshRebuilds();
+        foreach (var (_, (task, block)) in inFlight)
         {
-            inFlight.Remove(chunk);
             Show(task.Result);
+            spareBlocks.Push(block);
         }
 
-        var block = new VoxelBlock();
-        foreach (var chunk in dirty.ToArray())
-        {
-            dirty.Remove(chunk);
-            block.CopyFrom(Volume, chunk);
-            Show(SurfaceNets.Build(block, CollisionParts));
-        }
+        inFlight.Clear();
+        pipeline.Run(Volume, dirty, CollisionParts, show);
+        dirty.Clear();
     }
 
     protected override void Awake() => Build();
@@ -200,12 +193,23 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
-        foreach (var (chunk, task) in inFlight.ToArray())
+        finished.Clear();
+        foreach (var (chunk, (task, _)) in inFlight)
         {
             if (task.IsCompleted)
             {
-                inFlight.Remove(chunk);
-                Show(task.Result);
+                finished.Add(chunk);
+            }
+        }
+
+        if (finished.Count > 0)
+        {
+            using var batch = Physics.BatchMeshRebuilds();
+            foreach (var chunk in finished)
+            {
+                inFlight.Remove(chunk, out var job);
+                Show(job.Task.Result);
+                spareBlocks.Push(job.Block);
             }
         }
 
@@ -264,6 +268,7 @@ public sealed class VoxelTerrainRuntime : Component
             meshes[i] = SurfaceNets.Build(block, CollisionParts);
             return block;
         }, _ => { });
+        using var batch = Physics.BatchMeshRebuilds();
         foreach (var m in meshes)
         {
             Show(m);
@@ -290,24 +295,30 @@ public sealed class VoxelTerrainRuntime : Component
 
     private void ScheduleMeshes()
     {
-        foreach (var chunk in dirty.ToArray())
+        if (dirty.Count == 0)
+        {
+            return;
+        }
+
+        finished.Clear();
+        foreach (var chunk in dirty)
         {
             if (inFlight.ContainsKey(chunk))
             {
                 continue;
             }
 
-            dirty.Remove(chunk);
-            var block = new VoxelBlock();
+            finished.Add(chunk);
+            var block = spareBlocks.Count > 0 ? spareBlocks.Pop() : new VoxelBlock();
             block.CopyFrom(Volume, chunk);
-            if (MeshOnWorkerThreads)
-            {
-                inFlight[chunk] = Task.Run(() => SurfaceNets.Build(block, CollisionParts));
-            }
-            else
-            {
-                inFlight[chunk] = Task.FromResult(SurfaceNets.Build(block, CollisionParts));
-            }
+            var parts = CollisionParts;
+            var task = MeshOnWorkerThreads ? Task.Run(() => SurfaceNets.Build(block, parts)) : Task.FromResult(SurfaceNets.Build(block, parts));
+            inFlight[chunk] = (task, block);
+        }
+
+        foreach (var chunk in finished)
+        {
+            dirty.Remove(chunk);
         }
     }
 

@@ -138,83 +138,172 @@ public sealed class VoxelVolume
         var x1 = Math.Min(SamplesX - 2, (int)MathF.Floor(max.X));
         var y1 = Math.Min(SamplesY - 2, (int)MathF.Floor(max.Y));
         var z1 = Math.Min(SamplesZ - 2, (int)MathF.Floor(max.Z));
-        var blend = Math.Clamp(brush.Opacity, 0f, 1f);
-        var texture = (byte)Math.Clamp(brush.TextureIndex, 0, 255);
-        var paintReach = 1.5f * CellSize;
-        const int n = VoxelChunk.Size;
-        for (var gz = z0; gz <= z1; gz++)
+        if (x0 > x1 || y0 > y1 || z0 > z1)
         {
-            for (var gy = y0; gy <= y1; gy++)
+            return;
+        }
+
+        // Chunk by chunk, so each changed chunk (and its readers) is marked once per edit, not once per sample.
+        const int n = VoxelChunk.Size;
+        for (var cz = z0 / n; cz <= z1 / n; cz++)
+        {
+            for (var cy = y0 / n; cy <= y1 / n; cy++)
             {
-                for (var gx = x0; gx <= x1; gx++)
+                for (var cx = x0 / n; cx <= x1 / n; cx++)
                 {
-                    var p = new Vector3(gx, gy, gz) * CellSize - center;
-                    var s = brush.Distance(p);
-                    if (s > paintReach && s > Clamp)
+                    var chunk = chunks[ChunkIndex(cx, cy, cz)];
+                    var sides = ApplyToChunk(chunk, center, brush,
+                        Math.Max(x0 - cx * n, 0), Math.Min(x1 - cx * n, n - 1),
+                        Math.Max(y0 - cy * n, 0), Math.Min(y1 - cy * n, n - 1),
+                        Math.Max(z0 - cz * n, 0), Math.Min(z1 - cz * n, n - 1));
+                    if (sides != 0)
                     {
-                        continue;
-                    }
-
-                    var chunk = chunks[ChunkIndex(gx / n, gy / n, gz / n)];
-                    var i = VoxelChunk.Index(gx % n, gy % n, gz % n);
-                    var old = chunk.Density[i];
-                    var shaped = brush.Action switch
-                    {
-                        VoxelBrushAction.Dig => brush.OpacityIsTarget ? s : MathF.Min(old, s),
-                        VoxelBrushAction.Add => brush.OpacityIsTarget ? -s : MathF.Max(old, -s),
-                        _ => old,
-                    };
-                    var value = Math.Clamp(old + (shaped - old) * blend, -Clamp, Clamp);
-                    var changed = value != old;
-                    if (changed)
-                    {
-                        chunk.Density[i] = value;
-                    }
-
-                    if (s <= paintReach && blend > 0f && chunk.Texture[i] != texture)
-                    {
-                        chunk.Texture[i] = texture;
-                        changed = true;
-                    }
-
-                    if (changed)
-                    {
-                        MarkChanged(chunk, gx % n, gy % n, gz % n, touched);
+                        MarkChanged(chunk, sides, touched);
                     }
                 }
             }
         }
     }
 
-    /// <summary>Marks a changed sample: its chunk is modified; meshes that read it must be rebuilt.</summary>
-    private void MarkChanged(VoxelChunk chunk, int lx, int ly, int lz, ISet<VoxelChunk> touched)
+    /// <summary>
+    /// Applies the brush to one chunk's samples in the local box; returns a bit per neighbour class
+    /// (see <see cref="MarkChanged"/>) of the samples it changed, 0 when none changed.
+    /// </summary>
+    private int ApplyToChunk(VoxelChunk chunk, Vector3 center, in VoxelBrush brush, int lx0, int lx1, int ly0, int ly1, int lz0, int lz1)
+    {
+        var density = chunk.Density;
+        var textures = chunk.Texture;
+        var blend = Math.Clamp(brush.Opacity, 0f, 1f);
+        var texture = (byte)Math.Clamp(brush.TextureIndex, 0, 255);
+        var paintReach = 1.5f * CellSize;
+        var skipBeyond = MathF.Max(paintReach, Clamp);
+        var paints = blend > 0f;
+        var action = brush.Action;
+        var target = brush.OpacityIsTarget;
+        const int n = VoxelChunk.Size;
+        var origin = new Vector3(chunk.X, chunk.Y, chunk.Z) * (n * CellSize) - center;
+        var sides = 0;
+        var stepsPerUnit = 0.999f / CellSize;
+        var sphere = brush.Shape == VoxelBrushShape.Sphere;
+        var radius = brush.SphereRadius;
+        var sphereReach = radius + skipBeyond;
+        for (var lz = lz0; lz <= lz1; lz++)
+        {
+            var zClass = 9 * Side(lz);
+            for (var ly = ly0; ly <= ly1; ly++)
+            {
+                var yzClass = zClass + 3 * Side(ly);
+                var from = lx0;
+                var to = lx1;
+                var py = origin.Y + ly * CellSize;
+                var pz = origin.Z + lz * CellSize;
+                var yz = py * py + pz * pz;
+                if (sphere)
+                {
+                    // The stretch of the row within reach, one square root a row (a sample to spare each side).
+                    var rest = sphereReach * sphereReach - yz;
+                    if (rest < 0f)
+                    {
+                        continue;
+                    }
+
+                    var half = MathF.Sqrt(rest) / CellSize;
+                    var centre = -origin.X / CellSize;
+                    from = Math.Max(lx0, (int)MathF.Floor(centre - half) - 1);
+                    to = Math.Min(lx1, (int)MathF.Ceiling(centre + half) + 1);
+                }
+
+                var i = VoxelChunk.Index(from, ly, lz);
+                for (var lx = from; lx <= to; lx++, i++)
+                {
+                    var px = origin.X + lx * CellSize;
+                    var s = sphere ? MathF.Sqrt(px * px + yz) - radius : brush.Distance(new Vector3(px, py, pz));
+                    if (s > skipBeyond)
+                    {
+                        // A brush's distance changes at most as fast as the point moves: the samples
+                        // closer than the gap along the row are out of reach too.
+                        var skip = (int)((s - skipBeyond) * stepsPerUnit);
+                        lx += skip;
+                        i += skip;
+                        continue;
+                    }
+
+                    var old = density[i];
+                    var shaped = action switch
+                    {
+                        VoxelBrushAction.Dig => target ? s : MathF.Min(old, s),
+                        VoxelBrushAction.Add => target ? -s : MathF.Max(old, -s),
+                        _ => old,
+                    };
+                    var value = Math.Clamp(old + (shaped - old) * blend, -Clamp, Clamp);
+                    var changed = value != old;
+                    if (changed)
+                    {
+                        density[i] = value;
+                    }
+
+                    if (paints && s <= paintReach && textures[i] != texture)
+                    {
+                        textures[i] = texture;
+                        changed = true;
+                    }
+
+                    if (changed)
+                    {
+                        sides |= 1 << (yzClass + Side(lx));
+                    }
+                }
+            }
+        }
+
+        return sides;
+    }
+
+    /// <summary>Which neighbours along one axis read a sample: 0 the one below, 1 none, 2 the one above.</summary>
+    /// <remarks>A chunk's mesh reads two sample layers past each of its faces (see SurfaceNets).</remarks>
+    private static int Side(int local) => local <= 1 ? 0 : local >= VoxelChunk.Size - 2 ? 2 : 1;
+
+    /// <summary>
+    /// Marks a chunk whose samples changed: it is modified and its mesh, and those of the neighbours
+    /// that read the changed samples, must be rebuilt. <paramref name="sides"/> has a bit per class
+    /// (x + 3 y + 9 z, each 0 below, 1 inside, 2 above) of the changed samples.
+    /// </summary>
+    private void MarkChanged(VoxelChunk chunk, int sides, ISet<VoxelChunk> touched)
     {
         touched.Add(chunk);
         chunk.Modified = true;
         chunk.Unsaved = true;
         chunk.Version++;
-        // A chunk's mesh reads two sample layers past each of its faces (see SurfaceNets).
-        const int n = VoxelChunk.Size;
-        var dxs = lx >= n - 2 ? 1 : lx <= 1 ? -1 : 0;
-        var dys = ly >= n - 2 ? 1 : ly <= 1 ? -1 : 0;
-        var dzs = lz >= n - 2 ? 1 : lz <= 1 ? -1 : 0;
-        if (dxs == 0 && dys == 0 && dzs == 0)
+        var readers = 0;
+        for (var k = 0; k < 27; k++)
         {
-            return;
-        }
-
-        for (var dz = Math.Min(0, dzs); dz <= Math.Max(0, dzs); dz++)
-        {
-            for (var dy = Math.Min(0, dys); dy <= Math.Max(0, dys); dy++)
+            if ((sides & (1 << k)) == 0)
             {
-                for (var dx = Math.Min(0, dxs); dx <= Math.Max(0, dxs); dx++)
+                continue;
+            }
+
+            // A sample by a face, edge or corner is read by every neighbour across those faces.
+            var dxs = k % 3 - 1;
+            var dys = k / 3 % 3 - 1;
+            var dzs = k / 9 - 1;
+            for (var dz = Math.Min(0, dzs); dz <= Math.Max(0, dzs); dz++)
+            {
+                for (var dy = Math.Min(0, dys); dy <= Math.Max(0, dys); dy++)
                 {
-                    if ((dx | dy | dz) != 0 && GetChunk(chunk.X + dx, chunk.Y + dy, chunk.Z + dz) is { } reader)
+                    for (var dx = Math.Min(0, dxs); dx <= Math.Max(0, dxs); dx++)
                     {
-                        reader.Version++;
-                        touched.Add(reader);
+                        readers |= 1 << (dx + 1 + 3 * (dy + 1) + 9 * (dz + 1));
                     }
                 }
+            }
+        }
+
+        for (var k = 0; k < 27; k++)
+        {
+            if (k != 13 && (readers & (1 << k)) != 0 && GetChunk(chunk.X + k % 3 - 1, chunk.Y + k / 3 % 3 - 1, chunk.Z + k / 9 - 1) is { } reader)
+            {
+                reader.Version++;
+                touched.Add(reader);
             }
         }
     }

@@ -33,13 +33,17 @@ public sealed class TriangleListFollowTests
     }
 
     [Theory]
-    [InlineData(Edit.Holes, 1)]
-    [InlineData(Edit.Bumps, 2)]
-    [InlineData(Edit.Reorder, 3)]
-    [InlineData(Edit.Mixed, 4)]
-    [InlineData(Edit.Mixed, 5)]
-    [InlineData(Edit.Shrink, 6)]
-    public void A_followed_triangle_list_answers_queries_as_a_fresh_build_would(Edit edit, int seed)
+    [InlineData(Edit.Holes, 1, false)]
+    [InlineData(Edit.Bumps, 2, false)]
+    [InlineData(Edit.Reorder, 3, false)]
+    [InlineData(Edit.Mixed, 4, false)]
+    [InlineData(Edit.Mixed, 5, false)]
+    [InlineData(Edit.Shrink, 6, false)]
+    [InlineData(Edit.Holes, 7, true)]
+    [InlineData(Edit.Bumps, 8, true)]
+    [InlineData(Edit.Mixed, 9, true)]
+    [InlineData(Edit.Shrink, 10, true)]
+    public void A_followed_triangle_list_answers_queries_as_a_fresh_build_would(Edit edit, int seed, bool batched)
     {
         var random = new Random(seed);
         var heights = new float[Side * Side];
@@ -80,13 +84,24 @@ public sealed class TriangleListFollowTests
                 }
             }
 
-            Fill(mesh, heights, open, random, reorder: edit is Edit.Reorder or Edit.Mixed, twice: edit == Edit.Mixed);
+            using (batched ? s.World.BatchMeshRebuilds() : null)
+            {
+                // Inside a batch the list is handed over twice: the collider is built once, from the last.
+                Fill(mesh, heights, open, random, reorder: edit is Edit.Reorder or Edit.Mixed, twice: edit == Edit.Mixed);
+                if (batched)
+                {
+                    Fill(mesh, heights, open, random, reorder: true, twice: false);
+                }
+            }
+
             AssertSameAnswers(s, mesh, random);
         }
     }
 
-    [Fact]
-    public void A_body_resting_on_a_triangle_that_goes_falls_and_one_on_a_kept_triangle_stays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_resting_on_a_triangle_that_goes_falls_and_one_on_a_kept_triangle_stays(bool batched)
     {
         var heights = new float[Side * Side];
         var open = new bool[(Side - 1) * (Side - 1)];
@@ -113,7 +128,11 @@ public sealed class TriangleListFollowTests
             }
         }
 
-        Fill(mesh, heights, open, random, reorder: true, twice: false);
+        using (batched ? s.World.BatchMeshRebuilds() : null)
+        {
+            Fill(mesh, heights, open, random, reorder: true, twice: false);
+        }
+
         s.Steps(100);
         Assert.InRange(falling.Transform.Position.Y, -4.85f, -4.75f);
         Assert.InRange(staying.Transform.Position.Y, 0.15f, 0.25f);
@@ -153,6 +172,39 @@ public sealed class TriangleListFollowTests
 
         mesh.CommitVertexChanges(moved);
         AssertSameAnswers(s, mesh, random);
+    }
+
+    [Fact]
+    public void Colliders_added_changed_and_removed_inside_a_batch_are_built_once_it_ends()
+    {
+        var heights = new float[Side * Side];
+        var open = new bool[(Side - 1) * (Side - 1)];
+        var random = new Random(12);
+        using var s = new PhysicsScene();
+        var changed = new Mesh();
+        Fill(changed, heights, open, random, reorder: false, twice: false);
+        s.Terrain(changed);
+        var gone = s.Terrain(PhysicsScene.Grid(Side, Spacing), "Gone");
+        gone.Transform.Position = new Vector3(20, 0, 0);
+        MeshCollider added;
+        using (s.World.BatchMeshRebuilds())
+        {
+            Array.Fill(heights, 1.5f);
+            Fill(changed, heights, open, random, reorder: true, twice: false);
+            added = s.Terrain(PhysicsScene.Grid(Side, Spacing), "Added");
+            added.Transform.Position = new Vector3(-20, 0, 0);
+            added.SharedMesh = PhysicsScene.Grid(Side, Spacing);
+            gone.SharedMesh = PhysicsScene.Grid(Side, Spacing);
+            gone.Enabled = false;
+        }
+
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Ray(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY), out var hit));
+        Assert.Equal(1.5f, hit.Point.Y, 4);
+        Assert.True(s.World.Raycast(new Ray(new Vector3(-19.7f, 5, 0.2f), -Vector3.UnitY), out hit));
+        Assert.Same(added, hit.Collider);
+        Assert.Equal(0f, hit.Point.Y, 4);
+        Assert.False(s.World.Raycast(new Ray(new Vector3(20.3f, 5, 0.2f), -Vector3.UnitY), out _));
     }
 
     /// <summary>Meshes the height grid without the open cells, optionally shuffling vertices and triangles.</summary>
