@@ -87,7 +87,8 @@ public sealed class AdsTunnorGame : Component
             timeRemaining -= Time.DeltaTime;
             if (myCashText is not null)
             {
-                myCashText.Value = "Ad in " + timeRemaining.ToString("F0", CultureInfo.InvariantCulture);
+                // The last step may overshoot below zero, which would read "Ad in -0".
+                myCashText.Value = "Ad in " + MathF.Max(timeRemaining, 0f).ToString("F0", CultureInfo.InvariantCulture);
             }
 
             if (timeRemaining < WarningSeconds)

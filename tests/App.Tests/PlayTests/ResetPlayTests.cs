@@ -130,6 +130,14 @@ public sealed class ResetPlayTests
 
         play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 40f);
         Assert.Equal(warned, panel.ActiveSelf);
+        var shown = new List<string>();
+        play.PlayUntil(() =>
+        {
+            shown.Add(clock.myCashText.Value);
+            return clock.timeRemaining <= 0f;
+        }, "the advert countdown to end", gameSeconds: 5f);
+        Assert.Equal("Ad in 0", shown[^1]);
+        Assert.DoesNotContain(shown, s => s.Contains('-'));
 
         // The gift after the (requested) interstitial: thanks only for an advert there could have been.
         play.PlayUntil(() => OpenWindows.All.OfType<ToastModalWindow>().Any(t => t.IsOpen), "the gift's toast", gameSeconds: 10f);
