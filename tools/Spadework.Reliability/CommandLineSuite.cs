@@ -62,7 +62,7 @@ internal static class CommandLineSuite
     private static (int Exit, string Error) Game(string[] args, bool asNobody, string home)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Spadework.dll");
-        var dotnet = Environment.ProcessPath ?? "dotnet";
+        var dotnet = Dotnet.Host;
         var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in (asNobody ? ["--reuid=65534", "--regid=65534", "--clear-groups", dotnet, game] : new[] { game }).Concat(args))
         {

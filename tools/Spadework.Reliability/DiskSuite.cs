@@ -148,7 +148,7 @@ internal static partial class DiskSuite
     private static (int Exit, Dictionary<string, string> Report) Child(string kind, string dir, bool asNobody)
     {
         var self = typeof(DiskSuite).Assembly.Location;
-        var dotnet = Environment.ProcessPath ?? "dotnet";
+        var dotnet = Dotnet.Host;
         var start = new ProcessStartInfo(asNobody ? "setpriv" : dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var args = asNobody ? new[] { "--reuid=65534", "--regid=65534", "--clear-groups", dotnet, self } : new[] { self };
         foreach (var arg in args.Concat(["disk-case", kind, dir]))

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Spadework.App.Level;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
@@ -33,20 +34,21 @@ internal static class HostileSuite
         var formats = new List<Format>
         {
             SettingsFormat(dir),
-            MeshFormat(host, dir),
             ChunkFormat(dir),
             LampsFormat(host),
             ReplayFormat(),
         };
+        formats.InsertRange(1, MeshFormats(host, dir, LevelVariants(variants)));
 
         var table = new Table("Format", "Seed bytes", "Variants", "Accepted", "Rejected", "Unexpected exceptions", "Over 1 s", "Slowest ms", "Most allocated", "Bound", "Most of bound", "Aside + 1 line", "Seconds", "Kept");
         var ok = true;
         foreach (var format in formats)
         {
             var clock = Stopwatch.StartNew();
-            var result = RunFormat(host, format, variants);
+            var count = format.Variants ?? variants;
+            var result = RunFormat(host, format, count);
             ok &= result.Kept;
-            table.Add(format.Name, format.Seed.Length, variants, result.Accepted, result.Rejected, result.Unexpected, result.Slow, result.SlowestMs,
+            table.Add(format.Name, format.Seed.Length, count, result.Accepted, result.Rejected, result.Unexpected, result.Slow, result.SlowestMs,
                 $"{result.MostAllocated / 1024} KB", $"{AllocationFactor}× file + {AllocationConstant / 1048576} MB", $"{result.WorstRatio * 100:0} %",
                 result.BadReports == 0 ? "all" : $"{result.BadReports} not", (int)clock.Elapsed.TotalSeconds, result.Kept ? "yes" : "NO");
             foreach (var example in result.Examples)
@@ -61,9 +63,16 @@ internal static class HostileSuite
         return ok ? 0 : 1;
     }
 
+    /// <summary>
+    /// The level-sized dug-mesh file gets a quarter of the variants: each load of it takes about 6 ms, so a full run
+    /// stays within about 15 minutes.
+    /// </summary>
+    private static int LevelVariants(int variants) => Math.Max(1, variants / 4);
+
     private static Result RunFormat(GameHost host, Format format, int variants)
     {
-        var mutator = new Mutator(format.Seed, format.Json, 1234);
+        // A large file's cut sweep takes a quarter of its variants at most.
+        var mutator = new Mutator(format.Seed, format.Json, 1234, Math.Min(4096, Math.Max(1, variants / 4)));
         var result = new Result();
         for (var i = 0; i < variants; i++)
         {
@@ -159,27 +168,57 @@ internal static class HostileSuite
         });
     }
 
-    private static Format MeshFormat(GameHost host, string dir)
+    /// <summary>
+    /// The dug-mesh file twice: a small terrain's (every cut of it fits the sweep) and the level's own terrain, dug
+    /// a little and saved by the game, at its real size (about 2.4 MB; <paramref name="levelVariants"/> variants).
+    /// </summary>
+    private static IEnumerable<Format> MeshFormats(GameHost host, string dir, int levelVariants)
     {
-        var authored = Grid(17);
-        VexelDigging? dig = null;
+        VexelDigging? small = null;
+        VexelDigging? level = null;
         host.Scenes.LoadNow("Hostile", scene =>
         {
-            var o = scene.CreateObject("Terrain");
-            o.AddComponent<MeshFilter>().SharedMesh = authored;
-            o.AddComponent<MeshRenderer>();
-            o.AddComponent<MeshCollider>().SharedMesh = authored;
-            dig = o.AddComponent<VexelDigging>();
+            small = Terrain(scene, "Terrain", Grid(17));
+            level = Terrain(scene, "Level Terrain", LevelTerrain.BuildMesh());
         });
         host.RunFrame(0.02f);
-        var path = Path.Combine(dir, "Terrain_mesh.bytes");
-        var seed = new MeshSaveData(authored.Vertices, authored.Triangles, new Vector4[authored.VertexCount], authored.Uv).ToBytes();
-        return new Format("Terrain_mesh.bytes", seed, false, (bytes, _) =>
+
+        var smallMesh = small!.GetComponent<MeshFilter>()!.SharedMesh!;
+        var smallSeed = new MeshSaveData(smallMesh.Vertices, smallMesh.Triangles, new Vector4[smallMesh.VertexCount], smallMesh.Uv).ToBytes();
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes", small, smallSeed, null);
+
+        // What a player's file holds after a few strokes by the spawn, written the way the game writes it.
+        foreach (var (x, z) in new[] { (0f, 0f), (1.5f, 0.5f), (-2f, 3f), (6f, -4f) })
+        {
+            level!.ApplyDigging(new Vector3(x, LevelTerrain.Height(x, z), z), 1.6f, 1.2f);
+        }
+
+        level!.SaveMesh();
+        var levelPath = DugMeshFileName.PathFor(level.SceneObject, dir);
+        var levelSeed = File.ReadAllBytes(levelPath);
+        File.Delete(levelPath);
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes (level)", level, levelSeed, levelVariants);
+    }
+
+    private static VexelDigging Terrain(Scene scene, string name, Mesh authored)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent<MeshFilter>().SharedMesh = authored;
+        o.AddComponent<MeshRenderer>();
+        o.AddComponent<MeshCollider>().SharedMesh = authored;
+        return o.AddComponent<VexelDigging>();
+    }
+
+    private static Format MeshFormat(GameHost host, string dir, string name, VexelDigging dig, byte[] seed, int? variants)
+    {
+        var path = DugMeshFileName.PathFor(dig.SceneObject, dir);
+        var asidePattern = Path.GetFileName(path) + ".corrupt-*";
+        return new Format(name, seed, false, (bytes, _) =>
         {
             File.WriteAllBytes(path, bytes);
             var errors = host.Logger.ErrorCount;
-            dig!.LoadMesh();
-            var aside = Directory.GetFiles(dir, "Terrain_mesh.bytes.corrupt-*");
+            dig.LoadMesh();
+            var aside = Directory.GetFiles(dir, asidePattern);
             foreach (var f in aside)
             {
                 File.Delete(f);
@@ -193,7 +232,7 @@ internal static class HostileSuite
 
             File.Delete(path);
             return !rejected;
-        });
+        }, Variants: variants);
     }
 
     private static Format ChunkFormat(string dir)
@@ -295,7 +334,7 @@ internal static class HostileSuite
     }
 
     private sealed record Format(string Name, byte[] Seed, bool Json, Func<byte[], int, bool?> Load, Type? Expected = null, bool LogsRejects = true,
-        Func<byte[], long>? Prepare = null);
+        Func<byte[], long>? Prepare = null, int? Variants = null);
 
     private sealed class Result
     {

@@ -4,7 +4,7 @@ using System.Text;
 namespace Spadework.Reliability;
 
 /// <summary>Hostile variants of a valid file: bit flips, cuts, byte runs, bad counts, and for JSON bad values and deep nesting.</summary>
-internal sealed class Mutator(byte[] seed, bool json, int randomSeed)
+internal sealed class Mutator(byte[] seed, bool json, int randomSeed, int cuts = 4096)
 {
     private static readonly int[] BadCounts = [0, -1, int.MaxValue, int.MinValue, 0x40000000, 1];
     private static readonly string[] BadJsonValues =
@@ -17,13 +17,19 @@ internal sealed class Mutator(byte[] seed, bool json, int randomSeed)
 
     public string LastKind { get; private set; } = "";
 
-    /// <summary>Variant <paramref name="index"/>: the first ones cut the file at every length (small files), then random damage.</summary>
+    /// <summary>
+    /// Variant <paramref name="index"/>: the first <c>cuts</c> cut the file (a small file at every length; a large one at
+    /// every length of its start, where the counts live, then at lengths spread evenly through it), then random damage.
+    /// </summary>
     public byte[] Variant(int index)
     {
-        if (index < Math.Min(seed.Length, 4096))
+        var sweep = Math.Min(seed.Length, cuts);
+        if (index < sweep)
         {
             LastKind = "cut";
-            return seed[..index];
+            var head = sweep / 2;
+            var length = sweep == seed.Length || index < head ? index : (int)((long)(index - head + 1) * seed.Length / (sweep - head + 1));
+            return seed[..length];
         }
 
         var kind = random.Next(json ? 9 : 6);

@@ -9,8 +9,8 @@ public static class Program
     public const string Usage = """
         Usage: dotnet run -c Release --project tools/Spadework.Reliability -- SUITE [--size N]
 
-          hostile [--size N]     N mutated files per format against the game's loaders (default 100000)
-          kill [--size N]        N kills of a playing, saving child process (default 200)
+          hostile [--size N]     N mutated files per format against the game's loaders (default 100000; N/4 of the level-sized dug-mesh file)
+          kill [--size N]        N kills of a playing, saving child process (default 200): no torn file, no saved round, coins or digging lost
           disks                  play on a full tmpfs, a read-only folder, without permission, settings.json a folder (root)
           soak [--size MIN]      MIN minutes of scripted headless play, memory every 10 s to soak.csv (default 20)
           paths                  hostile stored names against the data folder
