@@ -25,6 +25,7 @@ public sealed class CommandLine
           --record FILE            Write live input to a replay file.
           --headless               Run without a window (needs --frames).
           --bench-frames N         Run N frames without vsync and print the frame rate.
+          --bench-at PLACE         Where the Game scene's bench stands: spawn (default) or shaft (the bottom of a shaft dug there).
           --no-vsync               Do not wait for the display between frames.
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
           --ads OUTCOME            How every advert load ends on the offline house-advert network: fill (default), nofill or error.
@@ -60,6 +61,9 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>With <c>--bench-at shaft</c>: the player starts at the bottom of a shaft dug at the spawn.</summary>
+    public bool BenchInShaft { get; private set; }
 
     public bool VSync { get; private set; } = true;
 
@@ -134,6 +138,14 @@ public sealed class CommandLine
                         o.Frames = Count(name, Value());
                         o.Bench = true;
                         o.VSync = false;
+                        break;
+                    case "--bench-at":
+                        o.BenchInShaft = Value() switch
+                        {
+                            "spawn" => false,
+                            "shaft" => true,
+                            var other => throw new ArgumentException($"--bench-at \"{other}\" is not spawn or shaft"),
+                        };
                         break;
                     case "--quality":
                         var level = Value();

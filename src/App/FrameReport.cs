@@ -21,6 +21,11 @@ internal static class FrameReport
 
         var gpu = result.Seconds - result.TickSeconds - result.DrawSeconds;
         Console.WriteLine($"per frame: game {1000 * result.TickSeconds / frames:F2} ms, draw calls {1000 * result.DrawSeconds / frames:F2} ms, the rest (GPU, swap) {1000 * gpu / frames:F2} ms");
+        if (result.ProcessorSeconds > 0 && frames > 1)
+        {
+            Console.WriteLine($"processor time per frame, all threads: {1000 * result.ProcessorSeconds / (frames - 1):F2} ms (the work, however busy the machine)");
+        }
+
         Console.WriteLine($"submitted per frame: {result.Triangles / frames} triangles in {result.DrawCalls / frames} draw calls (3D view)");
         if (result.EmptyFrameMilliseconds.Length > 0)
         {

@@ -69,7 +69,11 @@ public static class Program
             GameSettings.Get(host).UseQualityForRun(quality);
         }
 
-        host.Scenes.LoadNow(first);
+        var scene = host.Scenes.LoadNow(first);
+        if (options.BenchInShaft)
+        {
+            Level.BenchShaft.Build(scene);
+        }
         return options.Headless ? RunHeadless(host, options, replay) : RunWindow(host, options, replay, recorder);
     }
 

@@ -23,6 +23,15 @@ public sealed class CommandLineTests
         Assert.Equal(0, o.Quality);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--bench-at", "spawn" }, false)]
+    [InlineData(new[] { "--bench-at", "shaft" }, true)]
+    public void The_bench_stands_at_the_spawn_unless_asked_for_the_shaft(string[] args, bool shaft)
+    {
+        Assert.Equal(shaft, CommandLine.Parse(args, out _)!.BenchInShaft);
+    }
+
     [Fact]
     public void No_arguments_start_the_game_in_a_1280_by_720_window_with_vsync()
     {
@@ -39,6 +48,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--size", "wide" }, "--size \"wide\"")]
     [InlineData(new[] { "--size", "100x100" }, "--size \"100x100\"")]
     [InlineData(new[] { "--quality", "3" }, "--quality \"3\" is not 0, 1 or 2")]
+    [InlineData(new[] { "--bench-at", "roof" }, "--bench-at \"roof\" is not spawn or shaft")]
     [InlineData(new[] { "--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11" }, "comes after the last frame")]
     [InlineData(new[] { "--check-screenshot", "--frames", "5" }, "need --screenshot PATH")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]

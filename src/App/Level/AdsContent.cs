@@ -84,7 +84,8 @@ public static class AdsContent
         var label = UiStyle.StretchedLabel(panel, "AdClockLabel", "", UiStyle.FontHud, TextAnchor.MiddleCenter, color: UiStyle.WarningColor);
         clock.myCashText = label;
         panel.SetActive(false);
-        clock.showAdTimerEvent.Bind(panel, static o => o.SetActive(true));
+        // With adverts removed no interstitial comes: nothing to warn of.
+        clock.showAdTimerEvent.Bind(panel, static o => o.SetActive(o.Scene?.Host.Settings.GetInt("adsRemoved") == 0));
         clock.hideAdTimerEvent.Bind(panel, static o => o.SetActive(false));
     }
 

@@ -1,15 +1,18 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.Physics;
 using Spadework.Engine.UI;
 using Spadework.Game.SceneControl;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
+using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Level;
 
 /// <summary>
-/// Switches between the sculpted and the voxel terrain (and the dig method) on a key, keeps the
-/// choice in the stored settings for the next run, and says in a toast which one is active.
+/// Switches between the sculpted and the voxel terrain (and the dig method) on a key, puts back on the
+/// new terrain's surface whatever the switch left inside it, keeps the choice in the stored settings for
+/// the next run, and says in a toast which one is active.
 /// </summary>
 public sealed class DigModeKey : Component
 {
@@ -19,6 +22,9 @@ public sealed class DigModeKey : Component
 
     public Key key = ControlBindings.SwitchTerrain.Keys[0];
     public OptimizationLowEnd? optimization;
+
+    /// <summary>The layers whose surface the player and loose bodies are put back on after a switch.</summary>
+    public int terrainLayers = LayerMask.GetMask("Terrain");
 
     private bool restored;
 
@@ -41,6 +47,8 @@ public sealed class DigModeKey : Component
         if (Input.GetKeyDown(key) && !GameplayInputGate.Get(Host).IsBlocked && optimization is not null)
         {
             optimization.ToggleLowEnd();
+            var voxel = ActiveKind == Voxel ? optimization.highEndObjects.Select(o => o?.GetComponent<VoxelTerrainRuntime>()).FirstOrDefault(v => v is not null) : null;
+            TerrainSwitchLanding.LiftOut(SceneObject.Scene!, voxel, terrainLayers);
             Settings.SetInt(TerrainKindKey, ActiveKind);
             IndicationMessageSystem.ShowToastMessage("Terrain", ActiveKind == Sculpted
                 ? "Sculpted terrain: the shovel reshapes the ground mesh"

@@ -2,6 +2,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.UI;
 using Spadework.Game.Tools;
+using Spadework.Game.UI;
 
 namespace Spadework.App.Level;
 
@@ -19,6 +20,11 @@ public sealed class ToolKeys : Component
     public Key throwKey = ControlBindings.ThrowOrPlace.Keys[0];
     public Key cancelKey = ControlBindings.CancelTool.Keys[0];
 
+    public const string NoDynamiteTitle = "No dynamite";
+    public const string NoDynamiteText = "Buy sticks at the upgrade terminal";
+    public const string NoLampsTitle = "No lamps";
+    public const string NoLampsText = "Buy lamps at the upgrade terminal";
+
     public void PressDynamite()
     {
         if (dynamite is null)
@@ -34,6 +40,11 @@ public sealed class ToolKeys : Component
 
         LeaveLampPlacement();
         dynamite.EnableThrowMode();
+        if (!dynamite.IsThrowMode)
+        {
+            // The key does nothing without sticks; the player is told why rather than left guessing.
+            IndicationMessageSystem.ShowToastMessage(NoDynamiteTitle, NoDynamiteText);
+        }
     }
 
     public void PressLamp()
@@ -55,6 +66,10 @@ public sealed class ToolKeys : Component
         }
 
         lamps.PressButtonToSpawnLamp();
+        if (!lamps.IsPlacing)
+        {
+            IndicationMessageSystem.ShowToastMessage(NoLampsTitle, NoLampsText);
+        }
     }
 
     public void Throw()

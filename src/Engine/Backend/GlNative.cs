@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// The few OpenGL calls rlgl does not wrap: 32-bit index draws, the front-face winding and the
-/// multisample switch (OpenGL 1.x entry points exported by the system GL library), and the
+/// The few OpenGL calls rlgl does not wrap: 32-bit index draws, the front-face winding, the depth
+/// test and the multisample switch (OpenGL 1.x entry points exported by the system GL library), and the
 /// framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run time, as they
 /// need not be exported).
 /// </summary>
@@ -17,6 +17,7 @@ internal static unsafe partial class GlNative
     public const int Clockwise = 0x0900;
     public const int CounterClockwise = 0x0901;
     public const int Multisample = 0x809D;
+    public const int LessOrEqual = 0x0203;
     public const int Framebuffer = 0x8D40;
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
@@ -51,6 +52,9 @@ internal static unsafe partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(int mode);
+
+    [LibraryImport(Library, EntryPoint = "glDepthFunc")]
+    public static partial void DepthFunc(int function);
 
     [LibraryImport(Library, EntryPoint = "glEnable")]
     public static partial void Enable(int capability);

@@ -15,15 +15,18 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader shader;
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
 
-    public LitShader(bool unlit, int points)
+    public LitShader(bool unlit, SurfaceTextures textures, int points)
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(unlit, points), ShaderSource.Fragment(unlit, points));
+        shader = Raylib.LoadShaderFromMemory(ShaderSource.Vertex(unlit, textures, points), ShaderSource.Fragment(unlit, textures, points));
         IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
-            Log.Error($"The surface shader ({(unlit ? "unlit" : $"{points} point lights")}) did not compile; the 3D view stays empty");
+            Log.Error($"The surface shader ({(unlit ? "unlit" : $"{points} point lights")}, {textures}) did not compile; what it draws stays out of the view");
         }
     }
+
+    /// <summary>The frame whose shared uniforms (view, camera, sun, fog) this variant holds.</summary>
+    public int Frame { get; set; } = -1;
 
     public bool IsValid { get; }
 

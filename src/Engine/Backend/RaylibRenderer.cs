@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly VisibilityPass visibility = new();
     private readonly LightSetup lights = new();
+    private readonly SkyPass sky = new();
     private readonly Dictionary<LineRenderer, LineRibbon> lines = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh quad = SpriteQuad();
     private readonly List<(float Distance, Action Draw)> blended = new();
@@ -35,6 +36,7 @@ internal sealed class RaylibRenderer : IDisposable
     private int frame;
     private Frustum frustum;
     private Vector3 eye;
+    private Matrix4x4 viewProjection;
     private float far;
 
     /// <summary>Triangles the last <see cref="Draw"/> submitted.</summary>
@@ -78,7 +80,7 @@ internal sealed class RaylibRenderer : IDisposable
 
         // The sky is scene-wide, whichever camera is the main one.
         Raylib.ClearBackground(ToColor(settings.SkyColor));
-        SkyPass.Draw(camera, settings, w, h);
+        sky.Update(camera, settings, w, h);
         visibility.Run(host, camera, w / (float)h);
         if (shaders.IsValid)
         {
@@ -94,8 +96,12 @@ internal sealed class RaylibRenderer : IDisposable
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            // The view is opaque: blending it in would only read the window for nothing.
+            Rlgl.DisableColorBlend();
             var source = new Rectangle(0, 0, w, -h);
             Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         Evict();
@@ -138,17 +144,9 @@ internal sealed class RaylibRenderer : IDisposable
 
         eye = camera.Transform.Position;
         far = Math.Min(camera.FarClipPlane, quality.DrawDistance);
-        var viewProjection = ViewMath.ViewProjection(camera, aspect, far);
+        viewProjection = ViewMath.ViewProjection(camera, aspect, far);
         frustum = new Frustum(viewProjection);
         lights.BeginFrame(host, settings, eye, Math.Min(quality.PixelLightCount, ShaderSource.MaxPointLights), far);
-        foreach (var variant in shaders.All)
-        {
-            variant.Begin();
-            variant.SetMatrix("uViewProjection", viewProjection);
-            variant.SetVector3("uCameraPosition", eye);
-            lights.ApplyFrame(variant);
-        }
-
         current = null;
         blended.Clear();
         opaque.Clear();
@@ -168,10 +166,17 @@ internal sealed class RaylibRenderer : IDisposable
 
         // Near to far: the depth test then rejects hidden fragments before they are shaded.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var (_, r) in opaque)
         {
             DrawRenderer(r, r.SharedMaterial);
         }
+
+        Rlgl.EnableColorBlend();
+
+        DrawSky();
 
         DrawOutlines(host);
         CollectSprites(host, camera);
@@ -208,6 +213,33 @@ internal sealed class RaylibRenderer : IDisposable
         };
         var lit = RendererBounds.TryGetWorld(renderer, out var box) ? box : new Bounds(eye, new Vector3(float.MaxValue));
         DrawMesh(mesh, renderer.Transform.LocalToWorldMatrix, surface, lit);
+    }
+
+    /// <summary>The sky on the far plane, where the opaque geometry left the cleared depth.</summary>
+    private void DrawSky()
+    {
+        if (!sky.HasSky)
+        {
+            return;
+        }
+
+        var unlit = shaders.Get(isUnlit: true, SurfaceTextures.None, points: 0);
+        Use(unlit);
+        // The meshes are in clip space already.
+        unlit.SetMatrix("uViewProjection", Matrix4x4.Identity);
+        GlNative.DepthFunc(GlNative.LessOrEqual);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var surface = new Surface(Vector4.One, null, null, Unlit: true) { TintByVertexColor = true };
+        DrawMesh(sky.Sky, Matrix4x4.Identity, surface, default);
+        if (sky.HasSun)
+        {
+            DrawMesh(sky.Sun, Matrix4x4.Identity, surface, default);
+        }
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        unlit.SetMatrix("uViewProjection", viewProjection);
     }
 
     private void DrawOutlines(GameHost host)
@@ -302,29 +334,36 @@ internal sealed class RaylibRenderer : IDisposable
         gpu.LastUsedFrame = frame;
         gpu.Sync();
         var points = surface.Unlit ? 0 : lights.Select(box);
-        var shader = shaders.Get(surface.Unlit, points);
-        if (!ReferenceEquals(shader, current))
+        var set = surface.Dug is not null ? SurfaceTextures.MainAndDug : surface.Main is not null ? SurfaceTextures.Main : SurfaceTextures.None;
+        var shader = shaders.Get(surface.Unlit, set, points);
+        if (!shader.IsValid)
         {
-            Rlgl.EnableShader(shader.Id);
-            current = shader;
+            return;
         }
 
+        Use(shader);
         if (!surface.Unlit)
         {
             lights.ApplyPoints(shader, ShaderSource.BoundFor(points));
         }
 
         shader.SetVector4("uColor", surface.Color);
-        shader.SetFloat("uUseDug", surface.Dug is null ? 0f : 1f);
         shader.SetFloat("uUseBlendHeight", surface.BlendHeight is null ? 0f : 1f);
         shader.SetFloat("uBlendHeight", surface.BlendHeight ?? 0f);
         shader.SetInt("uTintByVertexColor", surface.TintByVertexColor ? 1 : 0);
         shader.SetFloat("uInflate", surface.Inflate);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(textures.Get(surface.Main));
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(textures.Get(surface.Dug));
-        Rlgl.ActiveTextureSlot(0);
+        if (set != SurfaceTextures.None)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textures.Get(surface.Main));
+            if (set == SurfaceTextures.MainAndDug)
+            {
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(textures.Get(surface.Dug));
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
+
         shader.SetMatrix("uModel", model);
         // Normals transform by the inverse transpose; GL's column form of that is the plain inverse.
         shader.SetRawMatrix("uNormalMatrix", Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
@@ -332,6 +371,24 @@ internal sealed class RaylibRenderer : IDisposable
         var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
         Triangles += triangles;
         DrawCalls += calls;
+    }
+
+    /// <summary>Binds a variant, first giving it this frame's shared uniforms if it has not had them.</summary>
+    private void Use(LitShader shader)
+    {
+        if (!ReferenceEquals(shader, current))
+        {
+            shader.Begin();
+            current = shader;
+        }
+
+        if (shader.Frame != frame)
+        {
+            shader.Frame = frame;
+            shader.SetMatrix("uViewProjection", viewProjection);
+            shader.SetVector3("uCameraPosition", eye);
+            lights.ApplyFrame(shader);
+        }
     }
 
     private static float DistanceTo(Bounds box, Vector3 p) => Vector3.Distance(Vector3.Clamp(p, box.Min, box.Max), p);

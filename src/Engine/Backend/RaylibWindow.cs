@@ -62,6 +62,8 @@ public sealed class RaylibWindow(WindowOptions options)
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
         var firstFrame = 0.0;
+        var processorAtFirstFrame = TimeSpan.Zero;
+        var processorAtLastFrame = TimeSpan.Zero;
         try
         {
             while (!host.QuitRequested)
@@ -108,7 +110,9 @@ public sealed class RaylibWindow(WindowOptions options)
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
-                    firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    using var process = Process.GetCurrentProcess();
+                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds;
+                    processorAtFirstFrame = process.TotalProcessorTime;
                 }
 
                 host.EndFrame();
@@ -117,6 +121,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 frameStart = now;
                 if (last)
                 {
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        processorAtLastFrame = process.TotalProcessorTime;
+                    }
+
                     RunEmptyFrames(host, ui, options.EmptyFrames, empty);
                     host.Quit();
                 }
@@ -139,6 +148,7 @@ public sealed class RaylibWindow(WindowOptions options)
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
             FirstFrameSeconds = firstFrame,
+            ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
         };
     }
 

@@ -2,9 +2,10 @@ namespace Spadework.Engine.Backend;
 
 /// <summary>
 /// The surface shader, built in variants: unlit, or lit by flat ambient + one sun + a fixed number of
-/// point lights (0, 1, 2, 4, 8 or 16), with distance fog; a base texture blended towards a dug texture
-/// by the vertex colour's red channel (and, where the material sets "_BlendHeight", by nearness to
-/// that lowest local height).
+/// point lights (0, 1, 2, 4, 8 or 16), with distance fog; a plain colour, a base texture, or a base
+/// texture blended towards a dug texture by the vertex colour's red channel (and, where the material
+/// sets "_BlendHeight", by nearness to that lowest local height). Only unlit surfaces are tinted by
+/// the vertex colour (lines).
 /// </summary>
 /// <remarks>
 /// Software GL pays for every instruction of a fragment, branches and loops over uniforms included:
@@ -32,12 +33,12 @@ internal static class ShaderSource
         return MaxPointLights;
     }
 
-    public static string Vertex(bool unlit, int points) => Header(unlit, points) + VertexBody;
+    public static string Vertex(bool unlit, SurfaceTextures textures, int points) => Header(unlit, textures, points) + VertexBody;
 
-    public static string Fragment(bool unlit, int points) => Header(unlit, points) + FragmentBody;
+    public static string Fragment(bool unlit, SurfaceTextures textures, int points) => Header(unlit, textures, points) + FragmentBody;
 
-    private static string Header(bool unlit, int points) =>
-        $"#version 330\n#define POINT_LIGHTS {(unlit ? 0 : points)}\n{(unlit ? "#define UNLIT\n" : "")}";
+    private static string Header(bool unlit, SurfaceTextures textures, int points) =>
+        $"#version 330\n#define POINT_LIGHTS {(unlit ? 0 : points)}\n#define TEXTURES {(int)textures}\n{(unlit ? "#define UNLIT\n" : "")}";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 aPosition;
@@ -50,11 +51,16 @@ internal static class ShaderSource
         uniform float uInflate;
         uniform int uHasColors;
         uniform int uTintByVertexColor;
+        #if TEXTURES > 0
         out vec2 vUv;
-        out vec4 vTint;
+        #endif
+        #if TEXTURES > 1
         out float vDug;
         out float vLocalHeight;
-        #ifndef UNLIT
+        #endif
+        #ifdef UNLIT
+        out vec4 vTint;
+        #else
         uniform vec3 uAmbient;
         uniform vec3 uSunDirection;
         uniform vec3 uSunColor;
@@ -78,11 +84,16 @@ internal static class ShaderSource
             n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
             vec4 world = uModel * vec4(aPosition, 1.0);
             world.xyz += n * uInflate;
+        #if TEXTURES > 0
             vUv = aUv;
-            vTint = uTintByVertexColor == 1 && uHasColors == 1 ? aColor : vec4(1.0);
+        #endif
+        #if TEXTURES > 1
             vDug = uHasColors == 1 ? clamp(aColor.r, 0.0, 1.0) : 0.0;
             vLocalHeight = aPosition.y;
-        #ifndef UNLIT
+        #endif
+        #ifdef UNLIT
+            vTint = uTintByVertexColor == 1 && uHasColors == 1 ? aColor : vec4(1.0);
+        #else
             vLight = uAmbient + uSunColor * max(dot(n, -uSunDirection), 0.0);
             float visible = 1.0;
             if (uFogOn == 1)
@@ -113,18 +124,22 @@ internal static class ShaderSource
         """;
 
     private const string FragmentBody = """
-        in vec2 vUv;
-        in vec4 vTint;
-        in float vDug;
-        in float vLocalHeight;
         out vec4 fragColor;
         uniform vec4 uColor;
+        #if TEXTURES > 0
+        in vec2 vUv;
         uniform sampler2D uMainTex;
+        #endif
+        #if TEXTURES > 1
+        in float vDug;
+        in float vLocalHeight;
         uniform sampler2D uDugTex;
-        uniform float uUseDug;
         uniform float uUseBlendHeight;
         uniform float uBlendHeight;
-        #ifndef UNLIT
+        #endif
+        #ifdef UNLIT
+        in vec4 vTint;
+        #else
         in vec3 vLight;
         in float vFog;
         uniform vec3 uFogColor;
@@ -138,11 +153,16 @@ internal static class ShaderSource
         #endif
         void main()
         {
+        #if TEXTURES == 0
+            vec4 albedo = uColor;
+        #elif TEXTURES == 1
+            vec4 albedo = texture(uMainTex, vUv) * uColor;
+        #else
             float below = clamp((uBlendHeight + 0.5 - vLocalHeight) * 2.0, 0.0, 1.0) * uUseBlendHeight;
-            float dug = max(vDug, below) * uUseDug;
-            vec4 albedo = mix(texture(uMainTex, vUv), texture(uDugTex, vUv), dug) * uColor * vTint;
+            vec4 albedo = mix(texture(uMainTex, vUv), texture(uDugTex, vUv), max(vDug, below)) * uColor;
+        #endif
         #ifdef UNLIT
-            fragColor = albedo;
+            fragColor = albedo * vTint;
         #else
             vec3 light = vLight;
         #if POINT_LIGHTS > 0

@@ -1,27 +1,38 @@
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// Every variant of the surface shader, compiled up front so that none is first built in the middle
-/// of play: the unlit one and one lit one per point-light bound.
+/// The variants of the surface shader by lighting, textures and point-light bound, each compiled the
+/// first time a draw needs it.
 /// </summary>
 internal sealed class ShaderVariants : IDisposable
 {
-    private readonly LitShader unlit = new(unlit: true, points: 0);
-    private readonly LitShader[] lit = [.. ShaderSource.PointBounds.Select(n => new LitShader(unlit: false, points: n))];
+    private readonly Dictionary<(bool Unlit, SurfaceTextures Textures, int Bound), LitShader> variants = new();
 
-    public bool IsValid => unlit.IsValid && lit.All(s => s.IsValid);
+    /// <summary>Whether the shader compiles at all here (the terrain's variant is tried up front).</summary>
+    public bool IsValid { get; }
 
-    public IEnumerable<LitShader> All => lit.Prepend(unlit);
+    public ShaderVariants() => IsValid = Get(isUnlit: false, SurfaceTextures.MainAndDug, points: 0).IsValid;
 
-    /// <summary>The unlit variant, or the lit one whose bound holds <paramref name="points"/> lights.</summary>
-    public LitShader Get(bool isUnlit, int points) =>
-        isUnlit ? unlit : lit[Array.IndexOf(ShaderSource.PointBounds, ShaderSource.BoundFor(points))];
+    /// <summary>The variant for a surface lit by <paramref name="points"/> point lights (rounded up to a bound), or unlit.</summary>
+    public LitShader Get(bool isUnlit, SurfaceTextures textures, int points)
+    {
+        var key = (Unlit: isUnlit, Textures: textures, Bound: isUnlit ? 0 : ShaderSource.BoundFor(points));
+        if (!variants.TryGetValue(key, out var shader))
+        {
+            shader = new LitShader(key.Unlit, key.Textures, key.Bound);
+            variants[key] = shader;
+        }
+
+        return shader;
+    }
 
     public void Dispose()
     {
-        foreach (var s in All)
+        foreach (var s in variants.Values)
         {
             s.Dispose();
         }
+
+        variants.Clear();
     }
 }

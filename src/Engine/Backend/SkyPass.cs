@@ -1,57 +1,144 @@
 using System.Numerics;
-using Raylib_cs;
 using Spadework.Engine.Rendering;
+using Mesh = Spadework.Engine.Meshes.Mesh;
 
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// Paints the sky behind the 3D view: a fade from the horizon colour to the zenith colour by each
-/// screen row's elevation, and a soft sun disc where the sun light comes from.
+/// The sky behind the 3D view: a fade from the horizon colour to the zenith colour by each screen
+/// row's elevation, and a soft sun disc where the sun light comes from. Both are meshes placed
+/// straight in clip space on the far plane, drawn after the opaque geometry with the depth test, so
+/// only the pixels that nothing covers pay for them.
 /// </summary>
-internal static class SkyPass
+internal sealed class SkyPass
 {
     private const int Bands = 16;
+    private const int Segments = 32;
 
-    public static void Draw(Camera camera, RenderSettings settings, int width, int height)
+    private static readonly (float Radius, Vector4 Centre, Vector4 Edge)[] SunRings =
+    [
+        (5f, Rgba(255, 244, 214, 70), Rgba(255, 244, 214, 0)),
+        (1.8f, Rgba(255, 250, 230, 160), Rgba(255, 250, 230, 0)),
+        (1f, Rgba(255, 252, 240, 255), Rgba(255, 252, 240, 255)),
+    ];
+
+    private readonly Vector3[] skyVertices = new Vector3[(Bands + 1) * 2];
+    private readonly Vector4[] skyColors = new Vector4[(Bands + 1) * 2];
+    private readonly Vector3[] sunVertices = new Vector3[SunRings.Length * (Segments + 1)];
+    private readonly Vector4[] sunColors = new Vector4[SunRings.Length * (Segments + 1)];
+
+    public SkyPass()
     {
+        var triangles = new int[Bands * 6];
+        for (var i = 0; i < Bands; i++)
+        {
+            var a = i * 2;
+            triangles[i * 6] = a;
+            triangles[i * 6 + 1] = a + 1;
+            triangles[i * 6 + 2] = a + 2;
+            triangles[i * 6 + 3] = a + 1;
+            triangles[i * 6 + 4] = a + 3;
+            triangles[i * 6 + 5] = a + 2;
+        }
+
+        for (var row = 0; row <= Bands; row++)
+        {
+            var y = -1f + 2f * row / Bands;
+            skyVertices[row * 2] = new Vector3(-1f, y, 1f);
+            skyVertices[row * 2 + 1] = new Vector3(1f, y, 1f);
+        }
+
+        Sky = new Mesh { Name = "Sky", Vertices = skyVertices, Colors = skyColors, Triangles = triangles };
+        Sky.MarkDynamic();
+
+        var fans = new int[SunRings.Length * Segments * 3];
+        for (var ring = 0; ring < SunRings.Length; ring++)
+        {
+            var centre = ring * (Segments + 1);
+            for (var s = 0; s < Segments; s++)
+            {
+                var t = (ring * Segments + s) * 3;
+                fans[t] = centre;
+                fans[t + 1] = centre + 1 + s;
+                fans[t + 2] = centre + 1 + (s + 1) % Segments;
+            }
+        }
+
+        Sun = new Mesh { Name = "Sun", Vertices = sunVertices, Colors = sunColors, Triangles = fans };
+        Sun.MarkDynamic();
+    }
+
+    /// <summary>The fade, in clip space on the far plane (none when the scene has no zenith colour).</summary>
+    public Mesh Sky { get; }
+
+    /// <summary>The sun's glow and disc, to draw blended over the sky.</summary>
+    public Mesh Sun { get; }
+
+    public bool HasSky { get; private set; }
+
+    public bool HasSun { get; private set; }
+
+    /// <summary>Brings both meshes up to date with the camera, for an image of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Update(Camera camera, RenderSettings settings, int width, int height)
+    {
+        HasSky = settings.SkyZenithColor is not null;
+        HasSun = false;
         if (settings.SkyZenithColor is not { } zenith)
         {
             return;
         }
 
         var horizon = settings.SkyColor;
-        for (var i = 0; i < Bands; i++)
+        for (var row = 0; row <= Bands; row++)
         {
-            var top = 1f - (i / (float)Bands);
-            var bottom = 1f - ((i + 1) / (float)Bands);
-            var y0 = (int)((1f - top) * height);
-            var y1 = (int)((1f - bottom) * height);
-            Raylib.DrawRectangleGradientV(0, y0, width, Math.Max(1, y1 - y0),
-                ToColor(At(camera, top, horizon, zenith)), ToColor(At(camera, bottom, horizon, zenith)));
+            var c = At(camera, row / (float)Bands, horizon, zenith);
+            skyColors[row * 2] = skyColors[row * 2 + 1] = c;
         }
 
-        if (settings.Sun is { IsActiveAndEnabled: true } sun)
+        Sky.Colors = skyColors;
+        if (settings.Sun is not { IsActiveAndEnabled: true } sun)
         {
-            var towards = -sun.Transform.Forward;
-            var v = camera.WorldToViewportPoint(camera.Transform.Position + (towards * 1000f));
-            if (v.Z > 0f)
+            return;
+        }
+
+        var towards = -sun.Transform.Forward;
+        var v = camera.WorldToViewportPoint(camera.Transform.Position + (towards * 1000f));
+        if (v.Z <= 0f)
+        {
+            return;
+        }
+
+        // The disc is round in pixels: its radius is a share of the image height.
+        var centre = new Vector2(v.X * 2f - 1f, v.Y * 2f - 1f);
+        var radius = 0.035f * 2f;
+        var aspect = height / (float)Math.Max(1, width);
+        for (var ring = 0; ring < SunRings.Length; ring++)
+        {
+            var (scale, inner, outer) = SunRings[ring];
+            var first = ring * (Segments + 1);
+            sunVertices[first] = new Vector3(centre, 1f);
+            sunColors[first] = inner;
+            for (var s = 0; s < Segments; s++)
             {
-                var centre = new Vector2(v.X * width, (1f - v.Y) * height);
-                var radius = height * 0.035f;
-                Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 5f, new Color(255, 244, 214, 70), new Color(255, 244, 214, 0));
-                Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 1.8f, new Color(255, 250, 230, 160), new Color(255, 250, 230, 0));
-                Raylib.DrawCircleV(centre, radius, new Color(255, 252, 240, 255));
+                var angle = s * MathF.Tau / Segments;
+                var offset = new Vector2(MathF.Cos(angle) * aspect, MathF.Sin(angle)) * (radius * scale);
+                sunVertices[first + 1 + s] = new Vector3(centre + offset, 1f);
+                sunColors[first + 1 + s] = outer;
             }
         }
+
+        Sun.Vertices = sunVertices;
+        Sun.Colors = sunColors;
+        HasSun = true;
     }
 
     private static Vector4 At(Camera camera, float viewportY, Vector4 horizon, Vector4 zenith)
     {
         var up = camera.ViewportPointToRay(new Vector2(0.5f, viewportY)).Direction.Y;
         var t = MathF.Pow(Math.Clamp(up, 0f, 1f), 0.55f);
-        return Vector4.Lerp(horizon, zenith, t);
+        var c = Vector4.Lerp(horizon, zenith, t);
+        return new Vector4(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f), 1f);
     }
 
-    private static Color ToColor(Vector4 c) =>
-        new((byte)(Math.Clamp(c.X, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f), (byte)255);
+    private static Vector4 Rgba(int r, int g, int b, int a) => new Vector4(r, g, b, a) / 255f;
 }

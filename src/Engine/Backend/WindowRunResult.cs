@@ -19,6 +19,13 @@ public sealed record WindowRunResult(int Frames, double Seconds, string? Screens
 
     public long DrawCalls { get; init; }
 
+    /// <summary>
+    /// Processor seconds the whole process used (every thread, the software rasteriser's included)
+    /// from the end of the first frame to the end of the last: the work of the frames, which a busy
+    /// machine stretches in time but not in amount.
+    /// </summary>
+    public double ProcessorSeconds { get; init; }
+
     /// <summary>Seconds from the process's start until the first frame was shown.</summary>
     public double FirstFrameSeconds { get; init; }
 

@@ -47,6 +47,9 @@ internal sealed class ChunkedTriangleMesh
 
     public MeshCollider Collider { get; }
 
+    /// <summary>Whether the chunks were made for <paramref name="other"/>.</summary>
+    public bool BelongsTo(World other) => ReferenceEquals(world, other);
+
     public Vector3 Scale { get; }
 
     public Mesh? Source { get; private set; }
@@ -180,6 +183,39 @@ internal sealed class ChunkedTriangleMesh
                 chunk.InTree = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Puts the chunks taken out by <see cref="Remove"/> back into the broad phase, brought up to the mesh's
+    /// vertices and the body's pose, without building them anew. False (nothing done) when the mesh or its
+    /// triangle list is no longer the one built.
+    /// </summary>
+    public bool Restore(Mesh mesh, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        if (built is null || !SameTopology(mesh))
+        {
+            return false;
+        }
+
+        foreach (var chunk in chunks)
+        {
+            if (chunk.Count > 0 && !chunk.InTree)
+            {
+                world.DynamicTree.AddProxy(chunk, active: false);
+                chunk.InTree = true;
+            }
+        }
+
+        if (bodyPosition != position || bodyRotation != rotation)
+        {
+            RefitAll(mesh, bodyPosition, bodyRotation);
+        }
+        else if (Differences(mesh) is { Count: > 0 } moved)
+        {
+            Refit(mesh, moved, out _);
+        }
+
+        return true;
     }
 
     /// <summary>Whether <paramref name="mesh"/> is the built mesh with the same triangle list and vertex count.</summary>

@@ -31,6 +31,9 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>The chunks of the last time this collider was in the world, kept while it is off.</summary>
+    internal ChunkedTriangleMesh? Parked { get; set; }
+
     public override Bounds Bounds => sharedMesh is null ? new Bounds(Transform.Position, Vector3.Zero) : BoxBounds(sharedMesh.Bounds.Center, sharedMesh.Bounds.Extents);
 
     /// <summary>The mesh's triangle number of a shape index.</summary>
@@ -52,6 +55,7 @@ public sealed class MeshCollider : Collider
     {
         base.OnCopied(original);
         listening = null;
+        Parked = null;
     }
 
     private void Listen(Mesh? mesh)

@@ -44,6 +44,12 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
+        if (c is MeshCollider mesh && binding is { OwnsBody: true, Chunks: { } chunks })
+        {
+            // Kept for the next enable: a terrain switched off and on again takes its chunks back instead of building them anew.
+            mesh.Parked = chunks;
+        }
+
         Detach(c, binding);
         colliders.Remove(c);
         c.Binding = null;
@@ -406,16 +412,26 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             {
                 if (!world.PerTriangleMeshes)
                 {
-                    var chunks = new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
-                    if (batchDepth > 0)
-                    {
-                        binding.Chunks = chunks;
-                        Defer(mc, binding, chunks);
-                        return;
-                    }
-
+                    var parked = mc.Parked;
+                    mc.Parked = null;
+                    var reuse = parked is not null && parked.BelongsTo(world.Jitter) && parked.Scale == binding.Scale;
+                    var chunks = reuse ? parked! : new ChunkedTriangleMesh(world.Jitter, mc, binding.Scale);
                     try
                     {
+                        // Switched back on unchanged (or only moved): the kept chunks go back as they were.
+                        if (reuse && chunks.Restore(mesh, body.Position, body.Orientation))
+                        {
+                            binding.Chunks = chunks;
+                            return;
+                        }
+
+                        if (batchDepth > 0)
+                        {
+                            binding.Chunks = chunks;
+                            Defer(mc, binding, chunks);
+                            return;
+                        }
+
                         chunks.Build(mesh, body.Position, body.Orientation);
                         binding.Chunks = chunks;
                     }

@@ -40,19 +40,34 @@ internal static class PhysicsWarmUp
         }
     }
 
-    private static void Exercise()
+    /// <summary>The warm-up itself, on the calling thread.</summary>
+    internal static void Exercise()
     {
         using var world = new World { SubstepCount = 2 };
-        world.BroadPhaseFilter = new TerrainContacts(world, new TriggerPairFilter());
         var mesh = Grid(17);
         var chunks = new ChunkedTriangleMesh(world, new MeshCollider(), Vector3.One);
         chunks.Build(mesh, Vector3.Zero, Quaternion.Identity);
+        var terrain = world.CreateRigidBody();
+        terrain.MotionType = MotionType.Static;
+        var contacts = new WarmUpContacts(world, chunks, terrain);
+        world.BroadPhaseFilter = contacts;
+        var reporter = new ContactReporter();
         var bodies = new List<RigidBody>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 8; i++)
         {
             var body = world.CreateRigidBody();
-            body.AddShape(i % 2 == 0 ? new BoxShape(0.5f) : new SphereShape(0.3f));
-            body.Position = new JVector(i - 2, 0.2f + i * 0.1f, 0);
+            body.AddShape((i % 4) switch
+            {
+                0 => (RigidBodyShape)new BoxShape(0.5f),
+                1 => new SphereShape(0.3f),
+                2 => new CapsuleShape(0.2f, 0.5f),
+                _ => new CylinderShape(0.4f, 0.3f),
+            });
+            // Two stacks, so bodies rest on each other as well as on the ground, and two fast ones for the sweeps.
+            body.Position = new JVector(i % 2 == 0 ? -1 : 1, 0.3f + i * 0.35f, 0);
+            body.EnableCcd = i >= 6;
+            body.Velocity = i >= 6 ? new JVector(0, -25, 0) : JVector.Zero;
+            reporter.Watch(body);
             bodies.Add(body);
         }
 
@@ -64,9 +79,11 @@ internal static class PhysicsWarmUp
         var sphere = SupportPrimitives.CreateSphere(0.3f);
         var moved = new List<int> { 120, 121, 137 };
         var near = new List<int>();
-        for (var i = 0; i < 60; i++)
+        // Long enough for the stacks to settle and fall asleep, as props do after landing.
+        for (var i = 0; i < 150; i++)
         {
             world.Step(0.02f, multiThread: false);
+            reporter.Dispatch();
             JVector origin = new Vector3((i % 7) - 3, 2, (i % 5) - 2);
             var down = -JVector.UnitY;
             tree.RayCast(origin, down, 10f, null, null, out _, out _, out _);
@@ -84,21 +101,31 @@ internal static class PhysicsWarmUp
                     NarrowPhase.Overlap(in box, in triangle, in q, in q, in origin, in zero);
                     NarrowPhase.Overlap(in sphere, in triangle, in q, in q, in origin, in zero);
                     NarrowPhase.Collision(in capsule, in triangle, in q, in q, in origin, in zero, out _, out _, out _, out _);
-                    var shape = bodies[id % bodies.Count].Shapes[0];
-                    var body = shape.RigidBody;
-                    if (NarrowPhase.MprEpa(in triangle, in shape, in q, body.Orientation, in zero, body.Position, out var pa, out var pb, out var n, out _))
-                    {
-                        var manifold = default(CollisionManifold);
-                        manifold.BuildManifold(triangle, shape, in q, body.Orientation, in zero, body.Position, in pa, in pb, in n);
-                    }
                 }
             }
 
-            mesh.VertexSpan[120].Y -= 0.01f;
-            mesh.VertexSpan[121].Y -= 0.01f;
-            mesh.VertexSpan[137].Y -= 0.01f;
-            mesh.CommitVertexChanges(moved);
-            chunks.Refit(mesh, moved, out _);
+            if (i % 10 == 0)
+            {
+                mesh.VertexSpan[120].Y -= 0.01f;
+                mesh.VertexSpan[121].Y -= 0.01f;
+                mesh.VertexSpan[137].Y -= 0.01f;
+                mesh.CommitVertexChanges(moved);
+                chunks.Refit(mesh, moved, out _);
+            }
+
+            if (i == 120)
+            {
+                // A dig under resting bodies wakes them; a collected ore leaves the world.
+                foreach (var body in bodies)
+                {
+                    body.ClearContactCache();
+                    body.SetActivationState(true);
+                }
+
+                reporter.Forget(bodies[^1]);
+                world.Remove(bodies[^1]);
+                bodies.RemoveAt(bodies.Count - 1);
+            }
         }
 
         chunks.Remove();

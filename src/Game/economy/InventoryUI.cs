@@ -37,6 +37,7 @@ public sealed class InventoryUI : Component, IRewardedCallback
 
     private readonly List<SellOreView> rows = new();
     private bool toggling;
+    private PlayerStatsManager? listenedStore;
 
     /// <summary>The rows shown now, in the inventory's order.</summary>
     public IReadOnlyList<SellOreView> Rows => rows;
@@ -110,10 +111,27 @@ public sealed class InventoryUI : Component, IRewardedCallback
     protected override void Start()
     {
         PlayerInventory.Instance?.OnInventoryChange.AddListener(UpdateInventoryUI);
+        // Coins also change away from this screen (the shop, an advert's gift): the money line follows them.
+        if (PlayerStatsManager.Instance is { } stats)
+        {
+            stats.OnDataChanged += UpdateCurrency;
+            listenedStore = stats;
+        }
+
         UpdateInventoryUI();
     }
 
-    protected override void OnDestroy() => PlayerInventory.Instance?.OnInventoryChange.RemoveListener(UpdateInventoryUI);
+    protected override void OnDestroy()
+    {
+        PlayerInventory.Instance?.OnInventoryChange.RemoveListener(UpdateInventoryUI);
+        if (listenedStore is not null)
+        {
+            listenedStore.OnDataChanged -= UpdateCurrency;
+            listenedStore = null;
+        }
+    }
+
+    private void UpdateCurrency() => SetText(currencyText, "Money: $" + (PlayerStatsManager.Instance?.GetCurrency() ?? 0));
 
     private void UpdateInventoryUI()
     {
@@ -135,7 +153,7 @@ public sealed class InventoryUI : Component, IRewardedCallback
         }
 
         SetText(hintText, rows.Count > 0 ? SellHint : EmptyHint);
-        SetText(currencyText, "Money: $" + (PlayerStatsManager.Instance?.GetCurrency() ?? 0));
+        UpdateCurrency();
         SetText(sellAllText, "Sell All (" + fullAmount + " $ )");
         SetText(sellAllTextRewardedAd, "Sell All (" + 2 * fullAmount + " $ )");
         SetInteractable(sellAllButton, fullAmount > 0);

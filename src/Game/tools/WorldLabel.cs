@@ -59,7 +59,8 @@ public sealed class WorldLabel : Component
 
         var world = target.Position + Vector3.Transform(offset, target.Rotation);
         var v = camera.WorldToViewportPoint(world);
-        var front = !frontOnly || FacesTheBoard(target.InverseTransformPoint(camera.Transform.Position) - offset);
+        var toCamera = target.InverseTransformPoint(camera.Transform.Position) - offset;
+        var front = !frontOnly || FacesTheBoard(toCamera);
         var visible = front && v.Z > camera.NearClipPlane && v.Z < maxDistance && v.X is > -0.2f and < 1.2f && v.Y is > -0.2f and < 1.2f
             && !BehindGround(camera.Transform.Position, world);
         text.Enabled = visible;
@@ -70,7 +71,9 @@ public sealed class WorldLabel : Component
 
         var canvasSize = new Vector2(canvas.Rect.Width, canvas.Rect.Height);
         var tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        text.FontSize = Math.Clamp(worldHeight / (2f * v.Z * tan) * canvasSize.Y, 8f, 120f);
+        // A board seen at an angle looks narrower by the cosine of it; the flat text shrinks with it, so it stays on the board.
+        var narrowing = frontOnly ? Math.Clamp(-toCamera.Z / toCamera.Length(), MinFacing, 1f) : 1f;
+        text.FontSize = Math.Clamp(worldHeight / (2f * v.Z * tan) * canvasSize.Y * narrowing, 8f, 120f);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(v.X * canvasSize.X, v.Y * canvasSize.Y);

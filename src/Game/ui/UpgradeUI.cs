@@ -7,7 +7,8 @@ namespace Spadework.Game.UI;
 /// <summary>
 /// The upgrade shop: four upgrade rows (shovel, inventory, jetpack, battery) with price, next-step label
 /// and progress bar, and four purchases (dynamite, lamp, recharge, heal). The stats store decides every
-/// purchase; the panel shows prices and availability and refreshes after each press.
+/// purchase; the panel shows prices and availability, and refreshes after each press and whenever the stats change
+/// while it is open.
 /// </summary>
 public sealed class UpgradeUI : Component
 {
@@ -61,6 +62,7 @@ public sealed class UpgradeUI : Component
     public SceneEvent OnUpdgadeUIOpen = new();
     public SceneEvent OnUpgradeUIClose = new();
     private bool toggling;
+    private PlayerStatsManager? listenedStore;
 
     public bool IsOpen => upgradePanel is { ActiveSelf: true };
 
@@ -128,7 +130,25 @@ public sealed class UpgradeUI : Component
         Listen(healButton, HealPlayer);
     }
 
-    protected override void OnEnable() => UpdateUI();
+    protected override void OnEnable()
+    {
+        UpdateUI();
+        // Coins and the battery also change while the shop is open (the advert gift, the idle refill): it follows them.
+        if (listenedStore is null && PlayerStatsManager.Instance is { } stats)
+        {
+            stats.OnDataChanged += UpdateUI;
+            listenedStore = stats;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (listenedStore is not null)
+        {
+            listenedStore.OnDataChanged -= UpdateUI;
+            listenedStore = null;
+        }
+    }
 
     protected override void Start() => UpdateUI();
 

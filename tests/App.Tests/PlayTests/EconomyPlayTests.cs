@@ -103,7 +103,7 @@ public sealed class EconomyPlayTests
     }
 
     [Fact]
-    public void Ore_never_floats_and_ore_in_a_hole_that_vanishes_with_the_terrain_switch_falls_away_or_stays_buried()
+    public void Ore_never_floats_and_ore_in_a_hole_that_vanishes_with_the_terrain_switch_comes_up_onto_the_ground()
     {
         using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
         play.Play(1);
@@ -131,16 +131,17 @@ public sealed class EconomyPlayTests
             return play.Frame >= 520;
         }, "the digging to end");
 
-        // Back to the voxel terrain, undug here: the hole is gone from under the ore.
+        // Back to the voxel terrain, undug here: the hole is gone from under the ore, which comes up onto the ground.
         Press(play, Key.M);
-        play.PlayUntil(() => !freed.SceneObject.IsAlive, "the ore in the vanished hole to fall away and be removed", gameSeconds: 10f);
-        Assert.DoesNotContain(freed.SceneObject, OreSpawner.Instance!.SpawnedOres);
         var end = play.Frame + 100;
         play.PlayUntil(() =>
         {
             AssertNoOreFloats(play, floating);
             return play.Frame >= end;
         }, "two seconds on the voxel terrain");
+        Assert.True(freed.SceneObject.IsAlive, "the ore in the vanished hole fell through the voxel ground");
+        var up = freed.Transform.Position;
+        Assert.InRange(up.Y - LevelTerrain.Height(up.X, up.Z), -0.1f, 0.6f);
     }
 
     /// <summary>

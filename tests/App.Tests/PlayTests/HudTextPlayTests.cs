@@ -1,11 +1,14 @@
+using System.Numerics;
 using Spadework.App.Level;
+using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Progression;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
 
 namespace Spadework.App.Tests.PlayTests;
 
-/// <summary>What the game screen's texts say matches what the player is doing.</summary>
+/// <summary>The texts on the game screen say what holds for the player and stay where they belong.</summary>
 public sealed class HudTextPlayTests
 {
     [Fact]
@@ -45,4 +48,47 @@ public sealed class HudTextPlayTests
         Assert.Equal(1, PlayerStatsManager.Instance!.lampAmount);
         Assert.False(lamps.IsPlacing);
     }
+
+    [Fact]
+    public void Pressing_the_dynamite_and_lamp_keys_with_none_bought_says_where_to_buy_them()
+    {
+        using var play = PlaySession.Start("tool-keys-without-stock.replay");
+
+        play.PlayTo(30);
+        Assert.False(DynamiteController.Instance!.IsThrowMode);
+        Assert.Equal([ToolKeys.NoDynamiteTitle], Toasts());
+
+        play.PlayTo(90);
+        Assert.False(LampController.Instance!.IsPlacing);
+        Assert.Equal([ToolKeys.NoDynamiteTitle, ToolKeys.NoLampsTitle], Toasts());
+    }
+
+    private static List<string> Toasts() =>
+        OpenWindows.All.OfType<ToastModalWindow>().Where(t => t.IsOpen).Select(t => t.headerText!.Value).ToList();
+
+    [Fact]
+    public void The_signpost_text_read_from_the_side_stays_on_its_board()
+    {
+        using var play = PlaySession.Start("signpost-from-the-side.replay");
+        var sign = play.Object("Signpost").Transform;
+        var board = sign.Find("Board")!;
+        var label = play.Host.Scenes.FindObjectsOfType<WorldLabel>(includeInactive: true).Single(l => l.anchor == sign).label!;
+
+        play.PlayTo(200);
+
+        var camera = Camera.Main!;
+        var toCamera = Vector3.Normalize(sign.InverseTransformPoint(camera.Transform.Position));
+        Assert.InRange(-toCamera.Z, 0.4f, 0.7f);
+        Assert.True(label.Enabled, "the board's text is hidden");
+        // The board's front edge to edge as the player sees it, against the longest line at the drawn size.
+        var left = camera.WorldToViewportPoint(board.TransformPoint(new Vector3(-0.5f, 0f, -0.5f)));
+        var right = camera.WorldToViewportPoint(board.TransformPoint(new Vector3(0.5f, 0f, -0.5f)));
+        var boardWidth = MathF.Abs(right.X - left.X) * label.GetComponentInParent<Canvas>()!.Rect.Width;
+        var longest = SignpostBoard.Text.Split('\n').Max(line => line.Length);
+        var textWidth = longest * EmPerCharacter * label.FontSize;
+        Assert.True(textWidth <= boardWidth * 0.95f, $"the text is about {textWidth:F0} wide on a board {boardWidth:F0} wide");
+    }
+
+    // The UI font's widest lines of ordinary text average 0.42 em a character (as the signpost's own test takes it).
+    private const float EmPerCharacter = 0.42f;
 }

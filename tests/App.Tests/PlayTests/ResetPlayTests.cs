@@ -119,6 +119,20 @@ public sealed class ResetPlayTests
         Assert.Null(play.Host.Scenes.FindObject("Banner spadework/banner"));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_advert_countdown_warns_only_while_adverts_come(int adsRemoved, bool warned)
+    {
+        using var play = PlaySession.Start("look.replay", "{\"adsRemoved\":{\"int\":" + adsRemoved + "}}");
+        var clock = play.Find<AdsTunnorGame>();
+        var panel = clock.myCashText!.SceneObject.Transform.Parent!.SceneObject;
+
+        play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 40f);
+
+        Assert.Equal(warned, panel.ActiveSelf);
+    }
+
     [Fact]
     public void The_rewarded_sell_all_pays_double_once_the_advert_has_run()
     {
@@ -190,7 +204,7 @@ public sealed class ResetPlayTests
     [Fact]
     public void Answering_no_after_falling_through_puts_the_player_back_on_the_ground_they_stood_on()
     {
-        using var play = PlaySession.Start("fall-through-after-switch-answer-no.replay",
+        using var play = PlaySession.Start("crater-fall-through-answer-no.replay",
             """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"DynamiteAmount":{"int":1}}""");
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var spawn = play.Object(PlayerContent.SpawnPointName).Transform;
@@ -199,7 +213,9 @@ public sealed class ResetPlayTests
         var crater = player.Position;
         Assert.True(crater.Y < -3.5f, $"the player stands at {crater}, not down in the crater");
 
-        // After M the sculpted ground lies over the crater: the player falls through to the question.
+        // The ground gives way under the player (put below the level here): the question comes.
+        play.PlayTo(600);
+        FallThrough(play);
         play.PlayTo(719);
         Assert.True(player.Position.Y < AdsContent.ResetterCentre.Y + AdsContent.ResetterSize.Y / 2f, $"the player is at {player.Position}");
         Assert.Equal(ResetterCube.Title, Assert.Single(OpenModals()).headerText!.Value);
@@ -209,7 +225,7 @@ public sealed class ResetPlayTests
         Assert.Empty(OpenModals());
         Assert.Same(runtime, play.Find<VoxelTerrainRuntime>(includeInactive: true));
         var back = player.Position;
-        Assert.True(back.Y > -1f && back.Y < 1f, $"the player is at {back}, not on the ground");
+        Assert.True(MathF.Abs(back.Y - crater.Y) < 0.5f, $"the player is at {back}, not on the crater floor at {crater}");
         Assert.True(new Vector2(back.X - crater.X, back.Z - crater.Z).Length() < 8f, $"the player is at {back}, far from the crater at {crater}");
         Assert.True(Vector3.Distance(back, spawn.Position) > 5f, $"the player is at {back}, by the spawn");
         Assert.True(player.SceneObject.GetComponent<Spadework.Engine.Physics.CharacterController>()!.IsGrounded);

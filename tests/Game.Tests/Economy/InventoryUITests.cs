@@ -146,7 +146,7 @@ public sealed class InventoryUITests
     }
 
     [Fact]
-    public void Coins_spent_elsewhere_while_open_show_only_at_the_next_change_of_the_bag()
+    public void Coins_spent_or_gained_elsewhere_show_at_once_whether_the_screen_is_open_or_not()
     {
         using var rig = new Rig();
         rig.Stats.AddMoney(30);
@@ -154,9 +154,11 @@ public sealed class InventoryUITests
         rig.Screen.ToggleInventory(true);
 
         rig.Stats.SpendMoney(25);
-        Assert.Equal("Money: $30", rig.Screen.currencyText!.Value);
-        rig.Inventory.AddToInventory(Copper, 1);
-        Assert.Equal("Money: $5", rig.Screen.currencyText.Value);
+        Assert.Equal("Money: $5", rig.Screen.currencyText!.Value);
+        rig.Screen.ToggleInventory(false);
+        rig.Stats.AddMoney(100);
+        rig.Screen.ToggleInventory(true);
+        Assert.Equal("Money: $105", rig.Screen.currencyText.Value);
     }
 
     [Fact]

@@ -19,6 +19,26 @@ public sealed class WorldLabelTests
     public void The_text_shows_only_to_a_camera_facing_the_board(float degreesOffFront, bool shown)
     {
         using var test = HeadlessHost.Create();
+        var (text, _) = LookAtBoard(test, degreesOffFront);
+
+        Assert.Equal(shown, text.Enabled);
+    }
+
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(60f)]
+    public void Seen_at_an_angle_the_text_narrows_with_the_board(float degreesOffFront)
+    {
+        using var square = HeadlessHost.Create();
+        var (faced, _) = LookAtBoard(square, 0f);
+        using var slanted = HeadlessHost.Create();
+        var (aside, _) = LookAtBoard(slanted, degreesOffFront);
+
+        Assert.Equal(faced.FontSize * MathF.Cos(degreesOffFront * MathF.PI / 180f), aside.FontSize, 2);
+    }
+
+    private static (Text Text, Camera Camera) LookAtBoard(TestHost test, float degreesOffFront)
+    {
         Text text = null!;
         Camera camera = null!;
         test.Host.Scenes.LoadNow("T", scene =>
@@ -47,7 +67,6 @@ public sealed class WorldLabelTests
         camera.Transform.Position = at;
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-at.X, -at.Z));
         test.Host.RunFrame(0.02f);
-
-        Assert.Equal(shown, text.Enabled);
+        return (text, camera);
     }
 }
