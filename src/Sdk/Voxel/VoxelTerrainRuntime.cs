@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
@@ -25,6 +26,7 @@ public sealed class VoxelTerrainRuntime : Component
 
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
+    private readonly HashSet<VoxelChunk> immediateTouched = new();
     private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
     private readonly List<VoxelChunk> finished = new();
 
@@ -69,6 +71,9 @@ public sealed class VoxelTerrainRuntime : Component
     /// </summary>
     internal bool CollisionParts { get; set; }
 
+    /// <summary>When set, immediate edits add where their time went (benchmarks).</summary>
+    internal VoxelEditTimings? Timings { get; set; }
+
     /// <summary>Edits applied so far (immediate and buffered).</summary>
     public int EditCount { get; private set; }
 
@@ -95,7 +100,9 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
-        var touched = new HashSet<VoxelChunk>();
+        var start = Stopwatch.GetTimestamp();
+        var touched = immediateTouched;
+        touched.Clear();
         ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
         foreach (var chunk in touched)
         {
@@ -104,10 +111,34 @@ public sealed class VoxelTerrainRuntime : Component
 
         // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it
         // is done, and the colliders of all are rebuilt together at the end.
+        var applied = Stopwatch.GetTimestamp();
+        var meshed = applied;
         using (Physics.BatchMeshRebuilds())
         {
             pipeline.Run(Volume, touched, CollisionParts, show);
+            meshed = Stopwatch.GetTimestamp();
         }
+
+        Timings?.Add(touched.Count, start, applied, meshed, Stopwatch.GetTimestamp());
+        touched.Clear();
+    }
+
+    /// <summary>
+    /// A large edit (a blast): the samples change before this returns (<see cref="IsSolid"/> and
+    /// <see cref="EditCount"/> see it at once), and the touched chunks are re-meshed as for a buffered
+    /// edit, their meshes and colliders swapped in at a later frame's after-update step, when the bodies
+    /// on the changed ground are woken. The frame of the edit does not pay for a dozen chunks' meshes.
+    /// </summary>
+    public void EditNowMeshLater(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget)
+    {
+        if (volume is null)
+        {
+            Log.Warning($"Voxel terrain {Name} is not built yet (its object has never been active); the edit is ignored");
+            return;
+        }
+
+        ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), dirty);
     }
 
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
