@@ -8,7 +8,8 @@ namespace Spadework.Reliability;
 
 /// <summary>
 /// Scripted headless play in real time (60 frames a second), memory sampled every 10 s into soak.csv, each
-/// sample after a full collection (so it measures what is kept, not the garbage since the last collection).
+/// sample after a full collection that also gives free memory back (so it measures what is kept, not the
+/// garbage since the last collection nor the collector's spare room).
 /// Promise: memory flat within 10 % after the first minute, no error line, no frame over 33 ms after the first
 /// second (terrain switches included), and every trip to the trading post opened the counter and the shop.
 /// </summary>
@@ -26,7 +27,7 @@ internal static class SoakSuite
         File.WriteAllText(Path.Combine(dir, "settings.json"), Save);
         var csvPath = Path.GetFullPath("soak.csv");
         using var csv = new StreamWriter(csvPath);
-        csv.WriteLine("seconds,rss_mb,managed_mb,heap_mb,frames,frame_max_ms,errors,log_kb");
+        csv.WriteLine("seconds,rss_mb,managed_mb,heap_mb,committed_mb,frames,frame_max_ms,errors,log_kb");
         using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false });
         SceneCatalog.RegisterAll(host);
         var loadClock = Stopwatch.StartNew();
@@ -86,18 +87,21 @@ internal static class SoakSuite
 
             if (clock.Elapsed.TotalSeconds >= nextSample)
             {
-                // What is still held, not the garbage of the last seconds: a leak shows as a rising floor.
+                // What is still held, not the garbage of the last seconds nor the free memory the collector keeps
+                // for later (given back here): a leak shows as a rising floor.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
-                GC.Collect();
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 process.Refresh();
                 var rss = process.WorkingSet64 / 1048576.0;
                 var managed = GC.GetTotalMemory(false) / 1048576.0;
-                var heap = GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0;
+                var info = GC.GetGCMemoryInfo();
+                var heap = info.HeapSizeBytes / 1048576.0;
+                var committed = info.TotalCommittedBytes / 1048576.0;
                 var log = new FileInfo(Path.Combine(dir, "Spadework.log"));
                 samples.Add((clock.Elapsed.TotalSeconds, rss, managed));
                 csv.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{clock.Elapsed.TotalSeconds:0},{rss:0.0},{managed:0.0},{heap:0.0},{frame},{frameMaxWindow:0.0},{host.Logger.ErrorCount},{(log.Exists ? log.Length / 1024 : 0)}"));
+                    $"{clock.Elapsed.TotalSeconds:0},{rss:0.0},{managed:0.0},{heap:0.0},{committed:0.0},{frame},{frameMaxWindow:0.0},{host.Logger.ErrorCount},{(log.Exists ? log.Length / 1024 : 0)}"));
                 csv.Flush();
                 frameMaxWindow = 0;
                 nextSample += 10;
