@@ -33,7 +33,7 @@ internal sealed class TradingPostTrips(GameHost host)
     // the spawn), and how far in front of it: the first place from which the script's downward look meets the
     // station is taken (the ground around the post is dug, the stations come down into the holes).
     private const float CounterSide = 0.75f;
-    private static readonly float[] InFront = [1.3f, 0.9f, 1.7f, 0.5f, 2.1f, 2.5f];
+    private static readonly float[] InFront = [1.3f, 0.9f, 1.7f, 0.5f, 2.1f, 2.5f, 2.9f, 3.3f];
 
     private IEnumerator<int>? trip;
     private int resumeAt;
