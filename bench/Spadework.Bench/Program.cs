@@ -20,7 +20,7 @@ public static class Program
     {
         ["physics"] = PhysicsBench.Run,
         ["digging"] = DigStrokeBench.Run,
-        ["voxel"] = _ => VoxelEditBench.Run(),
+        ["voxel"] = VoxelEditBench.Run,
         ["ore"] = BuriedOreBench.Run,
         ["ore-free"] = OreFreeBench.Run,
         ["bdn"] = RunBenchmarkDotNet,

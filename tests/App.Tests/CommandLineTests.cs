@@ -100,4 +100,21 @@ public sealed class CommandLineTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void The_game_given_a_folder_as_its_replay_exits_2_saying_so()
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-replay-").FullName;
+        try
+        {
+            var (code, error) = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--replay", dir, "--headless", "--frames", "1"]);
+
+            Assert.Equal(2, code);
+            Assert.Equal($"Spadework: cannot use the replay: {dir} is a folder, not a replay file", error.Trim());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

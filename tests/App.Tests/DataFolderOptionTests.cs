@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Spadework.App.Tests;
 
 /// <summary>A data folder that cannot be used stops the game before it starts, with exit code 2 and the reason.</summary>
@@ -51,41 +49,6 @@ public sealed class DataFolderOptionTests : IDisposable
     private (int Code, string Error) RunGame(string folder, bool asNobody)
     {
         File.SetUnixFileMode(root, (UnixFileMode)0b111_101_101);
-        var game = Path.Combine(AppContext.BaseDirectory, "Spadework.dll");
-        var start = new ProcessStartInfo(asNobody ? "setpriv" : DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true };
-        if (asNobody)
-        {
-            foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost() })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            // The ordinary user has no home of root's to write the runtime's caches to.
-            start.Environment["DOTNET_CLI_HOME"] = root;
-            start.Environment["HOME"] = root;
-        }
-
-        foreach (var arg in new[] { game, "--data-dir", folder, "--headless", "--frames", "1" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
-        return (process.ExitCode, error.Result);
-    }
-
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
-        {
-            return fromCli;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        return GameProcess.Run(["--data-dir", folder, "--headless", "--frames", "1"], asNobody, asNobody ? root : null);
     }
 }

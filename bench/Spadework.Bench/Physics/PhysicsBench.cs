@@ -31,14 +31,38 @@ public static class PhysicsBench
             results.Add(("first collider build, 256 x 256 (fresh process, warm-up included)", name, $"{FirstBuildInFreshProcess(perTriangle),10:F1} ms"));
         }
 
-        foreach (var (name, perTriangle) in Paths)
+        var worlds = new List<DugWorld>();
+        try
         {
-            foreach (var (figure, value) in Measure(perTriangle, strokes))
+            foreach (var (name, perTriangle) in Paths)
             {
-                results.Add((figure, name, value));
+                var world = new DugWorld(name, perTriangle);
+                worlds.Add(world);
+                foreach (var (figure, value) in world.Edits(strokes))
+                {
+                    results.Add((figure, name, value));
+                }
+            }
+
+            // Both paths side by side, batch by batch, so a burst of load on this shared machine falls on both.
+            results.AddRange(Interleaved(worlds));
+            foreach (var world in worlds)
+            {
+                foreach (var (figure, value) in world.LargeCuts())
+                {
+                    results.Add((figure, world.Name, value));
+                }
+            }
+        }
+        finally
+        {
+            foreach (var world in worlds)
+            {
+                world.Dispose();
             }
         }
 
+        Console.WriteLine("Before: the old path, one broad-phase entry per triangle; after: the chunked collider. Both in this run; medians (p10, p90).");
         foreach (var group in results.GroupBy(r => r.Figure))
         {
             Console.WriteLine(group.Key);
@@ -49,6 +73,236 @@ public static class PhysicsBench
         }
 
         return 0;
+    }
+
+    /// <summary>A 256² terrain dug by the same strokes, with its collider on one of the two paths.</summary>
+    private sealed class DugWorld : IDisposable
+    {
+        private const int Side = 256;
+        private readonly TestHost test;
+        private readonly Random random = new(15);
+
+        public DugWorld(string name, bool perTriangle)
+        {
+            Name = name;
+            test = HeadlessHost.Create(echoLog: false);
+            test.Host.Physics.PerTriangleMeshes = perTriangle;
+            Scene = test.Host.Scenes.LoadNow("Bench", _ => { });
+            Mesh = Terrain(Side);
+            Collider = Scene.CreateObject("Terrain").AddComponent<MeshCollider>();
+            Collider.SharedMesh = Mesh;
+            Host.RunFrames(3, 0.02f);
+        }
+
+        public string Name { get; }
+
+        public GameHost Host => test.Host;
+
+        public Scene Scene { get; }
+
+        public Mesh Mesh { get; }
+
+        public MeshCollider Collider { get; }
+
+        public Random Random => random;
+
+        public IEnumerable<(string, string)> Edits(int strokes)
+        {
+            var mesh = Mesh;
+            var bare = mesh.Clone();
+            var changed = new List<int>();
+            Vector2 point = default;
+            void Pick() => point = new Vector2((float)random.NextDouble() * 100 - 50, (float)random.NextDouble() * 100 - 50);
+
+            // Warm the JIT on both meshes before timing.
+            for (var i = 0; i < 50; i++)
+            {
+                Pick();
+                Stroke(mesh, Side, point, changed);
+                mesh.CommitVertexChanges(changed);
+                Stroke(bare, Side, point, changed);
+                bare.CommitVertexChanges(changed);
+            }
+
+            // The same stroke on the mesh with the collider and on its bare copy, one after the other.
+            var withCollider = new double[strokes];
+            var meshOnly = new double[strokes];
+            for (var i = 0; i < strokes; i++)
+            {
+                Pick();
+                Stroke(mesh, Side, point, changed);
+                withCollider[i] = Time(() => mesh.CommitVertexChanges(changed));
+                Stroke(bare, Side, point, changed);
+                meshOnly[i] = Time(() => bare.CommitVertexChanges(changed));
+            }
+
+            yield return ($"commit of a dig stroke ({changed.Count} vertices), mesh + collider", $"{Sample.Of(withCollider)} ms");
+            yield return ("commit of a dig stroke, mesh alone (normals, bounds)", $"{Sample.Of(meshOnly)} ms");
+            yield return ("collider refit of a dig stroke (the difference, stroke by stroke)", $"{Sample.Of([.. withCollider.Zip(meshOnly, (a, b) => a - b)])} ms");
+
+            var collider = Collider;
+            var reassign = Medians.Spread(strokes, _ => { Pick(); Stroke(mesh, Side, point, changed); mesh.CommitVertexChanges([]); }, _ =>
+            {
+                collider.SharedMesh = null;
+                collider.SharedMesh = mesh;
+            });
+            yield return ("SharedMesh = null, then the same mesh, after a stroke", $"{reassign} ms");
+
+            yield return ("cutting a radius-2.2 hole, collider part, 256 x 256", $"{CutCost(mesh, bare, Side, random)} ms");
+
+            // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
+            var copy = mesh;
+            var rebuild = Medians.Spread(5, _ => { Pick(); Stroke(mesh, Side, point, changed); copy = mesh.Clone(); }, _ => collider.SharedMesh = copy);
+            yield return ("collider full rebuild of 256 x 256 (warm)", $"{rebuild} ms");
+            collider.SharedMesh = mesh;
+            Host.RunFrames(3, 0.02f);
+        }
+
+        /// <summary>A level twice the size: what a cut costs when there are four times the triangles.</summary>
+        public IEnumerable<(string, string)> LargeCuts()
+        {
+            const int big = 512;
+            var large = Terrain(big);
+            var largeBare = large.Clone();
+            var largeCollider = Scene.CreateObject("Large").AddComponent<MeshCollider>();
+            largeCollider.Transform.Position = new Vector3(0, -50, 0);
+            largeCollider.SharedMesh = large;
+            yield return ("cutting a radius-2.2 hole, collider part, 512 x 512", $"{CutCost(large, largeBare, big, random)} ms");
+            yield return ("cutting a radius-2.2 hole with Mesh.RemoveTriangles, collider part, 512 x 512", $"{RemoveCost(large, largeBare, big, random)} ms");
+        }
+
+        public void Dispose() => test.Dispose();
+    }
+
+    private static double Time(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Rays, controller moves and frames with resting bodies on every path, alternating batch by batch.</summary>
+    private static IEnumerable<(string, string, string)> Interleaved(List<DugWorld> worlds)
+    {
+        const string rays = "ray casts against the dug terrain (20 batches of 10,000)";
+        const string moves = "character controller move over dug terrain (capsule sweeps)";
+        const string frames = "frame with one physics step, 20 bodies resting on the terrain";
+        var rayRates = Alternate(worlds, 20, RayBatch(worlds));
+        var moveTimes = Alternate(worlds, 2000, Controller(worlds));
+        var frameTimes = Alternate(worlds, 200, Bodies(worlds));
+        var before = worlds.Count - 1;
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            var r = Sample.Of(rayRates[w]);
+            yield return (rays, worlds[w].Name, $"{r.Median,10:F0} per s (p10 {r.P10:F0}, p90 {r.P90:F0})");
+        }
+
+        yield return (rays, "after / before", $"{Sample.Of(rayRates[0]).Median / Sample.Of(rayRates[before]).Median,10:F2} (above 1 is faster)");
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            yield return (moves, worlds[w].Name, $"{Sample.Of(moveTimes[w]) * 1000} us");
+        }
+
+        yield return (moves, "after / before", $"{Sample.Of(moveTimes[0]).Median / Sample.Of(moveTimes[before]).Median,10:F2} (below 1 is faster)");
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            yield return (frames, worlds[w].Name, $"{Sample.Of(frameTimes[w])} ms");
+        }
+
+        yield return (frames, "after / before", $"{Sample.Of(frameTimes[0]).Median / Sample.Of(frameTimes[before]).Median,10:F2} (below 1 is faster)");
+    }
+
+    /// <summary>Runs <paramref name="runs"/> rounds of the measure, each world in turn; per world, one value per round.</summary>
+    private static double[][] Alternate(List<DugWorld> worlds, int runs, Func<int, double> measure)
+    {
+        var values = worlds.Select(_ => new double[runs]).ToArray();
+        for (var i = 0; i < runs; i++)
+        {
+            for (var w = 0; w < worlds.Count; w++)
+            {
+                values[w][i] = measure(w);
+            }
+        }
+
+        return values;
+    }
+
+    /// <summary>Rays per second of a batch, the same rays on every world.</summary>
+    private static Func<int, double> RayBatch(List<DugWorld> worlds)
+    {
+        const int batch = 10_000;
+        var random = new Random(7);
+        var all = new Ray[20 * batch];
+        for (var i = 0; i < all.Length; i++)
+        {
+            var origin = new Vector3((float)random.NextDouble() * 120 - 60, 20, (float)random.NextDouble() * 120 - 60);
+            all[i] = new Ray(origin, new Vector3((float)random.NextDouble() - 0.5f, -1, (float)random.NextDouble() - 0.5f));
+        }
+
+        foreach (var world in worlds)
+        {
+            for (var i = 0; i < batch; i++)
+            {
+                world.Host.Physics.Raycast(all[i], out _, 100f);
+            }
+        }
+
+        var next = new int[worlds.Count];
+        return w =>
+        {
+            var physics = worlds[w].Host.Physics;
+            var from = next[w]++ * batch % all.Length;
+            var start = Stopwatch.GetTimestamp();
+            for (var i = from; i < from + batch; i++)
+            {
+                physics.Raycast(all[i], out _, 100f);
+            }
+
+            return batch / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        };
+    }
+
+    /// <summary>Milliseconds of one controller move: circles of about 3 m over the dug ground, 0.05 m a move, with gravity.</summary>
+    private static Func<int, double> Controller(List<DugWorld> worlds)
+    {
+        var controllers = new CharacterController[worlds.Count];
+        var steps = new int[worlds.Count];
+        Vector3 Next(int w) => new(MathF.Cos(steps[w] * 0.0167f) * 0.05f, -0.2f, MathF.Sin(steps[w]++ * 0.0167f) * 0.05f);
+        for (var w = 0; w < worlds.Count; w++)
+        {
+            var player = worlds[w].Scene.CreateObject("Player");
+            player.Transform.Position = new Vector3(0.1f, 5f, 0.1f);
+            controllers[w] = player.AddComponent<CharacterController>();
+            for (var i = 0; i < 400; i++)
+            {
+                controllers[w].Move(Next(w));
+            }
+        }
+
+        return w =>
+        {
+            var motion = Next(w);
+            return Time(() => controllers[w].Move(motion));
+        };
+    }
+
+    /// <summary>Milliseconds of one frame with 20 crates resting on the terrain.</summary>
+    private static Func<int, double> Bodies(List<DugWorld> worlds)
+    {
+        foreach (var world in worlds)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var crate = world.Scene.CreateObject("Crate" + i);
+                crate.Transform.Position = new Vector3(i * 2 - 20, 3, 5);
+                crate.AddComponent<BoxCollider>();
+                crate.AddComponent<Rigidbody>();
+            }
+
+            world.Host.RunFrames(100, 0.02f);
+        }
+
+        return w => Time(() => worlds[w].Host.RunFrame(0.02f));
     }
 
     /// <summary>The hidden suite a fresh process runs: builds one terrain collider and prints the milliseconds.</summary>
@@ -84,81 +338,30 @@ public static class PhysicsBench
         return Sample.Of([.. times]).Median;
     }
 
-    private static IEnumerable<(string, string)> Measure(bool perTriangle, int strokes)
+    /// <summary>Like <see cref="CutCost"/>, telling the mesh which triangles go instead of handing it the rest.</summary>
+    private static Sample RemoveCost(Mesh mesh, Mesh bare, int side, Random random)
     {
-        using var test = HeadlessHost.Create(echoLog: false);
-        var host = test.Host;
-        host.Physics.PerTriangleMeshes = perTriangle;
-        var scene = host.Scenes.LoadNow("Bench", _ => { });
-        const int side = 256;
-        var mesh = Terrain(side);
-        var bare = mesh.Clone();
-        var collider = scene.CreateObject("Terrain").AddComponent<MeshCollider>();
-        collider.SharedMesh = mesh;
-        host.RunFrames(3, 0.02f);
-
-        var random = new Random(15);
-        var changed = new List<int>();
-        Vector2 point = default;
-        void Pick() => point = new Vector2((float)random.NextDouble() * 100 - 50, (float)random.NextDouble() * 100 - 50);
-
-        // Warm the JIT on both meshes before timing.
-        for (var i = 0; i < 50; i++)
+        var points = CutPoints(side, random);
+        return Paired(points.Length, i =>
         {
-            Pick();
-            Stroke(mesh, side, point, changed);
-            mesh.CommitVertexChanges(changed);
-            Stroke(bare, side, point, changed);
-            bare.CommitVertexChanges(changed);
-        }
-
-        var withCollider = Medians.Spread(strokes, _ => { Pick(); Stroke(mesh, side, point, changed); }, _ => mesh.CommitVertexChanges(changed));
-        var meshOnly = Medians.Spread(strokes, _ => { Pick(); Stroke(bare, side, point, changed); }, _ => bare.CommitVertexChanges(changed));
-        yield return ($"commit of a dig stroke ({changed.Count} vertices), mesh + collider", $"{withCollider} ms");
-        yield return ("commit of a dig stroke, mesh alone (normals, bounds)", $"{meshOnly} ms");
-        yield return ("collider refit of a dig stroke (the difference of medians)", $"{withCollider.Median - meshOnly.Median,10:F4} ms");
-
-        var reassign = Medians.Spread(strokes, _ => { Pick(); Stroke(mesh, side, point, changed); mesh.CommitVertexChanges([]); }, _ =>
+            var list = Removed(mesh, points[i]);
+            return Time(() => mesh.RemoveTriangles(list));
+        }, i =>
         {
-            collider.SharedMesh = null;
-            collider.SharedMesh = mesh;
+            var list = Removed(bare, points[i]);
+            return Time(() => bare.RemoveTriangles(list));
         });
-        yield return ("SharedMesh = null, then the same mesh, after a stroke", $"{reassign} ms");
-
-        yield return ("cutting a radius-2.2 hole, collider part, 256 x 256", $"{CutCost(mesh, bare, side, random),10:F4} ms");
-
-        // The naive path: a new collision shape for every stroke (a different mesh forces a rebuild).
-        var copy = mesh;
-        var rebuild = Medians.Spread(5, _ => { Pick(); Stroke(mesh, side, point, changed); copy = mesh.Clone(); }, _ => collider.SharedMesh = copy);
-        yield return ("collider full rebuild of 256 x 256 (warm)", $"{rebuild} ms");
-        collider.SharedMesh = mesh;
-        host.RunFrames(3, 0.02f);
-
-        yield return ("ray casts against the dug terrain", $"{Rays(host.Physics, random),10:F0} per s");
-        yield return ("character controller move over dug terrain (capsule sweeps)", $"{Controller(scene) * 1000} us");
-        yield return ("frame with one physics step, 20 bodies resting on the terrain", $"{Bodies(scene, host)} ms");
-
-        // A level twice the size: what a cut costs when there are four times the triangles.
-        const int big = 512;
-        var large = Terrain(big);
-        var largeBare = large.Clone();
-        var largeCollider = scene.CreateObject("Large").AddComponent<MeshCollider>();
-        largeCollider.Transform.Position = new Vector3(0, -50, 0);
-        largeCollider.SharedMesh = large;
-        yield return ("cutting a radius-2.2 hole, collider part, 512 x 512", $"{CutCost(large, largeBare, big, random),10:F4} ms");
-        yield return ("cutting a radius-2.2 hole with Mesh.RemoveTriangles, collider part, 512 x 512", $"{RemoveCost(large, largeBare, big, random),10:F4} ms");
     }
 
-    /// <summary>Like <see cref="CutCost"/>, telling the mesh which triangles go instead of handing it the rest.</summary>
-    private static double RemoveCost(Mesh mesh, Mesh bare, int side, Random random)
+    private static Vector2[] CutPoints(int side, Random random)
     {
         var half = (side - 1) * Spacing * 0.5f - 5f;
-        var points = Enumerable.Range(0, 25).Select(_ => new Vector2((float)random.NextDouble() * 2 * half - half, (float)random.NextDouble() * 2 * half - half)).ToArray();
-        var lists = new int[points.Length][];
-        var with = Medians.Measure(points.Length, i => lists[i] = Removed(mesh, points[i]), i => mesh.RemoveTriangles(lists[i]));
-        var without = Medians.Measure(points.Length, i => lists[i] = Removed(bare, points[i]), i => bare.RemoveTriangles(lists[i]));
-        return with - without;
+        return [.. Enumerable.Range(0, 25).Select(_ => new Vector2((float)random.NextDouble() * 2 * half - half, (float)random.NextDouble() * 2 * half - half))];
     }
+
+    /// <summary>The same cut on the mesh with the collider and on its bare copy, one after the other: the differences.</summary>
+    private static Sample Paired(int runs, Func<int, double> with, Func<int, double> without) =>
+        Sample.Of([.. Enumerable.Range(0, runs).Select(i => with(i) - without(i))]);
 
     /// <summary>The numbers of the triangles with a vertex within the radius of the point.</summary>
     private static int[] Removed(Mesh mesh, Vector2 point)
@@ -179,72 +382,22 @@ public static class PhysicsBench
         bool Near(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), point) < Radius;
     }
 
-    /// <summary>Cutting holes in the mesh with a collider, less the same cuts in one without.</summary>
-    private static double CutCost(Mesh mesh, Mesh bare, int side, Random random)
+    /// <summary>Cutting holes in the mesh with a collider, less the same cuts in one without (cut by cut).</summary>
+    private static Sample CutCost(Mesh mesh, Mesh bare, int side, Random random)
     {
         var cut = new List<int>();
-        var half = (side - 1) * Spacing * 0.5f - 5f;
-        var points = Enumerable.Range(0, 25).Select(_ => new Vector2((float)random.NextDouble() * 2 * half - half, (float)random.NextDouble() * 2 * half - half)).ToArray();
-        var arrays = new int[points.Length][];
-        var bareArrays = new int[points.Length][];
-        var with = Medians.Measure(points.Length, i => { Cut(mesh, points[i], cut); arrays[i] = [.. cut]; }, i => mesh.Triangles = arrays[i]);
-        var without = Medians.Measure(points.Length, i => { Cut(bare, points[i], cut); bareArrays[i] = [.. cut]; }, i => bare.Triangles = bareArrays[i]);
-        return with - without;
-    }
-
-    private static double Rays(PhysicsWorld physics, Random random)
-    {
-        const int count = 200_000;
-        var rays = new Ray[count];
-        for (var i = 0; i < count; i++)
+        var points = CutPoints(side, random);
+        return Paired(points.Length, i =>
         {
-            var origin = new Vector3((float)random.NextDouble() * 120 - 60, 20, (float)random.NextDouble() * 120 - 60);
-            rays[i] = new Ray(origin, new Vector3((float)random.NextDouble() - 0.5f, -1, (float)random.NextDouble() - 0.5f));
-        }
-
-        for (var i = 0; i < 10_000; i++)
+            Cut(mesh, points[i], cut);
+            int[] kept = [.. cut];
+            return Time(() => mesh.Triangles = kept);
+        }, i =>
         {
-            physics.Raycast(rays[i], out _, 100f);
-        }
-
-        var start = Stopwatch.GetTimestamp();
-        foreach (var ray in rays)
-        {
-            physics.Raycast(ray, out _, 100f);
-        }
-
-        return count / Stopwatch.GetElapsedTime(start).TotalSeconds;
-    }
-
-    private static Sample Controller(Scene scene)
-    {
-        var player = scene.CreateObject("Player");
-        player.Transform.Position = new Vector3(0.1f, 5f, 0.1f);
-        var cc = player.AddComponent<CharacterController>();
-
-        // Circles of about 3 m over the dug ground, 0.05 m a move, with gravity.
-        var step = 0;
-        Vector3 Next() => new(MathF.Cos(step * 0.0167f) * 0.05f, -0.2f, MathF.Sin(step++ * 0.0167f) * 0.05f);
-        for (var i = 0; i < 400; i++)
-        {
-            cc.Move(Next());
-        }
-
-        return Medians.Spread(2000, _ => { }, _ => cc.Move(Next()));
-    }
-
-    private static Sample Bodies(Scene scene, GameHost host)
-    {
-        for (var i = 0; i < 20; i++)
-        {
-            var crate = scene.CreateObject("Crate" + i);
-            crate.Transform.Position = new Vector3(i * 2 - 20, 3, 5);
-            crate.AddComponent<BoxCollider>();
-            crate.AddComponent<Rigidbody>();
-        }
-
-        host.RunFrames(100, 0.02f);
-        return Medians.Spread(200, _ => { }, _ => host.RunFrame(0.02f));
+            Cut(bare, points[i], cut);
+            int[] kept = [.. cut];
+            return Time(() => bare.Triangles = kept);
+        });
     }
 
     private static Mesh Terrain(int side)

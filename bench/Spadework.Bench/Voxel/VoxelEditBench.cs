@@ -9,7 +9,8 @@ namespace Spadework.Bench.Voxel;
 /// <summary>
 /// Immediate voxel edits on a level-sized terrain (13 × 5 × 13 chunks at 0.5 units), each timed with its
 /// re-mesh and collider update; reports the median, the 90th percentile and the bytes allocated per edit,
-/// per radius: without colliders, with the old per-part, per-triangle colliders, and as built.
+/// per radius: without colliders, with the old per-part, per-triangle colliders, and as built; <c>--parts</c> adds
+/// where the time goes (brush, meshing and swapping in, colliders).
 /// </summary>
 public static class VoxelEditBench
 {
@@ -20,15 +21,16 @@ public static class VoxelEditBench
         Chunked,
     }
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         // Without colliders first: how much of an edit is the voxel work and how much the physics.
-        Measure(Layout.None);
-        Measure(Layout.PerTriangle);
-        return Measure(Layout.Chunked);
+        var parts = args.Contains("--parts");
+        Measure(Layout.None, parts);
+        Measure(Layout.PerTriangle, parts);
+        return Measure(Layout.Chunked, parts);
     }
 
-    private static int Measure(Layout layout)
+    private static int Measure(Layout layout, bool parts)
     {
         var colliders = layout != Layout.None;
         using var t = HeadlessHost.Create(echoLog: false);
@@ -69,6 +71,7 @@ public static class VoxelEditBench
         };
         foreach (var (radius, budget) in new[] { (2.2f, 1.5), (5f, 5.0) })
         {
+            runtime!.Timings = parts ? new VoxelEditTimings() : null;
             var samples = Edits(runtime!, radius, VoxelBrushAction.Dig, out var bytes);
             var median = samples[samples.Length / 2];
             var p10 = samples[samples.Length / 10];
@@ -78,13 +81,25 @@ public static class VoxelEditBench
             Console.WriteLine($"voxel immediate edit{name}, radius {radius}: median {median:F3} ms, p10 {p10:F3}, p90 {p90:F3} ms, {bytes / 1024:F0} KB allocated per edit"
                 + (layout == Layout.Chunked ? $" (budget {budget} ms) {(ok ? "OK" : "OVER")}" : string.Empty));
 
+            PrintParts(runtime);
+
             // The same places again, filled back in: every chunk already has its view and collider, so
             // what is allocated now is the steady state.
+            runtime.Timings = parts ? new VoxelEditTimings() : null;
             var again = Edits(runtime!, radius, VoxelBrushAction.Add, out var steady);
             Console.WriteLine($"  the same places filled back in: median {again[again.Length / 2]:F3} ms, p10 {again[again.Length / 10]:F3}, p90 {again[again.Length * 9 / 10]:F3} ms, {steady / 1024:F0} KB allocated per edit");
+            PrintParts(runtime);
         }
 
         return failed ? 1 : 0;
+    }
+
+    private static void PrintParts(VoxelTerrainRuntime runtime)
+    {
+        if (runtime.Timings is { } timings)
+        {
+            Console.WriteLine($"    {timings}");
+        }
     }
 
     private static double[] Edits(VoxelTerrainRuntime runtime, float radius, VoxelBrushAction action, out double bytesPerEdit)

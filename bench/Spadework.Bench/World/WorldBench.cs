@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Spadework.App.Level;
 using Spadework.App.Scenes;
@@ -55,25 +56,62 @@ public static class WorldBench
         }
 
         var template = DynamiteController.Instance!.dynamitePrefab!;
+        var voxel = host.Scenes.FindFirstObjectOfType<VoxelTerrainRuntime>(includeInactive: true)!;
+
+        // As in the game: a blast's chunks are meshed on worker threads.
+        voxel.MeshOnWorkerThreads = true;
         var quiet = Medians.Spread(30, _ => { }, _ => host.RunFrame(Dt));
         var random = new Random(3);
-        var blast = Medians.Spread(runs, _ =>
+        var totals = new double[runs];
+        var worst = new double[runs];
+        var frames = new double[runs];
+        var byFrame = new List<double>[4];
+        for (var k = 0; k < byFrame.Length; k++)
+        {
+            byFrame[k] = new List<double>();
+        }
+
+        for (var i = 0; i < runs; i++)
         {
             // Let the last blast's pieces fall and go, so each blast is timed alone.
             host.RunFrames((int)(ExplosionEffect.Lifetime / Dt) + 2, Dt);
-        }, _ =>
-        {
             var at = new Vector3(random.NextSingle() * 40f - 20f, -random.NextSingle() * 6f, random.NextSingle() * 40f - 20f);
+            var start = Stopwatch.GetTimestamp();
             var stick = host.Scenes.Active.Instantiate(template, at, Quaternion.Identity);
             stick.GetComponent<Rigidbody>()!.IsKinematic = true;
             stick.GetComponent<Dynamite>()!.fuseTime = 0f;
-            while (stick.IsAlive)
+            var instantiated = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            // Every frame until the stick is gone and the terrain's meshes and colliders are all in.
+            totals[i] = worst[i] = instantiated;
+            for (var f = 0; f < 1000 && (stick.IsAlive || voxel.HasPendingWork); f++)
             {
+                var frame = Stopwatch.GetTimestamp();
                 host.RunFrame(Dt);
+                var ms = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+                totals[i] += ms;
+                byFrame[Math.Min(f, byFrame.Length - 1)].Add(ms);
+                worst[i] = Math.Max(worst[i], ms);
+                frames[i]++;
             }
-        });
+        }
+
         var mode = meshMode ? "sculpted mesh" : "voxel";
-        Console.WriteLine($"dynamite blast, radius 5, {mode} terrain, collider included: the frames of the blast {blast} ms; a quiet frame {quiet} ms ({runs} blasts)");
+        Console.WriteLine($"dynamite blast, radius 5, {mode} terrain, collider included ({runs} blasts; a quiet frame {quiet} ms):");
+        Console.WriteLine($"    its costliest frame {Sample.Of(worst)} ms; all its frames together {Sample.Of(totals)} ms over {Sample.Of(frames).Median:F0} frames");
+        var each = byFrame.Where(b => b.Count > 0).Select((b, k) => $"{(k == 0 ? "the blast's" : k == byFrame.Length - 1 ? $"{k + 1}th on" : $"{k + 1}{(k == 1 ? "nd" : "rd")}")} {Sample.Of([.. b]).Median:F2}");
+        Console.WriteLine($"    frame by frame (medians, ms): {string.Join(", ", each)}");
+        if (!meshMode)
+        {
+            // The blast's old path, beside it: the same dig as one immediate edit, mesh and colliders in the frame.
+            var immediate = Medians.Spread(runs, _ => host.RunFrames(5, Dt), _ =>
+            {
+                var at = new Vector3(random.NextSingle() * 40f - 20f, -random.NextSingle() * 6f, random.NextSingle() * 40f - 20f);
+                voxel.EditImmediate(at, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, 5f,
+                    VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            });
+            Console.WriteLine($"    the same dig as one immediate edit (its mesh and colliders within the call) {immediate} ms");
+        }
     }
 
     private static void LampFrames(int count)

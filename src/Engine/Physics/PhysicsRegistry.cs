@@ -16,9 +16,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
 {
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<PendingBuild> pendingBuilds = new();
-    private readonly HashSet<ChunkedTriangleMesh> pending = new(ReferenceEqualityComparer.Instance);
-    private int batchDepth;
+    private readonly PendingMeshBuilds pending = new();
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -44,7 +42,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             return;
         }
 
-        if (c is MeshCollider mesh && binding is { OwnsBody: true, Chunks: { } chunks })
+        if (c is MeshCollider mesh && binding is { OwnsBody: true, Chunks: { } chunks } && !pending.Contains(chunks))
         {
             // Kept for the next enable: a terrain switched off and on again takes its chunks back instead of building them anew.
             mesh.Parked = chunks;
@@ -143,6 +141,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             if (pending.Contains(chunks))
             {
                 // Built from the mesh it has when the batch ends.
+                pending.Touch(chunks);
                 WakeAll();
                 return;
             }
@@ -186,6 +185,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             if (pending.Contains(chunks))
             {
                 // Built from the mesh it has when the batch ends.
+                pending.Touch(chunks);
                 return;
             }
 
@@ -263,9 +263,9 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
     /// <summary>A new triangle list: the chunks are rebuilt in place (same body, same buffers).</summary>
     private void RebuildChunks(MeshCollider collider, ColliderBinding binding, ChunkedTriangleMesh chunks, Mesh mesh)
     {
-        if (batchDepth > 0)
+        if (pending.Depth > 0)
         {
-            Defer(collider, binding, chunks);
+            pending.Add(collider, binding, chunks);
             return;
         }
 
@@ -425,10 +425,10 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                             return;
                         }
 
-                        if (batchDepth > 0)
+                        if (pending.Depth > 0)
                         {
                             binding.Chunks = chunks;
-                            Defer(mc, binding, chunks);
+                            pending.Add(mc, binding, chunks);
                             return;
                         }
 
@@ -483,7 +483,13 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
         else if (binding.Body is not null)
         {
-            binding.Chunks?.Remove();
+            if (binding.Chunks is { } chunks)
+            {
+                // A build still preparing on a worker must not be cut short.
+                pending.Settle(chunks);
+                chunks.Remove();
+            }
+
             world.Jitter.Remove(binding.Body);
         }
 
@@ -495,76 +501,23 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
     }
 
     /// <summary>Starts a batch: until it ends, mesh colliders that need a new build wait for it.</summary>
-    public void BeginMeshBatch() => batchDepth++;
+    public void BeginMeshBatch() => pending.Depth++;
 
     /// <summary>Ends a batch; the outermost one builds every waiting collider.</summary>
     public void EndMeshBatch()
     {
-        if (batchDepth > 0 && --batchDepth == 0)
+        if (pending.Depth > 0 && --pending.Depth == 0 && pending.Count > 0)
         {
             BuildPending();
         }
     }
 
-    private void Defer(MeshCollider collider, ColliderBinding binding, ChunkedTriangleMesh chunks)
-    {
-        if (pending.Add(chunks))
-        {
-            pendingBuilds.Add(new PendingBuild(collider, binding, chunks, chunks.Bounds()));
-        }
-    }
-
-    /// <summary>
-    /// Builds the colliders that waited for the batch: their triangles and hierarchies side by side on
-    /// worker threads (each touches only its own buffers), then their broad-phase entries here.
-    /// </summary>
+    /// <summary>Enters the colliders prepared during the batch in the broad phase and wakes the bodies on them.</summary>
     private void BuildPending()
     {
-        if (pendingBuilds.Count == 0)
+        foreach (var b in pending.Finish())
         {
-            return;
-        }
-
-        var builds = pendingBuilds.ToArray();
-        pendingBuilds.Clear();
-        pending.Clear();
-        var meshes = new Mesh?[builds.Length];
-        var errors = new ArgumentException?[builds.Length];
-        for (var i = 0; i < builds.Length; i++)
-        {
-            var b = builds[i];
-
-            // A collider removed, rebuilt or left without a mesh meanwhile is not built here.
-            if (ReferenceEquals(b.Collider.Binding, b.Binding) && ReferenceEquals(b.Binding.Chunks, b.Chunks))
-            {
-                meshes[i] = b.Collider.SharedMesh ?? b.Chunks.Source;
-            }
-        }
-
-        Parallel.For(0, builds.Length, i =>
-        {
-            if (meshes[i] is { } mesh)
-            {
-                try
-                {
-                    builds[i].Chunks.Prepare(mesh, builds[i].Binding.Body.Position, builds[i].Binding.Body.Orientation);
-                }
-                catch (ArgumentException e)
-                {
-                    errors[i] = e;
-                }
-            }
-        });
-
-        for (var i = 0; i < builds.Length; i++)
-        {
-            var b = builds[i];
-            if (meshes[i] is null)
-            {
-                continue;
-            }
-
-            if (errors[i] is { } e)
+            if (b.Error is { } e)
             {
                 Log.Error($"Mesh collider on {b.Collider.Name} could not be built: {e.Message}");
                 b.Chunks.Remove();
@@ -613,5 +566,4 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
     }
 
-    private readonly record struct PendingBuild(MeshCollider Collider, ColliderBinding Binding, ChunkedTriangleMesh Chunks, JBoundingBox Before);
 }

@@ -274,8 +274,9 @@ public sealed class AdsCallerManager2 : Component
             Clear("ShowRewardedAd");
         }
 
-        // Waits for the card of another advert (the timed interstitial) to close: only one shows at a time.
-        if (showRewardedWhenLoaded && rewardedAd?.CanShowAd() == true && ads.Showing is null)
+        // Waits for the card of another advert (the timed interstitial) to close, and for the game to run again
+        // if it was paused meanwhile: only one card shows at a time, and none over the pause menu.
+        if (showRewardedWhenLoaded && rewardedAd?.CanShowAd() == true && ads.Showing is null && Time.TimeScale > 0f)
         {
             ShowRewardedAd();
         }

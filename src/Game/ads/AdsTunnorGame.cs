@@ -87,7 +87,8 @@ public sealed class AdsTunnorGame : Component
             timeRemaining -= Time.DeltaTime;
             if (myCashText is not null)
             {
-                myCashText.Value = "Ad in " + timeRemaining.ToString("F0", CultureInfo.InvariantCulture);
+                // The last step may overshoot below zero, which would read "Ad in -0".
+                myCashText.Value = "Ad in " + MathF.Max(timeRemaining, 0f).ToString("F0", CultureInfo.InvariantCulture);
             }
 
             if (timeRemaining < WarningSeconds)
@@ -101,15 +102,21 @@ public sealed class AdsTunnorGame : Component
         }
     }
 
+    public const string ThanksTitle = "Thanks for watching";
+
+    /// <summary>The gift's title once adverts are removed: no advert was shown to thank the player for.</summary>
+    public const string GiftTitle = "A gift for you";
+
     private void ShowQuickAfterAdMessage()
     {
+        var title = Settings.GetInt("adsRemoved") != 0 ? GiftTitle : ThanksTitle;
         if (GiftRandom.Next(0, 4) != 0)
         {
-            IndicationMessageSystem.ShowToastMessage("Thanks for watching", "Your energy and health are restored");
+            IndicationMessageSystem.ShowToastMessage(title, "Your energy and health are restored");
         }
         else
         {
-            IndicationMessageSystem.ShowToastMessage("Thanks for watching", "Here is a gift for you : 100 coins");
+            IndicationMessageSystem.ShowToastMessage(title, "Here is a gift for you : 100 coins");
             PlayerStatsManager.Instance?.AddMoney(GiftCoins);
         }
 

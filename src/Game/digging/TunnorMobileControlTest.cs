@@ -132,8 +132,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
     /// <summary>
     /// A blast (dynamite) at <paramref name="point"/>: digs the terrain of the current mode at once, the
-    /// sculpted mesh at radius and depth <paramref name="radius"/> or a voxel sphere of that size, and
-    /// leaves it to be saved like a stroke. No energy is paid and no ore spawns.
+    /// sculpted mesh at radius and depth <paramref name="radius"/> or a voxel sphere of that size (whose
+    /// meshes and colliders follow a frame or two later), and leaves it to be saved like a stroke. No
+    /// energy is paid and no ore spawns.
     /// </summary>
     public void DigBlast(Vector3 point, float radius)
     {
@@ -147,7 +148,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         }
         else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
         {
-            voxel.EditImmediate(point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, radius,
+            // The ground goes at once; its dozen chunks are meshed on worker threads and land in a later frame
+            // instead of costing the blast's own frame several milliseconds (the bodies on them are woken then).
+            voxel.EditNowMeshLater(point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, radius,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
             voxelDugSinceSave = true;
         }

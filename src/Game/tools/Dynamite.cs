@@ -66,7 +66,7 @@ public sealed class Dynamite : Component
         }
         else if (TunnorRuntimeInstance.Instance?.tunnorMasterRuntime is { } voxel)
         {
-            voxel.EditImmediate(position, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, explosionRadius,
+            voxel.EditNowMeshLater(position, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, 1f, explosionRadius,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
         }
         else

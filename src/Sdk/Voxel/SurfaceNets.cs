@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spadework.Sdk.Voxel;
 
@@ -35,6 +36,11 @@ public static class SurfaceNets
     private static Scratch? scratch;
 
     /// <summary>Meshes the block; <paramref name="withParts"/> also lists each collision part's triangles.</summary>
+    /// <remarks>
+    /// The edit path is compiled optimised from the first call: a blast runs it a few times a minute,
+    /// far too seldom for tiering to reach it.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static VoxelMeshData Build(VoxelBlock block, bool withParts = false)
     {
         if (!block.HasSurface)
@@ -183,6 +189,7 @@ public static class SurfaceNets
 
     // The four cells around the edge from sample s along the axis, walked so that the first triangle
     // faces +axis (Cross(b - a, c - a) = e_axis); flipped when the ground lies on the far side.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddQuad(List<int> triangles, List<int>? part, int[] cellVertex, int sx, int sy, int sz, int axis, bool solidFirst)
     {
         var (bx, by, bz) = Unit((axis + 1) % 3);
@@ -233,6 +240,7 @@ public static class SurfaceNets
 
     // Trilinear blend of the central-difference gradients at the cell's corners; the surface faces
     // away from the ground, that is down the gradient. i is the index of the cell's corner 0.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 Normal(float[] d, int i, Vector3 f)
     {
         const int w = VoxelBlock.Width;
@@ -250,6 +258,7 @@ public static class SurfaceNets
         return length > 1e-12f ? -g / length : Vector3.UnitY;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 TextureColor(ReadOnlySpan<float> corner, byte[] textures, int i)
     {
         var solid = 0;
@@ -291,6 +300,7 @@ public static class SurfaceNets
     /// their vertices, so the border is the full-detail one and neighbours at either level meet it
     /// without cracks; merging vertices never opens a hole.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static VoxelMeshData Coarse(VoxelBlock block, Scratch work)
     {
         const int Blocks = (VoxelChunk.Size - 2 + 1) / 2;

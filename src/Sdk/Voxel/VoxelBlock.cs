@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spadework.Sdk.Voxel;
 
@@ -39,6 +40,7 @@ public sealed class VoxelBlock
 
     public static int Index(int x, int y, int z) => x + Width * (y + Width * z);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyFrom(VoxelVolume volume, VoxelChunk chunk)
     {
         ChunkX = chunk.X;
@@ -99,6 +101,7 @@ public sealed class VoxelBlock
     }
 
     /// <summary>Sets a 1 for every sample inside the ground (vectorised); true when there is ground and air.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool MarkSolid(float[] density, byte[] solid)
     {
         var inside = 0;

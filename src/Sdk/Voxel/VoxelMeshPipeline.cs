@@ -1,11 +1,9 @@
-using System.Collections.Concurrent;
-
 namespace Spadework.Sdk.Voxel;
 
 /// <summary>
-/// Meshes a set of chunks on worker threads and on the calling thread together, and hands each finished
-/// mesh to the calling thread as soon as it is ready: swapping meshes in (and rebuilding their
-/// colliders), which must happen on the calling thread, overlaps the meshing of the others.
+/// Meshes a set of chunks on worker threads and on the calling thread together, and hands the meshes to
+/// the calling thread in the chunks' order as they are ready: swapping meshes in, which must happen on
+/// the calling thread, overlaps the meshing of the others.
 /// </summary>
 internal sealed class VoxelMeshPipeline
 {
@@ -13,7 +11,7 @@ internal sealed class VoxelMeshPipeline
     [ThreadStatic]
     private static VoxelBlock? threadBlock;
 
-    private readonly ConcurrentQueue<VoxelMeshData> finished = new();
+    private VoxelMeshData?[] results = [];
     private readonly SemaphoreSlim signal = new(0);
     private readonly List<VoxelChunk> chunks = new();
     private readonly List<Task> workers = new();
@@ -35,6 +33,11 @@ internal sealed class VoxelMeshPipeline
             return;
         }
 
+        if (results.Length < chunks.Count)
+        {
+            results = new VoxelMeshData?[Math.Max(chunks.Count, 2 * results.Length)];
+        }
+
         volume = source;
         withParts = parts;
         next = -1;
@@ -48,34 +51,28 @@ internal sealed class VoxelMeshPipeline
 
         try
         {
-            var shown = 0;
-            while (shown < chunks.Count)
+            // Shown in the chunks' order, whoever meshed them, so the colliders (and what the bodies on
+            // them do) come out the same in every run.
+            for (var shown = 0; shown < chunks.Count; shown++)
             {
-                while (finished.TryDequeue(out var ready))
+                while (Volatile.Read(ref results[shown]) is null)
                 {
-                    show(ready);
-                    shown++;
+                    var i = Interlocked.Increment(ref next);
+                    if (i < chunks.Count)
+                    {
+                        results[i] = Mesh(i);
+                        continue;
+                    }
+
+                    // Every chunk is taken: wait for the workers' next one.
+                    signal.Wait();
+                    if (Volatile.Read(ref failure) is { } e)
+                    {
+                        throw new AggregateException(e);
+                    }
                 }
 
-                if (shown == chunks.Count)
-                {
-                    break;
-                }
-
-                var i = Interlocked.Increment(ref next);
-                if (i < chunks.Count)
-                {
-                    show(Mesh(i));
-                    shown++;
-                    continue;
-                }
-
-                // Every chunk is taken: wait for the workers' last ones.
-                signal.Wait();
-                if (Volatile.Read(ref failure) is { } e)
-                {
-                    throw new AggregateException(e);
-                }
+                show(results[shown]!);
             }
         }
         finally
@@ -83,7 +80,7 @@ internal sealed class VoxelMeshPipeline
             // Nothing is left running (nor queued) for the next edit.
             Interlocked.Exchange(ref next, chunks.Count);
             Task.WaitAll([.. workers]);
-            finished.Clear();
+            Array.Clear(results);
             while (signal.CurrentCount > 0)
             {
                 signal.Wait(0);
@@ -101,7 +98,7 @@ internal sealed class VoxelMeshPipeline
             int i;
             while ((i = Interlocked.Increment(ref next)) < chunks.Count)
             {
-                finished.Enqueue(Mesh(i));
+                Volatile.Write(ref results[i], Mesh(i));
                 signal.Release();
             }
         }

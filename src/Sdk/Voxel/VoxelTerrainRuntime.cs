@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
@@ -17,7 +18,8 @@ namespace Spadework.Sdk.Voxel;
 /// <see cref="EditBuffered"/> queues the edit: it is applied at the after-update step of the next frame,
 /// the touched chunks are re-meshed (on worker threads unless <see cref="MeshOnWorkerThreads"/> is off)
 /// and the meshes are swapped in on the main thread in a later frame; a burst of edits re-meshes each
-/// chunk once. Modified chunks are stored one file each under the data folder.
+/// chunk once. <see cref="EditNowMeshLater"/> changes the samples at once and meshes like a buffered
+/// edit. Modified chunks are stored one file each under the data folder.
 /// </remarks>
 public sealed class VoxelTerrainRuntime : Component
 {
@@ -25,11 +27,14 @@ public sealed class VoxelTerrainRuntime : Component
 
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
+    private readonly HashSet<VoxelChunk> immediateTouched = new();
     private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
     private readonly List<VoxelChunk> finished = new();
 
     // Copy blocks of finished buffered meshes, for the next ones (each is tens of kilobytes).
     private readonly Stack<VoxelBlock> spareBlocks = new();
+    private readonly object copyLock = new();
+    private int copying;
     private readonly Dictionary<VoxelChunk, VoxelChunkView> views = new();
     private readonly VoxelMeshPipeline pipeline = new();
     private readonly Action<VoxelMeshData> show;
@@ -69,6 +74,9 @@ public sealed class VoxelTerrainRuntime : Component
     /// </summary>
     internal bool CollisionParts { get; set; }
 
+    /// <summary>When set, immediate edits add where their time went (benchmarks).</summary>
+    internal VoxelEditTimings? Timings { get; set; }
+
     /// <summary>Edits applied so far (immediate and buffered).</summary>
     public int EditCount { get; private set; }
 
@@ -95,7 +103,9 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
-        var touched = new HashSet<VoxelChunk>();
+        var start = Stopwatch.GetTimestamp();
+        var touched = immediateTouched;
+        touched.Clear();
         ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), touched);
         foreach (var chunk in touched)
         {
@@ -104,10 +114,34 @@ public sealed class VoxelTerrainRuntime : Component
 
         // The chunks are meshed side by side; each mesh is swapped in here, on the calling thread, as it
         // is done, and the colliders of all are rebuilt together at the end.
+        var applied = Stopwatch.GetTimestamp();
+        var meshed = applied;
         using (Physics.BatchMeshRebuilds())
         {
             pipeline.Run(Volume, touched, CollisionParts, show);
+            meshed = Stopwatch.GetTimestamp();
         }
+
+        Timings?.Add(touched.Count, start, applied, meshed, Stopwatch.GetTimestamp());
+        touched.Clear();
+    }
+
+    /// <summary>
+    /// A large edit (a blast): the samples change before this returns (<see cref="IsSolid"/> and
+    /// <see cref="EditCount"/> see it at once), and the touched chunks are re-meshed as for a buffered
+    /// edit, their meshes and colliders swapped in at a later frame's after-update step, when the bodies
+    /// on the changed ground are woken. The frame of the edit does not pay for a dozen chunks' meshes.
+    /// </summary>
+    public void EditNowMeshLater(Vector3 position, VoxelBrushShape shape, VoxelBrushAction action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool stalagmiteUpsideDown, bool opacityIsTarget)
+    {
+        if (volume is null)
+        {
+            Log.Warning($"Voxel terrain {Name} is not built yet (its object has never been active); the edit is ignored");
+            return;
+        }
+
+        ApplyEdit(position, new VoxelBrush(shape, action, textureIndex, opacity, size, stalagmiteHeight, stalagmiteUpsideDown, opacityIsTarget), dirty);
     }
 
     /// <summary>Buffered edit: applied in a later frame; the caller does not wait.</summary>
@@ -277,6 +311,15 @@ public sealed class VoxelTerrainRuntime : Component
 
     private void ApplyEdit(Vector3 position, in VoxelBrush brush, ISet<VoxelChunk> touched)
     {
+        // A worker still copying samples for a buffered mesh must not see them change halfway.
+        lock (copyLock)
+        {
+            while (copying > 0)
+            {
+                Monitor.Wait(copyLock);
+            }
+        }
+
         Volume.Apply(position - Transform.Position, brush, touched);
         EditCount++;
         Edited?.Invoke(position, brush);
@@ -310,9 +353,43 @@ public sealed class VoxelTerrainRuntime : Component
 
             finished.Add(chunk);
             var block = spareBlocks.Count > 0 ? spareBlocks.Pop() : new VoxelBlock();
-            block.CopyFrom(Volume, chunk);
             var parts = CollisionParts;
-            var task = MeshOnWorkerThreads ? Task.Run(() => SurfaceNets.Build(block, parts)) : Task.FromResult(SurfaceNets.Build(block, parts));
+            var v = Volume;
+            Task<VoxelMeshData> task;
+            if (MeshOnWorkerThreads)
+            {
+                // The worker copies the samples too; the next edit waits until every copy is taken.
+                lock (copyLock)
+                {
+                    copying++;
+                }
+
+                task = Task.Run(() =>
+                {
+                    try
+                    {
+                        block.CopyFrom(v, chunk);
+                    }
+                    finally
+                    {
+                        lock (copyLock)
+                        {
+                            if (--copying == 0)
+                            {
+                                Monitor.PulseAll(copyLock);
+                            }
+                        }
+                    }
+
+                    return SurfaceNets.Build(block, parts);
+                });
+            }
+            else
+            {
+                block.CopyFrom(v, chunk);
+                task = Task.FromResult(SurfaceNets.Build(block, parts));
+            }
+
             inFlight[chunk] = (task, block);
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Spadework.Sdk.Voxel;
 
@@ -126,6 +127,7 @@ public sealed class VoxelVolume
     /// Applies a brush centred on a local point and adds every chunk whose samples changed (and the
     /// neighbours whose meshes read those samples) to <paramref name="touched"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Vector3 center, in VoxelBrush brush, ISet<VoxelChunk> touched)
     {
         var reach = brush.Reach + new Vector3(2f * CellSize);
@@ -169,6 +171,7 @@ public sealed class VoxelVolume
     /// Applies the brush to one chunk's samples in the local box; returns a bit per neighbour class
     /// (see <see cref="MarkChanged"/>) of the samples it changed, 0 when none changed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ApplyToChunk(VoxelChunk chunk, Vector3 center, in VoxelBrush brush, int lx0, int lx1, int ly0, int ly1, int lz0, int lz1)
     {
         var density = chunk.Density;

@@ -120,17 +120,28 @@ public sealed class ResetPlayTests
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void The_advert_countdown_warns_only_while_adverts_come(int adsRemoved, bool warned)
+    [InlineData(0, true, AdsTunnorGame.ThanksTitle)]
+    [InlineData(1, false, AdsTunnorGame.GiftTitle)]
+    public void The_advert_countdown_warns_and_thanks_only_while_adverts_come(int adsRemoved, bool warned, string giftTitle)
     {
         using var play = PlaySession.Start("look.replay", "{\"adsRemoved\":{\"int\":" + adsRemoved + "}}");
         var clock = play.Find<AdsTunnorGame>();
         var panel = clock.myCashText!.SceneObject.Transform.Parent!.SceneObject;
 
         play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 40f);
-
         Assert.Equal(warned, panel.ActiveSelf);
+        var shown = new List<string>();
+        play.PlayUntil(() =>
+        {
+            shown.Add(clock.myCashText.Value);
+            return clock.timeRemaining <= 0f;
+        }, "the advert countdown to end", gameSeconds: 5f);
+        Assert.Equal("Ad in 0", shown[^1]);
+        Assert.DoesNotContain(shown, s => s.Contains('-'));
+
+        // The gift after the (requested) interstitial: thanks only for an advert there could have been.
+        play.PlayUntil(() => OpenWindows.All.OfType<ToastModalWindow>().Any(t => t.IsOpen), "the gift's toast", gameSeconds: 10f);
+        Assert.Equal(giftTitle, OpenWindows.All.OfType<ToastModalWindow>().Single(t => t.IsOpen).headerText!.Value);
     }
 
     [Fact]

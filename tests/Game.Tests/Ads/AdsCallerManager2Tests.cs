@@ -65,6 +65,29 @@ public sealed class AdsCallerManager2Tests
     }
 
     [Fact]
+    public void A_rewarded_advert_that_loads_while_the_game_is_paused_shows_once_it_runs_again()
+    {
+        using var rig = AdsRig.Create(host => host.Settings.SetInt("adsRemoved", 1));
+        var manager = rig.StartManager2();
+        rig.Settle();
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        rig.Frame();
+
+        rig.Host.Time.TimeScale = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            rig.Frame();
+        }
+
+        Assert.True(manager.IsRewardedAdReady);
+        Assert.Null(rig.Ads.Showing);
+
+        rig.Host.Time.TimeScale = 1f;
+        rig.Frame();
+        Assert.IsType<RewardedAd>(rig.Ads.Showing);
+    }
+
+    [Fact]
     public void A_rewarded_request_made_while_another_advert_is_on_screen_shows_once_that_one_closes()
     {
         using var rig = AdsRig.Create();

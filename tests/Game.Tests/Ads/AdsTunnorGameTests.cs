@@ -40,6 +40,20 @@ public sealed class AdsTunnorGameTests
         Assert.Equal(1, ended);
     }
 
+    [Fact]
+    public void The_countdown_never_reads_minus_zero_in_its_last_frame()
+    {
+        using var rig = Rig(out var clock, out _);
+        var shown = new List<string>();
+        clock.showAdTimerEvent.AddListener(() => shown.Add(clock.myCashText!.Value));
+
+        // 0.03 s frames do not divide 30 s: the last step overshoots below zero.
+        rig.Host.RunFor(30.2f, 0.03f);
+
+        Assert.Equal("Ad in 0", shown[^1]);
+        Assert.DoesNotContain(shown, s => s.Contains('-'));
+    }
+
     [Theory]
     [InlineData(0, 100, "Here is a gift for you : 100 coins")]
     [InlineData(1, 0, "Your energy and health are restored")]

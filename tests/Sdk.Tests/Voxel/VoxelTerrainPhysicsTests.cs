@@ -47,19 +47,33 @@ public sealed class VoxelTerrainPhysicsTests
         Assert.InRange(hit.Point.Y, 3.7f, 3.95f);
     }
 
-    [Fact]
-    public void A_buffered_dig_reaches_the_collider_in_a_later_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_buffered_dig_reaches_the_collider_in_a_later_frame(bool samplesAtOnce)
     {
         using var t = HeadlessHost.Create();
         var runtime = VoxelTerrainFixture.Load(t.Host, workers: true);
-        runtime.EditBuffered(VoxelTerrainFixture.Surface, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, 1, 4f, 2.2f, 8f, false, false);
+        var below = VoxelTerrainFixture.Surface + new Vector3(0f, -1f, 0f);
+        if (samplesAtOnce)
+        {
+            // A blast's edit: the ground is gone at once, its collider follows.
+            runtime.EditNowMeshLater(VoxelTerrainFixture.Surface, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, 1, 4f, 2.2f, 8f, false, false);
+        }
+        else
+        {
+            runtime.EditBuffered(VoxelTerrainFixture.Surface, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, 1, 4f, 2.2f, 8f, false, false);
+        }
 
+        Assert.Equal(!samplesAtOnce, runtime.IsSolid(below));
+        Assert.Equal(samplesAtOnce ? 1 : 0, runtime.EditCount);
         Assert.True(Down(t.Host, VoxelTerrainFixture.Surface + new Vector3(0.13f, 5f, -0.21f), out var before));
         Assert.Equal(VoxelTerrainFixture.GroundHeight, before.Point.Y, 2);
         t.RunFramesUntil(() => !runtime.HasPendingWork, "the buffered dig to reach the collider");
 
         Assert.True(Down(t.Host, VoxelTerrainFixture.Surface + new Vector3(0.13f, 5f, -0.21f), out var after));
         Assert.InRange(after.Point.Y, 3.7f, 3.95f);
+        Assert.False(runtime.IsSolid(below));
     }
 
     [Fact]

@@ -14,11 +14,27 @@ public sealed class VoxelTerrainRestTests
     private const float Half = 0.25f;
     private const int CrateLayer = 9;
 
-    [Fact]
-    public void Twenty_bodies_stay_on_the_voxel_terrain_through_two_hundred_random_edits()
+    public enum Edit
+    {
+        Immediate,
+
+        /// <summary>Applied in a later frame, meshed then, swapped in the frame after.</summary>
+        Buffered,
+
+        /// <summary>A blast's: the samples at once, meshes and colliders frames later.</summary>
+        NowMeshLater,
+    }
+
+    [Theory]
+    [InlineData(Edit.Immediate)]
+    [InlineData(Edit.Buffered)]
+    [InlineData(Edit.NowMeshLater)]
+    public void Twenty_bodies_stay_on_the_voxel_terrain_through_two_hundred_random_edits(Edit kind)
     {
         using var t = HeadlessHost.Create();
+        // Meshed on this thread, so the frame the meshes land in, and what the bodies do, never varies.
         var runtime = VoxelTerrainFixture.Load(t.Host);
+        runtime.MeshOnWorkerThreads = false;
         var scene = runtime.SceneObject.Scene!;
         var bodies = new List<Rigidbody>();
         for (var i = 0; i < 20; i++)
@@ -37,7 +53,7 @@ public sealed class VoxelTerrainRestTests
         {
             var at = edit % 2 == 0
                 ? bodies[random.Next(bodies.Count)].Transform.Position
-                : new Vector3(1.5f + random.NextSingle() * 13f, 0, 1.5f + random.NextSingle() * 13f);
+                : new Vector3(2.5f + random.NextSingle() * 11f, 0, 2.5f + random.NextSingle() * 11f);
             at += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
             var (lowest, highest) = Ground(t.Host.Physics, at, 0f);
             if (!float.IsFinite(lowest))
@@ -46,7 +62,8 @@ public sealed class VoxelTerrainRestTests
             }
 
             // Dig mostly; fill now and then (away from the bodies, which new ground would bury), and
-            // never dig the ground away to the terrain's floor.
+            // never dig the ground away to the terrain's floor, nor open its unmeshed sides (the random
+            // places keep clear of them: a crate tumbling out there has not fallen through anything).
             var size = 0.6f + random.NextSingle() * 0.7f;
             var clear = bodies.All(b => Vector2.Distance(new Vector2(b.Transform.Position.X, b.Transform.Position.Z), new Vector2(at.X, at.Z)) > size + 0.6f);
             var fill = (random.Next(4) == 0 || lowest < 2.5f) && clear;
@@ -56,7 +73,21 @@ public sealed class VoxelTerrainRestTests
             }
 
             var centre = new Vector3(at.X, fill ? highest - 0.4f : lowest + 0.4f, at.Z);
-            runtime.EditImmediate(centre, VoxelBrushShape.Sphere, fill ? VoxelBrushAction.Add : VoxelBrushAction.Dig, 1, 4f, size, 8f, false, false);
+            var action = fill ? VoxelBrushAction.Add : VoxelBrushAction.Dig;
+            switch (kind)
+            {
+                case Edit.Immediate:
+                    runtime.EditImmediate(centre, VoxelBrushShape.Sphere, action, 1, 4f, size, 8f, false, false);
+                    break;
+                case Edit.Buffered:
+                    runtime.EditBuffered(centre, VoxelBrushShape.Sphere, action, 1, 4f, size, 8f, false, false);
+                    break;
+                default:
+                    runtime.EditNowMeshLater(centre, VoxelBrushShape.Sphere, action, 1, 4f, size, 8f, false, false);
+                    break;
+            }
+
+            t.RunFramesUntil(() => !runtime.HasPendingWork, "the edit's meshes swapped in");
             t.Host.RunFrames(3, 0.02f);
             foreach (var body in bodies)
             {

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Spadework.App.Tests;
+
+/// <summary>Runs the built game (Spadework.dll beside the tests) as its own process, for what only a start shows.</summary>
+internal static class GameProcess
+{
+    /// <summary>The exit code and standard error of the game run with <paramref name="args"/>, as uid 65534 when <paramref name="asNobody"/>.</summary>
+    public static (int Code, string Error) Run(IEnumerable<string> args, bool asNobody = false, string? home = null)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Spadework.dll");
+        var start = new ProcessStartInfo(asNobody ? "setpriv" : DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (asNobody)
+        {
+            foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", DotnetHost() })
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+
+        if (home is not null)
+        {
+            // The ordinary user has no home of root's to write the runtime's caches to.
+            start.Environment["DOTNET_CLI_HOME"] = home;
+            start.Environment["HOME"] = home;
+        }
+
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+        return (process.ExitCode, error.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))
+        {
+            return fromCli;
+        }
+
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+}
