@@ -30,6 +30,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<(float Distance, Action Draw)> blended = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = new();
     private LitShader? current;
+    private readonly HashSet<(SurfaceTextures Textures, int Bound)> warmed = new();
+    private bool warmOpaque;
+    private int maxBound;
+    private int warmedFrame = -1;
+    private QualityLevel? warmedFor;
     private readonly List<Mesh> unusedMeshes = new();
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
@@ -60,6 +65,12 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var quality = QualitySettings.Get(host).Current;
+        if (!ReferenceEquals(quality, warmedFor))
+        {
+            // Another target (scale, samples) makes software GL compile anew.
+            warmed.Clear();
+            warmedFor = quality;
+        }
         var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
         var offscreen = scale < 0.999f;
         var w = Math.Max(1, (int)(width * scale));
@@ -169,10 +180,14 @@ internal sealed class RaylibRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        maxBound = ShaderSource.BoundFor(lights.MaxCount);
+        warmOpaque = true;
         foreach (var (_, r) in opaque)
         {
             DrawRenderer(r, r.SharedMaterial);
         }
+
+        warmOpaque = false;
 
         Rlgl.EnableColorBlend();
 
@@ -371,6 +386,46 @@ internal sealed class RaylibRenderer : IDisposable
         var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
         Triangles += triangles;
         DrawCalls += calls;
+        if (warmOpaque && !surface.Unlit)
+        {
+            Warm(set, ShaderSource.BoundFor(points), gpu);
+        }
+    }
+
+    /// <summary>
+    /// Software GL compiles a shader for each variant and state the first time it draws with them, a
+    /// pause of tens of milliseconds: so right after an opaque draw, while its textures and state are
+    /// still bound, one other light bound of its variant (at most one a frame) draws a triangle out of
+    /// sight. A lamp coming into reach later then finds its variant ready.
+    /// </summary>
+    private void Warm(SurfaceTextures set, int drawn, GpuMesh gpu)
+    {
+        warmed.Add((set, drawn));
+        if (warmedFrame == frame)
+        {
+            return;
+        }
+
+        foreach (var bound in ShaderSource.PointBounds)
+        {
+            if (bound > maxBound || !warmed.Add((set, bound)))
+            {
+                continue;
+            }
+
+            var shader = shaders.Get(isUnlit: false, set, bound);
+            if (shader.IsValid)
+            {
+                Use(shader);
+                lights.ApplyPoints(shader, bound);
+                // All four corners of a zero matrix are the origin with w = 0: nothing is drawn.
+                shader.SetMatrix("uModel", default);
+                gpu.DrawFirstTriangle();
+            }
+
+            warmedFrame = frame;
+            return;
+        }
     }
 
     /// <summary>Binds a variant, first giving it this frame's shared uniforms if it has not had them.</summary>
