@@ -18,6 +18,7 @@ internal sealed class RaylibRenderer : IDisposable
     private const int EvictAfterFrames = 300;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int TrianglesPerFlush = 6000;
 
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
@@ -189,9 +190,17 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         maxBound = ShaderSource.BoundFor(lights.MaxCount);
         warmOpaque = true;
+        var flushedAt = Triangles;
         foreach (var (_, r) in opaque)
         {
             DrawRenderer(r, r.SharedMaterial);
+            if (Triangles - flushedAt >= TrianglesPerFlush)
+            {
+                // Software GL shades a batch only once it is flushed; flushing as we go lets its
+                // threads shade the near geometry while this thread still submits the far.
+                GlNative.Flush();
+                flushedAt = Triangles;
+            }
         }
 
         warmOpaque = false;
