@@ -9,8 +9,9 @@ using Mesh = Spadework.Engine.Meshes.Mesh;
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes, outlines, then transparent meshes,
-/// sprites and lines back to front, at the quality level's render scale.
+/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes near to far, the sky behind them,
+/// outlines, then transparent meshes, sprites and lines back to front, at the quality level's render
+/// scale (and multisampled offscreen when the level asks for it).
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -71,6 +72,7 @@ internal sealed class RaylibRenderer : IDisposable
             warmed.Clear();
             warmedFor = quality;
         }
+
         var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
         var offscreen = scale < 0.999f;
         var w = Math.Max(1, (int)(width * scale));
@@ -87,6 +89,11 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             multisampled = multisample.Begin(w, h, quality.Msaa);
+        }
+        else
+        {
+            // A level without samples gives their memory back.
+            multisample.Dispose();
         }
 
         // The sky is scene-wide, whichever camera is the main one.
