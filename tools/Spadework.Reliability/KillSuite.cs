@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using Spadework.App;
+using Spadework.App.Level;
 using Spadework.App.Scenes;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Storage;
@@ -44,7 +45,7 @@ internal static class KillSuite
         var clock = Stopwatch.StartNew();
         for (var kill = 0; kill < kills; kill++)
         {
-            var (lastSaved, coinsSaved, meshVersions, chunkVersions, lessDug, errors) = PlayAndKill(dir, random.Next(30, 900), random.Next(0, 40));
+            var (lastSaved, coinsSaved, meshVersions, chunkVersions, lessDug, errors) = PlayAndKill(dir, kill % 2, random.Next(30, 900), random.Next(0, 40));
             versionsSeen = (versionsSeen.Mesh + meshVersions, versionsSeen.Chunks + chunkVersions);
             startErrors += errors;
             // Both only ever grow: what any earlier run saved must still be there, not only this run's.
@@ -122,10 +123,12 @@ internal static class KillSuite
     /// version of a dug-terrain file it finds on disk ("file NAME", with a copy kept in <see cref="SeenFolder"/>): the
     /// game's periodic saves write those.
     /// </summary>
-    public static int Child(string dir)
+    public static int Child(string dir, int terrainKind)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false });
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"errors {host.Logger.ErrorCount}"));
+        // Runs start on either terrain by turns (as a player's stored choice would), so both are dug before the first M.
+        host.Settings.SetInt(DigModeKey.TerrainKindKey, terrainKind);
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(GameScene.Name);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"errors {host.Logger.ErrorCount}"));
@@ -310,11 +313,11 @@ internal static class KillSuite
         return null;
     }
 
-    private static (int LastSaved, int CoinsSaved, int MeshVersions, int ChunkVersions, List<string> LessDug, int StartErrors) PlayAndKill(string dir, int killFrame, int delayMs)
+    private static (int LastSaved, int CoinsSaved, int MeshVersions, int ChunkVersions, List<string> LessDug, int StartErrors) PlayAndKill(string dir, int terrainKind, int killFrame, int delayMs)
     {
         var self = typeof(KillSuite).Assembly.Location;
         var start = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { self, "kill-child", dir })
+        foreach (var arg in new[] { self, "kill-child", dir, terrainKind.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(arg);
         }
