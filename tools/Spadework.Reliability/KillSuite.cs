@@ -5,6 +5,7 @@ using Spadework.App;
 using Spadework.App.Level;
 using Spadework.App.Scenes;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Physics;
 using Spadework.Engine.Storage;
 using Spadework.Game.Digging;
 using Spadework.Game.Progression;
@@ -132,6 +133,16 @@ internal static class KillSuite
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(GameScene.Name);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"errors {host.Logger.ErrorCount}"));
+        // Each run digs its own spot of the dig site: at the spawn alone the pit grew too deep to dig on after some
+        // twenty runs (and the sculpted terrain's file stopped changing).
+        var spot = new Random(Environment.ProcessId);
+        var (x, z) = ((float)(spot.NextDouble() * 16 - 8), (float)(spot.NextDouble() * 16 - 8));
+        var player = host.Scenes.FindObject(PlayerContent.PlayerName)!;
+        // Off while moved, as for any teleport: the controller must not sweep there through the ground.
+        var controller = player.GetComponent<CharacterController>()!;
+        controller.Enabled = false;
+        player.Transform.Position = new System.Numerics.Vector3(x, LevelTerrain.Height(x, z) + 2f, z);
+        controller.Enabled = true;
         var stats = PlayerStatsManager.Instance!;
         var round = host.Settings.GetInt(RoundKey);
         var seen = new Dictionary<string, (long Length, DateTime Written, string Hash)>(StringComparer.Ordinal);
