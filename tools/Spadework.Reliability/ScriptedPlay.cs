@@ -5,17 +5,29 @@ namespace Spadework.Reliability;
 
 /// <summary>
 /// Play as a replay: look down at the ground, then over and over dig for a while, walk a little, turn, and
-/// switch between the sculpted and the voxel terrain with M, so both terrains are dug and saved.
+/// switch between the sculpted and the voxel terrain with M, so both terrains are dug and saved. Each cycle
+/// ends with a stretch of no keys, in which a caller can take the player to the trading post.
 /// </summary>
 internal static class ScriptedPlay
 {
     public const int CycleFrames = 900;
 
+    /// <summary>Frames after the start of a cycle at which its stretch for a trip begins, and how long it lasts.</summary>
+    public const int TripStart = 660;
+
+    public const int TripFrames = 230;
+
     /// <summary>The last script made, as replay text.</summary>
     public static string Script { get; private set; } = "";
 
     /// <summary>The play for <paramref name="frames"/> frames; <paramref name="switches"/> gets the frames that press M.</summary>
-    public static ReplayPlayer For(int frames, ISet<int> switches, int seed = 1)
+    public static ReplayPlayer For(int frames, ISet<int> switches, int seed = 1) => For(frames, switches, null, seed);
+
+    /// <summary>
+    /// The play for <paramref name="frames"/> frames; <paramref name="switches"/> gets the frames that press M,
+    /// <paramref name="trips"/> (when given) the first frame of each stretch for a trip.
+    /// </summary>
+    public static ReplayPlayer For(int frames, ISet<int> switches, ISet<int>? trips, int seed = 1)
     {
         var random = new Random(seed);
         var text = new StringBuilder();
@@ -42,6 +54,7 @@ internal static class ScriptedPlay
             switches.Add(f + 10);
             text.AppendLine($"{f + 20} keydown Space").AppendLine($"{f + 24} keyup Space");
             text.AppendLine($"{f + 30} keydown S").AppendLine($"{f + 30 + random.Next(10, 40)} keyup S");
+            trips?.Add(start + TripStart);
         }
 
         Script = text.ToString();

@@ -5,9 +5,9 @@ namespace Spadework.Engine.Backend;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap: 32-bit index draws, the front-face winding, the depth
-/// test and the multisample switch (OpenGL 1.x entry points exported by the system GL library), and the
-/// framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run time, as they
-/// need not be exported).
+/// test, the multisample switch and the flush (OpenGL 1.x entry points exported by the system GL
+/// library), and the framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run
+/// time, as they need not be exported).
 /// </summary>
 internal static unsafe partial class GlNative
 {
@@ -52,6 +52,9 @@ internal static unsafe partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(int mode);
+
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
 
     [LibraryImport(Library, EntryPoint = "glDepthFunc")]
     public static partial void DepthFunc(int function);

@@ -9,14 +9,16 @@ using Mesh = Spadework.Engine.Meshes.Mesh;
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes, outlines, then transparent meshes,
-/// sprites and lines back to front, at the quality level's render scale.
+/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes near to far, the sky behind them,
+/// outlines, then transparent meshes, sprites and lines back to front, at the quality level's render
+/// scale (and multisampled offscreen when the level asks for it).
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     private const int EvictAfterFrames = 300;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int TrianglesPerFlush = 6000;
 
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
@@ -30,6 +32,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<(float Distance, Action Draw)> blended = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = new();
     private LitShader? current;
+    private readonly HashSet<(SurfaceTextures Textures, int Bound)> warmed = new();
+    private bool warmOpaque;
+    private int maxBound;
+    private int warmedFrame = -1;
+    private QualityLevel? warmedFor;
     private readonly List<Mesh> unusedMeshes = new();
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
@@ -60,6 +67,13 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var quality = QualitySettings.Get(host).Current;
+        if (!ReferenceEquals(quality, warmedFor))
+        {
+            // Another target (scale, samples) makes software GL compile anew.
+            warmed.Clear();
+            warmedFor = quality;
+        }
+
         var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
         var offscreen = scale < 0.999f;
         var w = Math.Max(1, (int)(width * scale));
@@ -76,6 +90,11 @@ internal sealed class RaylibRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             multisampled = multisample.Begin(w, h, quality.Msaa);
+        }
+        else
+        {
+            // A level without samples gives their memory back.
+            multisample.Dispose();
         }
 
         // The sky is scene-wide, whichever camera is the main one.
@@ -169,10 +188,22 @@ internal sealed class RaylibRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        maxBound = ShaderSource.BoundFor(lights.MaxCount);
+        warmOpaque = true;
+        var flushedAt = Triangles;
         foreach (var (_, r) in opaque)
         {
             DrawRenderer(r, r.SharedMaterial);
+            if (Triangles - flushedAt >= TrianglesPerFlush)
+            {
+                // Software GL shades a batch only once it is flushed; flushing as we go lets its
+                // threads shade the near geometry while this thread still submits the far.
+                GlNative.Flush();
+                flushedAt = Triangles;
+            }
         }
+
+        warmOpaque = false;
 
         Rlgl.EnableColorBlend();
 
@@ -371,6 +402,46 @@ internal sealed class RaylibRenderer : IDisposable
         var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
         Triangles += triangles;
         DrawCalls += calls;
+        if (warmOpaque && !surface.Unlit)
+        {
+            Warm(set, ShaderSource.BoundFor(points), gpu);
+        }
+    }
+
+    /// <summary>
+    /// Software GL compiles a shader for each variant and state the first time it draws with them, a
+    /// pause of tens of milliseconds: so right after an opaque draw, while its textures and state are
+    /// still bound, one other light bound of its variant (at most one a frame) draws a triangle out of
+    /// sight. A lamp coming into reach later then finds its variant ready.
+    /// </summary>
+    private void Warm(SurfaceTextures set, int drawn, GpuMesh gpu)
+    {
+        warmed.Add((set, drawn));
+        if (warmedFrame == frame)
+        {
+            return;
+        }
+
+        foreach (var bound in ShaderSource.PointBounds)
+        {
+            if (bound > maxBound || !warmed.Add((set, bound)))
+            {
+                continue;
+            }
+
+            var shader = shaders.Get(isUnlit: false, set, bound);
+            if (shader.IsValid)
+            {
+                Use(shader);
+                lights.ApplyPoints(shader, bound);
+                // All four corners of a zero matrix are the origin with w = 0: nothing is drawn.
+                shader.SetMatrix("uModel", default);
+                gpu.DrawFirstTriangle();
+            }
+
+            warmedFrame = frame;
+            return;
+        }
     }
 
     /// <summary>Binds a variant, first giving it this frame's shared uniforms if it has not had them.</summary>

@@ -18,7 +18,8 @@ namespace Spadework.Sdk.Voxel;
 /// <see cref="EditBuffered"/> queues the edit: it is applied at the after-update step of the next frame,
 /// the touched chunks are re-meshed (on worker threads unless <see cref="MeshOnWorkerThreads"/> is off)
 /// and the meshes are swapped in on the main thread in a later frame; a burst of edits re-meshes each
-/// chunk once. Modified chunks are stored one file each under the data folder.
+/// chunk once. <see cref="EditNowMeshLater"/> changes the samples at once and meshes like a buffered
+/// edit. Modified chunks are stored one file each under the data folder.
 /// </remarks>
 public sealed class VoxelTerrainRuntime : Component
 {
@@ -32,6 +33,8 @@ public sealed class VoxelTerrainRuntime : Component
 
     // Copy blocks of finished buffered meshes, for the next ones (each is tens of kilobytes).
     private readonly Stack<VoxelBlock> spareBlocks = new();
+    private readonly object copyLock = new();
+    private int copying;
     private readonly Dictionary<VoxelChunk, VoxelChunkView> views = new();
     private readonly VoxelMeshPipeline pipeline = new();
     private readonly Action<VoxelMeshData> show;
@@ -308,6 +311,15 @@ public sealed class VoxelTerrainRuntime : Component
 
     private void ApplyEdit(Vector3 position, in VoxelBrush brush, ISet<VoxelChunk> touched)
     {
+        // A worker still copying samples for a buffered mesh must not see them change halfway.
+        lock (copyLock)
+        {
+            while (copying > 0)
+            {
+                Monitor.Wait(copyLock);
+            }
+        }
+
         Volume.Apply(position - Transform.Position, brush, touched);
         EditCount++;
         Edited?.Invoke(position, brush);
@@ -341,9 +353,43 @@ public sealed class VoxelTerrainRuntime : Component
 
             finished.Add(chunk);
             var block = spareBlocks.Count > 0 ? spareBlocks.Pop() : new VoxelBlock();
-            block.CopyFrom(Volume, chunk);
             var parts = CollisionParts;
-            var task = MeshOnWorkerThreads ? Task.Run(() => SurfaceNets.Build(block, parts)) : Task.FromResult(SurfaceNets.Build(block, parts));
+            var v = Volume;
+            Task<VoxelMeshData> task;
+            if (MeshOnWorkerThreads)
+            {
+                // The worker copies the samples too; the next edit waits until every copy is taken.
+                lock (copyLock)
+                {
+                    copying++;
+                }
+
+                task = Task.Run(() =>
+                {
+                    try
+                    {
+                        block.CopyFrom(v, chunk);
+                    }
+                    finally
+                    {
+                        lock (copyLock)
+                        {
+                            if (--copying == 0)
+                            {
+                                Monitor.PulseAll(copyLock);
+                            }
+                        }
+                    }
+
+                    return SurfaceNets.Build(block, parts);
+                });
+            }
+            else
+            {
+                block.CopyFrom(v, chunk);
+                task = Task.FromResult(SurfaceNets.Build(block, parts));
+            }
+
             inFlight[chunk] = (task, block);
         }
 

@@ -106,6 +106,86 @@ public sealed class ChunkedColliderTests
         }
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Walls_and_crowded_ledges_rebuilt_in_place_answer_box_queries_as_brute_force_does(int seed, bool batched)
+    {
+        // A voxel chunk's kind of mesh: ground, upright walls and many small boxes crowded in one corner
+        // (which leaves a middle split lopsided), handed over as a new list more than once.
+        using var s = new PhysicsScene();
+        var random = new Random(seed);
+        var mesh = new Mesh();
+        var collider = s.Terrain(mesh);
+        for (var round = 0; round < 3; round++)
+        {
+            var (vertices, triangles) = Clutter(random);
+            using (batched ? s.World.BatchMeshRebuilds() : null)
+            {
+                mesh.SetGeometry(vertices, triangles, [], [], []);
+            }
+
+            var chunks = collider.Binding!.Chunks!;
+            var found = new List<int>();
+            for (var i = 0; i < 300; i++)
+            {
+                var centre = new Vector3(Next(random, 5), random.NextSingle() * 4f - 1f, Next(random, 5));
+                var half = new Vector3(0.05f + random.NextSingle()) * new Vector3(1f, 0.3f + random.NextSingle(), 1f);
+                var box = new JBoundingBox(centre - half, centre + half);
+                found.Clear();
+                foreach (var chunk in chunks.Chunks.Where(c => c.InTree))
+                {
+                    chunk.Query(in box, found);
+                }
+
+                var expected = Enumerable.Range(0, triangles.Length / 3).Where(id => Touches(chunks.TriangleBox(id), box)).ToArray();
+                Assert.Equal(expected, found.Order().ToArray());
+            }
+        }
+    }
+
+    /// <summary>A ground of 20 × 20 quads, a few upright walls and a crowd of small boxes near one corner.</summary>
+    private static (Vector3[] Vertices, int[] Triangles) Clutter(Random random)
+    {
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            var k = vertices.Count;
+            vertices.AddRange([a, b, c, d]);
+            triangles.AddRange([k, k + 1, k + 2, k, k + 2, k + 3]);
+        }
+
+        for (var z = 0; z < 20; z++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                var p = new Vector3(x * 0.5f - 5f, random.NextSingle() * 0.2f, z * 0.5f - 5f);
+                Quad(p, p + new Vector3(0, 0, 0.5f), p + new Vector3(0.5f, 0, 0.5f), p + new Vector3(0.5f, 0, 0));
+            }
+        }
+
+        for (var w = 0; w < 4; w++)
+        {
+            var x = Next(random, 4);
+            for (var y = 0; y < 6; y++)
+            {
+                var p = new Vector3(x, y * 0.5f, Next(random, 4));
+                Quad(p, p + new Vector3(0, 0.5f, 0), p + new Vector3(0, 0.5f, 0.5f), p + new Vector3(0, 0, 0.5f));
+            }
+        }
+
+        for (var b = 0; b < 120; b++)
+        {
+            var p = new Vector3(3.5f, 0.2f, 3.5f) + new Vector3(random.NextSingle(), random.NextSingle() * 2f, random.NextSingle()) * 0.6f;
+            var e = 0.02f + random.NextSingle() * 0.05f;
+            Quad(p, p + new Vector3(0, 0, e), p + new Vector3(e, 0, e), p + new Vector3(e, 0, 0));
+            Quad(p + new Vector3(0, e, 0), p + new Vector3(e, e, 0), p + new Vector3(e, e, e), p + new Vector3(0, e, e));
+        }
+
+        return ([.. vertices], [.. triangles]);
+    }
+
     private static float Next(Random random, float half) => random.NextSingle() * 2 * half - half;
 
     private static bool Touches(JBoundingBox a, JBoundingBox b) =>
