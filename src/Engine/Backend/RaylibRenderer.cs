@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Rendering;
 using Material = Spadework.Engine.Rendering.Material;
@@ -11,7 +12,8 @@ namespace Spadework.Engine.Backend;
 /// <summary>
 /// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes near to far, the sky behind them,
 /// outlines, then transparent meshes, sprites and lines back to front, at the quality level's render
-/// scale (and multisampled offscreen when the level asks for it).
+/// scale (and multisampled offscreen when the level asks for it; on a software renderer, where every
+/// sample costs a full pixel's work, through an edge-smoothing filter instead).
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -22,6 +24,7 @@ internal sealed class RaylibRenderer : IDisposable
 
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
+    private readonly EdgeSmoothingPass edgeSmoothing = new();
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly VisibilityPass visibility = new();
@@ -45,6 +48,7 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector3 eye;
     private Matrix4x4 viewProjection;
     private float far;
+    private bool? softwareRenderer;
 
     /// <summary>Triangles the last <see cref="Draw"/> submitted.</summary>
     public int Triangles { get; private set; }
@@ -74,8 +78,11 @@ internal sealed class RaylibRenderer : IDisposable
             warmedFor = quality;
         }
 
+        var smoothing = quality.Msaa > 0 && IsSoftwareRenderer(quality.Msaa);
+        var samples = smoothing ? 0 : quality.Msaa;
         var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
-        var offscreen = scale < 0.999f;
+        // The filter reads the view from a texture, so a smoothed view is drawn offscreen too.
+        var offscreen = scale < 0.999f || smoothing;
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
         if (offscreen)
@@ -86,10 +93,10 @@ internal sealed class RaylibRenderer : IDisposable
 
         // The window has no multisampling; a level that asks for it gets it for the 3D view alone.
         var multisampled = false;
-        if (quality.Msaa > 0)
+        if (samples > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            multisampled = multisample.Begin(w, h, quality.Msaa);
+            multisampled = multisample.Begin(w, h, samples);
         }
         else
         {
@@ -103,7 +110,7 @@ internal sealed class RaylibRenderer : IDisposable
         visibility.Run(host, camera, w / (float)h);
         if (shaders.IsValid)
         {
-            DrawScene(host, camera, settings, quality, w / (float)h);
+            DrawScene(host, camera, settings, quality, samples, w / (float)h);
         }
 
         if (multisampled)
@@ -117,9 +124,17 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             // The view is opaque: blending it in would only read the window for nothing.
             Rlgl.DisableColorBlend();
-            var source = new Rectangle(0, 0, w, -h);
-            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
+            if (smoothing)
+            {
+                edgeSmoothing.Draw(target.Texture, w, h, width, height);
+            }
+            else
+            {
+                var source = new Rectangle(0, 0, w, -h);
+                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+            }
+
             Rlgl.EnableColorBlend();
         }
 
@@ -137,13 +152,14 @@ internal sealed class RaylibRenderer : IDisposable
         textures.Dispose();
         shaders.Dispose();
         multisample.Dispose();
+        edgeSmoothing.Dispose();
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
         }
     }
 
-    private void DrawScene(GameHost host, Camera camera, RenderSettings settings, QualityLevel quality, float aspect)
+    private void DrawScene(GameHost host, Camera camera, RenderSettings settings, QualityLevel quality, int samples, float aspect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -152,7 +168,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         // The engine's front faces wind clockwise on screen (left-handed axes).
         GlNative.FrontFace(GlNative.Clockwise);
-        if (quality.Msaa > 0)
+        if (samples > 0)
         {
             GlNative.Enable(GlNative.Multisample);
         }
@@ -496,6 +512,22 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         unusedLines.Clear();
+    }
+
+    /// <summary>Reads the GL renderer once, the first time a level asks for multisampling, and says which antialiasing it gets.</summary>
+    private bool IsSoftwareRenderer(int samples)
+    {
+        if (softwareRenderer is { } known)
+        {
+            return known;
+        }
+
+        var software = RendererKind.IsSoftware(GlNative.RendererName());
+        softwareRenderer = software;
+        Log.Info(software
+            ? $"software renderer: edge-smoothing filter instead of {samples}x multisampling"
+            : $"hardware renderer: {samples}x multisampling");
+        return software;
     }
 
     private void EnsureTarget(int w, int h)
