@@ -6,6 +6,9 @@ namespace Spadework.App;
 /// <summary>What <c>--bench-frames</c> prints: the frame rate, frame-time percentiles, the split of a frame, what was submitted, the empty-frame floor and the game's update by system.</summary>
 internal static class FrameReport
 {
+    /// <summary>A frame longer than this misses 30 frames a second.</summary>
+    private const double SlowFrameMilliseconds = 33.0;
+
     public static void Print(WindowRunResult result, FrameProfile profile, int width, int height)
     {
         var frames = Math.Max(1, result.Frames);
@@ -16,7 +19,8 @@ internal static class FrameReport
         {
             // After the first second of play: loading and first uploads aside.
             var settled = times.SkipWhileSum(1000.0).ToArray();
-            Console.WriteLine($"frame time: p50 {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms, max {times.Max():F2} ms; after the first second max {(settled.Length > 0 ? settled.Max() : 0):F2} ms");
+            var slow = settled.Count(t => t > SlowFrameMilliseconds);
+            Console.WriteLine($"frame time: p50 {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms, max {times.Max():F2} ms; after the first second max {(settled.Length > 0 ? settled.Max() : 0):F2} ms, {slow} of {settled.Length} frames over {SlowFrameMilliseconds} ms");
         }
 
         var gpu = result.Seconds - result.TickSeconds - result.DrawSeconds;

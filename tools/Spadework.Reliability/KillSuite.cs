@@ -2,8 +2,10 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Globalization;
 using Spadework.App;
+using Spadework.App.Level;
 using Spadework.App.Scenes;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Physics;
 using Spadework.Engine.Storage;
 using Spadework.Game.Digging;
 using Spadework.Game.Progression;
@@ -44,7 +46,7 @@ internal static class KillSuite
         var clock = Stopwatch.StartNew();
         for (var kill = 0; kill < kills; kill++)
         {
-            var (lastSaved, coinsSaved, meshVersions, chunkVersions, lessDug, errors) = PlayAndKill(dir, random.Next(30, 900), random.Next(0, 40));
+            var (lastSaved, coinsSaved, meshVersions, chunkVersions, lessDug, errors) = PlayAndKill(dir, kill % 2, random.Next(30, 900), random.Next(0, 40));
             versionsSeen = (versionsSeen.Mesh + meshVersions, versionsSeen.Chunks + chunkVersions);
             startErrors += errors;
             // Both only ever grow: what any earlier run saved must still be there, not only this run's.
@@ -122,13 +124,25 @@ internal static class KillSuite
     /// version of a dug-terrain file it finds on disk ("file NAME", with a copy kept in <see cref="SeenFolder"/>): the
     /// game's periodic saves write those.
     /// </summary>
-    public static int Child(string dir)
+    public static int Child(string dir, int terrainKind)
     {
         using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false });
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"errors {host.Logger.ErrorCount}"));
+        // Runs start on either terrain by turns (as a player's stored choice would), so both are dug before the first M.
+        host.Settings.SetInt(DigModeKey.TerrainKindKey, terrainKind);
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(GameScene.Name);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"errors {host.Logger.ErrorCount}"));
+        // Each run digs its own spot of the dig site: at the spawn alone the pit grew too deep to dig on after some
+        // twenty runs (and the sculpted terrain's file stopped changing).
+        var spot = new Random(Environment.ProcessId);
+        var (x, z) = ((float)(spot.NextDouble() * 16 - 8), (float)(spot.NextDouble() * 16 - 8));
+        var player = host.Scenes.FindObject(PlayerContent.PlayerName)!;
+        // Off while moved, as for any teleport: the controller must not sweep there through the ground.
+        var controller = player.GetComponent<CharacterController>()!;
+        controller.Enabled = false;
+        player.Transform.Position = new System.Numerics.Vector3(x, LevelTerrain.Height(x, z) + 2f, z);
+        controller.Enabled = true;
         var stats = PlayerStatsManager.Instance!;
         var round = host.Settings.GetInt(RoundKey);
         var seen = new Dictionary<string, (long Length, DateTime Written, string Hash)>(StringComparer.Ordinal);
@@ -310,11 +324,11 @@ internal static class KillSuite
         return null;
     }
 
-    private static (int LastSaved, int CoinsSaved, int MeshVersions, int ChunkVersions, List<string> LessDug, int StartErrors) PlayAndKill(string dir, int killFrame, int delayMs)
+    private static (int LastSaved, int CoinsSaved, int MeshVersions, int ChunkVersions, List<string> LessDug, int StartErrors) PlayAndKill(string dir, int terrainKind, int killFrame, int delayMs)
     {
         var self = typeof(KillSuite).Assembly.Location;
         var start = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { self, "kill-child", dir })
+        foreach (var arg in new[] { self, "kill-child", dir, terrainKind.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(arg);
         }

@@ -33,7 +33,7 @@ public static class Program
             {
                 "hostile" => HostileSuite.Run(size ?? 100_000),
                 "kill" => KillSuite.Run(size ?? 200),
-                "kill-child" => KillSuite.Child(args[1]),
+                "kill-child" => KillSuite.Child(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
                 "disks" => DiskSuite.Run(),
                 "disk-case" => DiskSuite.Case(args[1], args[2]),
                 "soak" => SoakSuite.Run(size ?? 20),

@@ -185,11 +185,11 @@ public static class PhysicsBench
     private static IEnumerable<(string, string, string)> Interleaved(List<DugWorld> worlds)
     {
         const string rays = "ray casts against the dug terrain (20 batches of 10,000)";
-        const string moves = "character controller move over dug terrain (capsule sweeps)";
-        const string frames = "frame with one physics step, 20 bodies resting on the terrain";
+        const string moves = "character controller move over dug terrain (capsule sweeps; 40 batches of 50 moves, the mean move of each)";
+        const string frames = "frame with one physics step, 20 bodies resting on the terrain (40 batches of 5 frames, the mean frame of each)";
         var rayRates = Alternate(worlds, 20, RayBatch(worlds));
-        var moveTimes = Alternate(worlds, 2000, Controller(worlds));
-        var frameTimes = Alternate(worlds, 200, Bodies(worlds));
+        var moveTimes = Alternate(worlds, 40, Controller(worlds));
+        var frameTimes = Alternate(worlds, 40, Bodies(worlds));
         var before = worlds.Count - 1;
         for (var w = 0; w < worlds.Count; w++)
         {
@@ -262,7 +262,7 @@ public static class PhysicsBench
         };
     }
 
-    /// <summary>Milliseconds of one controller move: circles of about 3 m over the dug ground, 0.05 m a move, with gravity.</summary>
+    /// <summary>Milliseconds of a controller move, the mean of a batch: circles of about 3 m over the dug ground, 0.05 m a move, with gravity.</summary>
     private static Func<int, double> Controller(List<DugWorld> worlds)
     {
         var controllers = new CharacterController[worlds.Count];
@@ -281,12 +281,18 @@ public static class PhysicsBench
 
         return w =>
         {
-            var motion = Next(w);
-            return Time(() => controllers[w].Move(motion));
+            // A batch at a time: moves that alternate one by one would each find the other world in the cache.
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 50; i++)
+            {
+                controllers[w].Move(Next(w));
+            }
+
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / 50;
         };
     }
 
-    /// <summary>Milliseconds of one frame with 20 crates resting on the terrain.</summary>
+    /// <summary>Milliseconds of a frame with 20 crates resting on the terrain, the mean of a batch.</summary>
     private static Func<int, double> Bodies(List<DugWorld> worlds)
     {
         foreach (var world in worlds)
@@ -302,7 +308,7 @@ public static class PhysicsBench
             world.Host.RunFrames(100, 0.02f);
         }
 
-        return w => Time(() => worlds[w].Host.RunFrame(0.02f));
+        return w => Time(() => worlds[w].Host.RunFrames(5, 0.02f)) / 5;
     }
 
     /// <summary>The hidden suite a fresh process runs: builds one terrain collider and prints the milliseconds.</summary>

@@ -9,7 +9,7 @@ namespace Spadework.Bench.Voxel;
 /// <summary>
 /// Immediate voxel edits on a level-sized terrain (13 × 5 × 13 chunks at 0.5 units), each timed with its
 /// re-mesh and collider update; reports the median, the 90th percentile and the bytes allocated per edit,
-/// per radius: without colliders, with the old per-part, per-triangle colliders, and as built; <c>--parts</c> adds
+/// per radius: without colliders, with the old per-part, per-triangle colliders, and as built; <c>--parts</c> adds, as built,
 /// where the time goes (brush, meshing and swapping in, colliders).
 /// </summary>
 public static class VoxelEditBench
@@ -71,7 +71,7 @@ public static class VoxelEditBench
         };
         foreach (var (radius, budget) in new[] { (2.2f, 1.5), (5f, 5.0) })
         {
-            runtime!.Timings = parts ? new VoxelEditTimings() : null;
+            runtime!.Timings = parts && layout == Layout.Chunked ? new VoxelEditTimings() : null;
             var samples = Edits(runtime!, radius, VoxelBrushAction.Dig, out var bytes);
             var median = samples[samples.Length / 2];
             var p10 = samples[samples.Length / 10];
@@ -85,7 +85,7 @@ public static class VoxelEditBench
 
             // The same places again, filled back in: every chunk already has its view and collider, so
             // what is allocated now is the steady state.
-            runtime.Timings = parts ? new VoxelEditTimings() : null;
+            runtime.Timings = parts && layout == Layout.Chunked ? new VoxelEditTimings() : null;
             var again = Edits(runtime!, radius, VoxelBrushAction.Add, out var steady);
             Console.WriteLine($"  the same places filled back in: median {again[again.Length / 2]:F3} ms, p10 {again[again.Length / 10]:F3}, p90 {again[again.Length * 9 / 10]:F3} ms, {steady / 1024:F0} KB allocated per edit");
             PrintParts(runtime);

@@ -5,9 +5,9 @@ namespace Spadework.Engine.Backend;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap: 32-bit index draws, the front-face winding, the depth
-/// test and the multisample switch (OpenGL 1.x entry points exported by the system GL library), and the
-/// framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run time, as they
-/// need not be exported).
+/// test, the multisample switch, the renderer's name and the flush (OpenGL 1.x entry points exported by the system GL
+/// library), and the framebuffer calls of a multisampled offscreen view (OpenGL 3.0, looked up at run
+/// time, as they need not be exported).
 /// </summary>
 internal static unsafe partial class GlNative
 {
@@ -29,6 +29,7 @@ internal static unsafe partial class GlNative
     public const int DepthComponent24 = 0x81A6;
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int Renderer = 0x1F01;
 
     private const string Library = "spadework-gl";
 
@@ -53,6 +54,9 @@ internal static unsafe partial class GlNative
     [LibraryImport(Library, EntryPoint = "glFrontFace")]
     public static partial void FrontFace(int mode);
 
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport(Library, EntryPoint = "glDepthFunc")]
     public static partial void DepthFunc(int function);
 
@@ -61,6 +65,16 @@ internal static unsafe partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glDisable")]
     public static partial void Disable(int capability);
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    private static partial byte* GetString(int name);
+
+    /// <summary>The GL renderer's name (needs a current GL context); null when GL gives none.</summary>
+    public static string? RendererName()
+    {
+        var text = GetString(Renderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
 
     /// <summary>True when the framebuffer calls below were all found (needs a current GL context).</summary>
     public static bool HasFramebuffers

@@ -96,6 +96,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Draws just the first triangle (a shader warm-up moves it out of sight).</summary>
+    public void DrawFirstTriangle()
+    {
+        if (IndexCount < 3)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(vao);
+        DrawRange(0, 3);
+        Rlgl.DisableVertexArray();
+    }
+
     /// <summary>
     /// Draws the tiles inside the view and within <paramref name="far"/> of the eye (all of a mesh that
     /// is not tiled); returns the triangles and draw calls submitted.

@@ -28,9 +28,13 @@ internal sealed class LightSetup
     /// <summary>Point lights in use this frame (the nearest, at most the quality's count).</summary>
     public int Count => count;
 
+    /// <summary>The most point lights a draw can get at the quality in force.</summary>
+    public int MaxCount { get; private set; }
+
     public void BeginFrame(GameHost host, RenderSettings renderSettings, Vector3 eye, int maxPoints, float drawDistance)
     {
         settings = renderSettings;
+        MaxCount = Math.Min(maxPoints, ShaderSource.MaxPointLights);
         Light? sun = null;
         candidates.Clear();
         foreach (var light in host.Scenes.FindObjectsOfType<Light>())

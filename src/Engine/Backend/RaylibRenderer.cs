@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Rendering;
 using Material = Spadework.Engine.Rendering.Material;
@@ -9,17 +10,21 @@ using Mesh = Spadework.Engine.Meshes.Mesh;
 namespace Spadework.Engine.Backend;
 
 /// <summary>
-/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes, outlines, then transparent meshes,
-/// sprites and lines back to front, at the quality level's render scale.
+/// Draws the 3D view of <see cref="Camera.Main"/>: opaque meshes near to far, the sky behind them,
+/// outlines, then transparent meshes, sprites and lines back to front, at the quality level's render
+/// scale (and multisampled offscreen when the level asks for it; on a software renderer, where every
+/// sample costs a full pixel's work, through an edge-smoothing filter instead).
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
     private const int EvictAfterFrames = 300;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int TrianglesPerFlush = 6000;
 
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
+    private readonly EdgeSmoothingPass edgeSmoothing = new();
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly VisibilityPass visibility = new();
@@ -30,6 +35,11 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly List<(float Distance, Action Draw)> blended = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> opaque = new();
     private LitShader? current;
+    private readonly HashSet<(SurfaceTextures Textures, int Bound)> warmed = new();
+    private bool warmOpaque;
+    private int maxBound;
+    private int warmedFrame = -1;
+    private QualityLevel? warmedFor;
     private readonly List<Mesh> unusedMeshes = new();
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
@@ -38,6 +48,7 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector3 eye;
     private Matrix4x4 viewProjection;
     private float far;
+    private bool? softwareRenderer;
 
     /// <summary>Triangles the last <see cref="Draw"/> submitted.</summary>
     public int Triangles { get; private set; }
@@ -60,8 +71,18 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var quality = QualitySettings.Get(host).Current;
+        if (!ReferenceEquals(quality, warmedFor))
+        {
+            // Another target (scale, samples) makes software GL compile anew.
+            warmed.Clear();
+            warmedFor = quality;
+        }
+
+        var smoothing = quality.Msaa > 0 && IsSoftwareRenderer(quality.Msaa);
+        var samples = smoothing ? 0 : quality.Msaa;
         var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
-        var offscreen = scale < 0.999f;
+        // The filter reads the view from a texture, so a smoothed view is drawn offscreen too.
+        var offscreen = scale < 0.999f || smoothing;
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
         if (offscreen)
@@ -72,10 +93,15 @@ internal sealed class RaylibRenderer : IDisposable
 
         // The window has no multisampling; a level that asks for it gets it for the 3D view alone.
         var multisampled = false;
-        if (quality.Msaa > 0)
+        if (samples > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            multisampled = multisample.Begin(w, h, quality.Msaa);
+            multisampled = multisample.Begin(w, h, samples);
+        }
+        else
+        {
+            // A level without samples gives their memory back.
+            multisample.Dispose();
         }
 
         // The sky is scene-wide, whichever camera is the main one.
@@ -84,7 +110,7 @@ internal sealed class RaylibRenderer : IDisposable
         visibility.Run(host, camera, w / (float)h);
         if (shaders.IsValid)
         {
-            DrawScene(host, camera, settings, quality, w / (float)h);
+            DrawScene(host, camera, settings, quality, samples, w / (float)h);
         }
 
         if (multisampled)
@@ -98,9 +124,17 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.EndTextureMode();
             // The view is opaque: blending it in would only read the window for nothing.
             Rlgl.DisableColorBlend();
-            var source = new Rectangle(0, 0, w, -h);
-            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
+            if (smoothing)
+            {
+                edgeSmoothing.Draw(target.Texture, w, h, width, height);
+            }
+            else
+            {
+                var source = new Rectangle(0, 0, w, -h);
+                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+            }
+
             Rlgl.EnableColorBlend();
         }
 
@@ -118,13 +152,14 @@ internal sealed class RaylibRenderer : IDisposable
         textures.Dispose();
         shaders.Dispose();
         multisample.Dispose();
+        edgeSmoothing.Dispose();
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
         }
     }
 
-    private void DrawScene(GameHost host, Camera camera, RenderSettings settings, QualityLevel quality, float aspect)
+    private void DrawScene(GameHost host, Camera camera, RenderSettings settings, QualityLevel quality, int samples, float aspect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -133,7 +168,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         // The engine's front faces wind clockwise on screen (left-handed axes).
         GlNative.FrontFace(GlNative.Clockwise);
-        if (quality.Msaa > 0)
+        if (samples > 0)
         {
             GlNative.Enable(GlNative.Multisample);
         }
@@ -169,10 +204,22 @@ internal sealed class RaylibRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        maxBound = ShaderSource.BoundFor(lights.MaxCount);
+        warmOpaque = true;
+        var flushedAt = Triangles;
         foreach (var (_, r) in opaque)
         {
             DrawRenderer(r, r.SharedMaterial);
+            if (Triangles - flushedAt >= TrianglesPerFlush)
+            {
+                // Software GL shades a batch only once it is flushed; flushing as we go lets its
+                // threads shade the near geometry while this thread still submits the far.
+                GlNative.Flush();
+                flushedAt = Triangles;
+            }
         }
+
+        warmOpaque = false;
 
         Rlgl.EnableColorBlend();
 
@@ -371,6 +418,46 @@ internal sealed class RaylibRenderer : IDisposable
         var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
         Triangles += triangles;
         DrawCalls += calls;
+        if (warmOpaque && !surface.Unlit)
+        {
+            Warm(set, ShaderSource.BoundFor(points), gpu);
+        }
+    }
+
+    /// <summary>
+    /// Software GL compiles a shader for each variant and state the first time it draws with them, a
+    /// pause of tens of milliseconds: so right after an opaque draw, while its textures and state are
+    /// still bound, one other light bound of its variant (at most one a frame) draws a triangle out of
+    /// sight. A lamp coming into reach later then finds its variant ready.
+    /// </summary>
+    private void Warm(SurfaceTextures set, int drawn, GpuMesh gpu)
+    {
+        warmed.Add((set, drawn));
+        if (warmedFrame == frame)
+        {
+            return;
+        }
+
+        foreach (var bound in ShaderSource.PointBounds)
+        {
+            if (bound > maxBound || !warmed.Add((set, bound)))
+            {
+                continue;
+            }
+
+            var shader = shaders.Get(isUnlit: false, set, bound);
+            if (shader.IsValid)
+            {
+                Use(shader);
+                lights.ApplyPoints(shader, bound);
+                // All four corners of a zero matrix are the origin with w = 0: nothing is drawn.
+                shader.SetMatrix("uModel", default);
+                gpu.DrawFirstTriangle();
+            }
+
+            warmedFrame = frame;
+            return;
+        }
     }
 
     /// <summary>Binds a variant, first giving it this frame's shared uniforms if it has not had them.</summary>
@@ -425,6 +512,22 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         unusedLines.Clear();
+    }
+
+    /// <summary>Reads the GL renderer once, the first time a level asks for multisampling, and says which antialiasing it gets.</summary>
+    private bool IsSoftwareRenderer(int samples)
+    {
+        if (softwareRenderer is { } known)
+        {
+            return known;
+        }
+
+        var software = RendererKind.IsSoftware(GlNative.RendererName());
+        softwareRenderer = software;
+        Log.Info(software
+            ? $"software renderer: edge-smoothing filter instead of {samples}x multisampling"
+            : $"hardware renderer: {samples}x multisampling");
+        return software;
     }
 
     private void EnsureTarget(int w, int h)

@@ -36,7 +36,7 @@ internal sealed class PendingMeshBuilds
         {
             Vector3 position = binding.Body.Position;
             Quaternion rotation = binding.Body.Orientation;
-            build.Running = Task.Run(() => build.Prepare(mesh, position, rotation));
+            build.Running = Task.Run(() => build.TryPrepare(mesh, position, rotation));
         }
         else
         {
@@ -69,6 +69,18 @@ internal sealed class PendingMeshBuilds
         var all = order.ToArray();
         builds.Clear();
         order.Clear();
+
+        // A build no worker has started yet (the pool may still be busy) is prepared here at once.
+        foreach (var build in all)
+        {
+            if (build.Current && (build.Collider.SharedMesh ?? build.Chunks.Source) is { } mesh
+                && build.TryPrepare(mesh, build.Binding.Body.Position, build.Binding.Body.Orientation))
+            {
+                // From the mesh as it is now: nothing later to catch up with.
+                build.Stale = false;
+            }
+        }
+
         foreach (var build in all)
         {
             Wait(build);
@@ -82,6 +94,8 @@ internal sealed class PendingMeshBuilds
             {
                 b.Prepare(mesh, b.Binding.Body.Position, b.Binding.Body.Orientation);
             }
+
+            b.Stale = false;
         });
 
         return [.. all.Where(b => b.Current && b.Prepared)];
@@ -106,9 +120,11 @@ internal sealed class PendingMeshBuilds
         /// <summary>The chunks' world box before the build, for waking the bodies there.</summary>
         public JBoundingBox Before { get; } = before;
 
+        private int claimed;
+
         public Task? Running { get; set; }
 
-        /// <summary>To be prepared (again) at the end.</summary>
+        /// <summary>To be prepared (again) at the end: its mesh changed after its preparation may have started.</summary>
         public bool Stale { get; set; }
 
         public bool Prepared { get; private set; }
@@ -118,9 +134,20 @@ internal sealed class PendingMeshBuilds
         /// <summary>Still the collider's chunks (it was not removed or rebuilt meanwhile).</summary>
         public bool Current => ReferenceEquals(Collider.Binding, Binding) && ReferenceEquals(Binding.Chunks, Chunks);
 
+        /// <summary>Prepares unless a thread already took it on; true when this call did.</summary>
+        public bool TryPrepare(Mesh mesh, Vector3 position, Quaternion rotation)
+        {
+            if (Interlocked.Exchange(ref claimed, 1) != 0)
+            {
+                return false;
+            }
+
+            Prepare(mesh, position, rotation);
+            return true;
+        }
+
         public void Prepare(Mesh mesh, Vector3 position, Quaternion rotation)
         {
-            Stale = false;
             Error = null;
             try
             {
