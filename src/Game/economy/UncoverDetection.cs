@@ -15,8 +15,10 @@ namespace Spadework.Game.Economy;
 /// <remarks>
 /// A frozen ore never hangs in the air. In its first half second it lands where the terrain is once the
 /// stroke that made it has been applied (voxel strokes land a frame after the spawn). After that, ground
-/// dug away (or switched for the other terrain) from under it frees it as surely as digging around it:
+/// dug away from under it frees it as surely as digging around it:
 /// it hops out and falls onto what is there. A freed ore that falls out of the world is removed.
+/// An ore buried in a terrain that is switched off (the other terrain is active) stays frozen and hidden
+/// until its terrain comes back: nothing of the active terrain surrounds it, yet it is not free.
 /// An ore resting on the surface with its middle out in the open is free too: the ground it sits in does
 /// not bury it, only ground over it does.
 /// </remarks>
@@ -34,6 +36,10 @@ public sealed class UncoverDetection : Component
     private Rigidbody? rb;
     private bool isPickable;
     private bool landed;
+    private bool hidden;
+
+    // The terrain object the ore lies in and its parents, taken when it lands: destroyed, the ground is gone; switched off, it is only away.
+    private List<SceneObject> burialGround = new();
     public float jumpForce = 5f;
 
     /// <summary>A freed ore below this height has fallen out of the world and is removed.</summary>
@@ -65,6 +71,13 @@ public sealed class UncoverDetection : Component
             return;
         }
 
+        if (BurialGroundSwitchedOff())
+        {
+            SetHidden(true);
+            return;
+        }
+
+        SetHidden(false);
         if (!landed)
         {
             Land();
@@ -86,9 +99,42 @@ public sealed class UncoverDetection : Component
     /// <summary>A fresh ore above the terrain (its stroke applied after it was placed) moves down onto the surface, as the spawner places it.</summary>
     private void Land()
     {
-        if (col is not null && GroundBelow(col.Bounds) is { } floor && Transform.Position.Y - floor > LandingGap)
+        if (col is null || GroundHitBelow(col.Bounds) is not { } ground)
         {
-            Transform.Position = Transform.Position with { Y = floor };
+            return;
+        }
+
+        if (Transform.Position.Y - ground.Point.Y > LandingGap)
+        {
+            Transform.Position = Transform.Position with { Y = ground.Point.Y };
+        }
+
+        burialGround.Clear();
+        for (var t = ground.Transform; t is not null; t = t.Parent)
+        {
+            burialGround.Add(t.SceneObject);
+        }
+    }
+
+    private bool BurialGroundSwitchedOff() => burialGround.Any(o => o.IsAlive && !o.ActiveSelf);
+
+    // Away with its terrain, the ore is neither seen nor touched, so it cannot float in the other terrain's pit.
+    private void SetHidden(bool hide)
+    {
+        if (hidden == hide)
+        {
+            return;
+        }
+
+        hidden = hide;
+        foreach (var c in SceneObject.GetComponentsInChildren<Collider>())
+        {
+            c.Enabled = !hide;
+        }
+
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.Enabled = !hide;
         }
     }
 
@@ -125,11 +171,13 @@ public sealed class UncoverDetection : Component
     private bool IsAboveGround(Bounds bounds) => GroundBelow(bounds) is { } floor && bounds.Min.Y - floor > LandingGap;
 
     /// <summary>Height of the topmost terrain surface under the ore, if any.</summary>
-    private float? GroundBelow(Bounds bounds)
+    private float? GroundBelow(Bounds bounds) => GroundHitBelow(bounds)?.Point.Y;
+
+    private RaycastHit? GroundHitBelow(Bounds bounds)
     {
         var position = Transform.Position;
         var from = new Vector3(position.X, bounds.Max.Y + SettleRayHeight, position.Z);
-        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer) ? ground.Point.Y : null;
+        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var ground, SettleRayHeight + SettleRayDepth, terrainLayer) ? ground : null;
     }
 
     private void OnUncovered()

@@ -182,5 +182,46 @@ public sealed class UncoverDetectionTests
         Assert.Empty(spawner.SpawnedOres);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ore_buried_in_a_terrain_that_is_switched_off_stays_frozen_and_hidden_and_comes_back_buried_with_it(bool switchParent)
+    {
+        using var t = HeadlessHost.Create();
+        UncoverDetection ore = null!;
+        SceneObject ground = null!;
+        SceneObject terrain = null!;
+        t.Host.Scenes.LoadNow("Dig", scene =>
+        {
+            // A voxel terrain switches its root; its chunks, the colliders the ore lies in, are children.
+            terrain = scene.CreateObject("Terrain");
+            ground = Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            ground.Transform.SetParent(terrain.Transform, true);
+            ore = Ore(scene, new Vector3(0, -0.5f, 0));
+        });
+
+        t.Host.RunFrames(60, Frame);
+        var buriedAt = ore.Transform.Position;
+        var collider = ore.GetComponent<Collider>()!;
+
+        (switchParent ? terrain : ground).SetActive(false);
+        t.Host.RunFrames(100, Frame);
+        Assert.False(ore.IsPickable, "an ore of the switched-off terrain was freed");
+        Assert.True(ore.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(buriedAt, ore.Transform.Position);
+        Assert.False(collider.Enabled, "the away ore can still be touched");
+
+        (switchParent ? terrain : ground).SetActive(true);
+        t.Host.RunFrames(100, Frame);
+        Assert.False(ore.IsPickable);
+        Assert.True(collider.Enabled);
+        Assert.Equal(buriedAt, ore.Transform.Position);
+
+        // Its own ground dug away still frees it.
+        Destroy(ground);
+        t.Host.RunFrames(26, Frame);
+        Assert.True(ore.IsPickable);
+    }
+
     private static void Destroy(SceneObject o) => Component.Destroy(o);
 }
