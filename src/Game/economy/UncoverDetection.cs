@@ -86,6 +86,12 @@ public sealed class UncoverDetection : Component
 
         // The world box of the collider, turned once more by the ore's own rotation.
         var bounds = col.Bounds;
+        if (burialGround.Count == 0 && Physics.OverlapSphere(bounds.Center, bounds.Extents.Length(), terrainLayer).FirstOrDefault() is { } around)
+        {
+            // Deep in solid ground the landing ray finds no surface; the ground the ore touches is its terrain.
+            RememberGround(around.Transform);
+        }
+
         if (!IsAboveGround(bounds) && Physics.CheckBox(bounds.Center, bounds.Extents, Transform.Rotation, terrainLayer) && !IsTopExposed(bounds))
         {
             return;
@@ -109,8 +115,13 @@ public sealed class UncoverDetection : Component
             Transform.Position = Transform.Position with { Y = ground.Point.Y };
         }
 
+        RememberGround(ground.Transform);
+    }
+
+    private void RememberGround(Transform ground)
+    {
         burialGround.Clear();
-        for (var t = ground.Transform; t is not null; t = t.Parent)
+        for (var t = ground; t is not null; t = t.Parent)
         {
             burialGround.Add(t.SceneObject);
         }

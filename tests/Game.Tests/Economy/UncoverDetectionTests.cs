@@ -183,9 +183,10 @@ public sealed class UncoverDetectionTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_ore_buried_in_a_terrain_that_is_switched_off_stays_frozen_and_hidden_and_comes_back_buried_with_it(bool switchParent)
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 20f)]
+    public void An_ore_buried_in_a_terrain_that_is_switched_off_stays_frozen_and_hidden_and_comes_back_buried_with_it(bool switchParent, float depth)
     {
         using var t = HeadlessHost.Create();
         UncoverDetection ore = null!;
@@ -195,9 +196,10 @@ public sealed class UncoverDetectionTests
         {
             // A voxel terrain switches its root; its chunks, the colliders the ore lies in, are children.
             terrain = scene.CreateObject("Terrain");
-            ground = Ground(scene, new Vector3(0, -1, 0), new Vector3(10, 2, 10));
+            // Deep down, the landing ray starts inside the ground and finds no surface under the ore.
+            ground = Ground(scene, new Vector3(0, -1 - depth / 2, 0), new Vector3(10, 2 + depth, 10));
             ground.Transform.SetParent(terrain.Transform, true);
-            ore = Ore(scene, new Vector3(0, -0.5f, 0));
+            ore = Ore(scene, new Vector3(0, -0.5f - depth, 0));
         });
 
         t.Host.RunFrames(60, Frame);
