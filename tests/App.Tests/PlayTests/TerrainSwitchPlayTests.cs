@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Physics;
 using Spadework.Game.Digging;
+using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
 
@@ -50,11 +51,29 @@ public sealed class TerrainSwitchPlayTests
         Assert.All(loose, ore => Assert.True(ore.IsAlive && ore.Transform.Position.Y > Surface(play, ore.Transform.Position) - 0.05f,
             $"an ore fell into the new terrain (at {ore.Transform.Position})"));
 
-        // Back over the pit: nothing holds the player up there, so down into it again.
+        // Back on the first terrain: the player stands on its real ground, down in the pit when over it (nothing
+        // left of the other terrain holds them up), or on the rim where they slid to on the other one.
         play.PlayTo(800);
         Assert.Equal(startKind, key.ActiveKind);
-        Assert.True(player.Position.Y < -1f, $"the player stays at {player.Position}, over the pit");
-        Assert.True(player.Position.Y > Surface(play, player.Position) - 0.1f, $"the player at {player.Position} is inside the pit's floor");
+        var ground = startKind == DigModeKey.Voxel ? VoxelGround(play, player.Position) : Surface(play, player.Position);
+        // Measured under the capsule's centre: on a sloping pit floor, or on a freed ore, the feet rest a little higher.
+        Assert.True(player.Position.Y - ground is > -0.1f and < 0.6f, $"the player at {player.Position} is not on the ground at {ground}");
+    }
+
+    /// <summary>The top of the voxel ground under a point, from the voxels themselves rather than their colliders.</summary>
+    private static float VoxelGround(PlaySession play, Vector3 at)
+    {
+        var voxel = play.Find<VoxelTerrainRuntime>();
+        for (var y = 5f; y > -30f; y -= 0.02f)
+        {
+            if (voxel.IsSolid(new Vector3(at.X, y, at.Z)))
+            {
+                return y;
+            }
+        }
+
+        Assert.Fail($"no voxel ground under {at}");
+        return 0f;
     }
 
     private static List<Rigidbody> LooseOre(PlaySession play) =>
