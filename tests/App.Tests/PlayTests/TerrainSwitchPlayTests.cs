@@ -7,6 +7,7 @@ using Spadework.Sdk.Voxel;
 namespace Spadework.App.Tests.PlayTests;
 
 /// <summary>M pressed while standing in a dug pit: the other terrain was never dug there.</summary>
+[Collection(nameof(AloneInTheProcess))]
 public sealed class TerrainSwitchPlayTests
 {
     private const float Frame = 1f / 60f;
