@@ -7,7 +7,12 @@ using Spadework.Sdk.Voxel;
 namespace Spadework.App.Tests.PlayTests;
 
 /// <summary>M pressed while standing in a dug pit: the other terrain was never dug there.</summary>
-[Collection(nameof(AloneInTheProcess))]
+/// <remarks>
+/// The player ends among loose ore in a pit, where the physics library's order of contacts (which follows a hash
+/// seeded anew in each process) tips the outcome: each run of the replay is the same within a process, but not from
+/// one process to the next. So the checks ask what must hold in every run (what holds the player up, what they
+/// stand on), not where exactly they come to rest.
+/// </remarks>
 public sealed class TerrainSwitchPlayTests
 {
     private const float Frame = 1f / 60f;
@@ -23,7 +28,9 @@ public sealed class TerrainSwitchPlayTests
         using var play = PlaySession.Start("switch-terrain-in-a-pit.replay", PitSettings(startKind), frameSeconds: Frame);
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var controller = player.SceneObject.GetComponent<CharacterController>()!;
+        var touched = player.SceneObject.AddComponent<ControllerHitLog>();
         var key = play.Find<DigModeKey>();
+        var otherKind = startKind == DigModeKey.Voxel ? DigModeKey.Sculpted : DigModeKey.Voxel;
 
         play.PlayTo(419);
         Assert.Equal(startKind, key.ActiveKind);
@@ -40,26 +47,51 @@ public sealed class TerrainSwitchPlayTests
         }
 
         var lowest = float.MaxValue;
+        var stoodInTheLastSecond = false;
         while (play.Frame < 599)
         {
-            play.Play(1);
-            lowest = MathF.Min(lowest, player.Position.Y - Surface(play, player.Position));
+            PlayFrame(play, touched);
+            var height = player.Position.Y - Surface(play, player.Position);
+            lowest = MathF.Min(lowest, height);
+            AssertNothingOf(startKind, play, touched, "the hidden first terrain");
+            stoodInTheLastSecond |= play.Frame >= 540 && controller.IsGrounded && height is > -0.1f and < 0.2f;
         }
 
         Assert.True(lowest > -0.1f, $"the player sank {-lowest} into the new terrain");
-        Assert.True(controller.IsGrounded, $"the player is in the air at {player.Position}");
-        Assert.InRange(player.Position.Y - Surface(play, player.Position), -0.1f, 0.2f);
+        // A loose ore may roll under the player's feet for a moment, so not every frame: but they stood on the surface.
+        Assert.True(stoodInTheLastSecond, $"the player never stood on the new surface in the last second (now at {player.Position})");
         Assert.All(loose, ore => Assert.True(ore.IsAlive && ore.Transform.Position.Y > Surface(play, ore.Transform.Position) - 0.05f,
             $"an ore fell into the new terrain (at {ore.Transform.Position})"));
 
-        // Back on the first terrain: the player stands on its real ground, down in the pit when over it (nothing
-        // left of the other terrain holds them up), or on the rim where they slid to on the other one.
-        play.PlayTo(800);
+        // Back on the first terrain: nothing of the other one holds the player up, and they rest on the first one:
+        // down in the pit, wedged between its walls, or on its rim where they slid to on the other terrain.
+        while (play.Frame < 800)
+        {
+            PlayFrame(play, touched);
+            AssertNothingOf(otherKind, play, touched, "the hidden second terrain");
+        }
+
         Assert.Equal(startKind, key.ActiveKind);
+        // Wedged between steep walls, the player creeps down them a little at a time, touching them now and then.
+        Assert.True(Enumerable.Range(781, 20).SelectMany(touched.In).Any(collider => IsOf(startKind, collider)),
+            $"the player at {player.Position} has not touched the first terrain in the last 20 frames");
         var ground = startKind == DigModeKey.Voxel ? VoxelGround(play, player.Position) : Surface(play, player.Position);
-        // Measured under the capsule's centre: on a sloping pit floor, or on a freed ore, the feet rest a little higher.
-        Assert.True(player.Position.Y - ground is > -0.1f and < 0.6f, $"the player at {player.Position} is not on the ground at {ground}");
+        Assert.True(player.Position.Y - ground > -0.1f, $"the player at {player.Position} is inside the ground at {ground}");
     }
+
+    private static void PlayFrame(PlaySession play, ControllerHitLog touched)
+    {
+        touched.Frame = play.Frame + 1;
+        play.Play(1);
+    }
+
+    private static void AssertNothingOf(int kind, PlaySession play, ControllerHitLog touched, string what) =>
+        Assert.False(touched.In(play.Frame).Any(collider => IsOf(kind, collider)),
+            $"frame {play.Frame}: {what} holds the player at {play.Object(PlayerContent.PlayerName).Transform.Position}");
+
+    private static bool IsOf(int kind, Collider collider) => kind == DigModeKey.Voxel
+        ? collider.SceneObject.GetComponentInParent<VoxelTerrainRuntime>() is not null
+        : collider.SceneObject.Name == TerrainContent.TerrainName;
 
     /// <summary>The top of the voxel ground under a point, from the voxels themselves rather than their colliders.</summary>
     private static float VoxelGround(PlaySession play, Vector3 at)
