@@ -16,6 +16,9 @@ namespace Spadework.Game.SceneControl;
 /// <remarks>
 /// Only in a window running in real time with no level given for the run (<see cref="EnableFor"/>):
 /// runs with fixed frame times, headless runs and benches keep the level they were given.
+/// A first launch compiles its shaders as things come into view, in frames of up to seconds (measured on
+/// a software renderer: 8 s of them, then a steady 38 frames a second at level 2); those say nothing of
+/// the frame rate, so the seconds measured are seconds without such a stall.
 /// </remarks>
 public sealed class FrameRateWatch : Component
 {
@@ -25,10 +28,18 @@ public sealed class FrameRateWatch : Component
     public const double SettleSeconds = 1.0;
     public const double MeasureSeconds = 3.0;
 
+    /// <summary>A frame at least this long is a one-off stall, not the frame rate: the measuring starts again after it.</summary>
+    public const double StallSeconds = 0.25;
+
+    /// <summary>A game that has not run <see cref="MeasureSeconds"/> without a stall by then is judged on what it ran.</summary>
+    public const double GiveUpWaitingSeconds = 30.0;
+
     private static readonly HostLocal<object> ActiveIn = new();
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double started;
+    private double lastFrame;
+    private double measuredFrom;
     private int frames;
     private bool done;
 
@@ -41,7 +52,7 @@ public sealed class FrameRateWatch : Component
     protected override void Start()
     {
         done = !ReferenceEquals(ActiveIn.Value, Host);
-        started = Now();
+        started = lastFrame = measuredFrom = Now();
     }
 
     private double Now() => RealSeconds?.Invoke() ?? clock.Elapsed.TotalSeconds;
@@ -53,20 +64,25 @@ public sealed class FrameRateWatch : Component
             return;
         }
 
-        var seconds = Now() - started;
-        if (seconds < SettleSeconds)
+        var now = Now();
+        var frame = now - lastFrame;
+        lastFrame = now;
+        var stalled = frame >= StallSeconds && now - started < GiveUpWaitingSeconds;
+        if (now - started < SettleSeconds || stalled)
         {
+            measuredFrom = now;
+            frames = 0;
             return;
         }
 
         frames++;
-        if (seconds < SettleSeconds + MeasureSeconds)
+        if (now - measuredFrom < MeasureSeconds)
         {
             return;
         }
 
         done = true;
-        var rate = frames / (seconds - SettleSeconds);
+        var rate = frames / (now - measuredFrom);
         var settings = GameSettings.Get(Host);
         var level = QualitySettings.Get(Host).Level;
         if (rate >= MinimumFramesPerSecond || level <= 0)

@@ -23,14 +23,7 @@ public sealed class FrameRateWatchTests
             FrameRateWatch.EnableFor(t.Host);
         }
 
-        var now = 0.0;
-        t.Host.Scenes.LoadNow("Game", scene => scene.CreateObject("Watch").AddComponent<FrameRateWatch>().RealSeconds = () => now);
-        for (var frame = 0; frame < 300; frame++)
-        {
-            now += secondsPerFrame;
-            t.Host.RunFrame(0.02f);
-        }
-
+        Play(t.Host, Enumerable.Repeat(secondsPerFrame, 300));
         Assert.Equal(expected, QualitySettings.Get(t.Host).Level);
         var lowered = expected < level;
         Assert.Equal(lowered, t.Host.Settings.HasKey(GameSettings.QualityKey));
@@ -38,6 +31,38 @@ public sealed class FrameRateWatchTests
         if (lowered)
         {
             Assert.Equal(expected, t.Host.Settings.GetInt(GameSettings.QualityKey, -1));
+        }
+    }
+
+    /// <summary>
+    /// A first launch on a software renderer, measured: shaders compiled as things come into view, in frames of
+    /// up to 2 s for the first 8 s. Those stalls are not the frame rate; what runs after them is.
+    /// </summary>
+    [Theory]
+    [InlineData(0.02, 2)]
+    [InlineData(0.05, 1)]
+    [InlineData(0.4, 1)]
+    public void The_stalls_of_a_first_launch_are_not_the_frame_rate(double secondsPerFrameAfter, int expected)
+    {
+        using var t = HeadlessHost.Create();
+        QualitySettings.Get(t.Host).SetQualityLevel(2);
+        FrameRateWatch.EnableFor(t.Host);
+        double[] firstLaunch = [0.03, 2.15, 0.28, 0.3, 0.35, 0.56, 1.4, 0.43, 0.16, 0.22, 0.43, 0.18, 0.2, 0.27];
+
+        // 0.4 s frames never make a stall-free stretch: the watch stops waiting and judges them.
+        Play(t.Host, firstLaunch.Concat(Enumerable.Repeat(secondsPerFrameAfter, (int)(40 / secondsPerFrameAfter))));
+
+        Assert.Equal(expected, QualitySettings.Get(t.Host).Level);
+    }
+
+    private static void Play(GameHost host, IEnumerable<double> frameSeconds)
+    {
+        var now = 0.0;
+        host.Scenes.LoadNow("Game", scene => scene.CreateObject("Watch").AddComponent<FrameRateWatch>().RealSeconds = () => now);
+        foreach (var seconds in frameSeconds)
+        {
+            now += seconds;
+            host.RunFrame(0.02f);
         }
     }
 }
