@@ -17,16 +17,15 @@ namespace Spadework.App.Tests.PlayTests;
 /// </remarks>
 public sealed class ReplayDeterminismPlayTests
 {
-    private const string PitSettings =
-        """{"MaxHealth":{"float":100},"ShovelSize":{"float":1.2},"ShovelDelay":{"float":0.15},"TerrainKind":{"int":0}}""";
-
-    private const string Stocked =
-        """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"PlayerCurrency":{"int":500},"LampAmount":{"int":4},"DynamiteAmount":{"int":3}}""";
+    public static TheoryData<string, string, int, float> Replays => new()
+    {
+        { "switch-terrain-in-a-pit.replay", TerrainSwitchPlayTests.PitSettings(DigModeKey.Sculpted), 800, 1f / 60f },
+        { "throw-dynamite-voxel.replay", WorldPlayTests.Stocked, 300, PlaySession.DefaultFrameSeconds },
+        { "economy-dig.replay", WorldPlayTests.Stocked, 600, PlaySession.DefaultFrameSeconds },
+    };
 
     [Theory]
-    [InlineData("switch-terrain-in-a-pit.replay", PitSettings, 800, 1f / 60f)]
-    [InlineData("throw-dynamite-voxel.replay", Stocked, 300, PlaySession.DefaultFrameSeconds)]
-    [InlineData("economy-dig.replay", Stocked, 600, PlaySession.DefaultFrameSeconds)]
+    [MemberData(nameof(Replays))]
     public void Two_runs_of_a_replay_in_one_process_are_the_same_in_every_frame(string replay, string settings, int frames, float frameSeconds)
     {
         var first = Trace(replay, settings, frames, frameSeconds);

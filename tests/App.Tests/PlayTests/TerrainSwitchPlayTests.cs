@@ -17,7 +17,7 @@ public sealed class TerrainSwitchPlayTests
 {
     private const float Frame = 1f / 60f;
 
-    private static string PitSettings(int kind) =>
+    internal static string PitSettings(int kind) =>
         "{\"MaxHealth\":{\"float\":100},\"ShovelSize\":{\"float\":1.2},\"ShovelDelay\":{\"float\":0.15},\"TerrainKind\":{\"int\":" + kind + "}}";
 
     [Theory]

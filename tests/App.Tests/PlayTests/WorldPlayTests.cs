@@ -13,7 +13,7 @@ namespace Spadework.App.Tests.PlayTests;
 public sealed class WorldPlayTests
 {
     /// <summary>A saved game with coins, lamps and dynamite to spend.</summary>
-    private const string Stocked =
+    internal const string Stocked =
         """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"InventorySize":{"int":3},"PlayerCurrency":{"int":500},"LampAmount":{"int":4},"DynamiteAmount":{"int":3}}""";
 
     /// <summary>The game on a replay, with the voxel chunks meshed on the test's thread so the mine has its shape at once on every machine.</summary>
