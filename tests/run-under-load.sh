@@ -14,8 +14,11 @@ for run in $(seq "$runs"); do
     if taskset -c 0-3 dotnet test Spadework.sln -c Release --no-build > "$log" 2>&1; then
         green=$((green + 1))
     else
-        echo "run $run failed:"
+        # A rare failure may not come back soon: show what failed and keep the whole log.
+        echo "run $run failed (log kept: $log):"
         grep -E '\[FAIL\]' "$log" | sort -u
+        grep -A8 'Error Message:' "$log" | head -60
+        continue
     fi
     rm -f "$log"
 done
