@@ -120,7 +120,8 @@ internal sealed class ChunkedTriangleMesh
             }
         }
 
-        stamp = 0;
+        // The stamp goes on counting: the chunk objects are reused and keep the stamps they were marked
+        // with, and a restarted count would meet them again and take a chunk as already marked.
         Distribute(min, max);
         built = mesh.TriangleArray;
     }

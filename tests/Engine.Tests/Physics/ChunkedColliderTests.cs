@@ -144,6 +144,58 @@ public sealed class ChunkedColliderTests
         }
     }
 
+    [Fact]
+    public void Ground_dug_again_after_a_rebuild_is_met_below_its_first_depth()
+    {
+        // Two strokes in one place with a new triangle list between them (a voxel chunk re-meshed): the
+        // second stroke's refit must reach the rebuilt chunks, or their boxes stay at the first depth and
+        // rays, queries and bodies under it pass through the ground.
+        using var s = new PhysicsScene();
+        var mesh = PhysicsScene.Grid(Side, Spacing);
+        var collider = s.Terrain(mesh);
+        Pit(mesh, -1f);
+        var t = mesh.Triangles;
+        (t[0], t[1], t[2], t[3], t[4], t[5]) = (t[3], t[4], t[5], t[0], t[1], t[2]);
+        mesh.Triangles = t;
+        Pit(mesh, -2f);
+
+        Assert.True(s.World.Raycast(new Ray(new Vector3(0.1f, -1.5f, 0.2f), -Vector3.UnitY), out var hit, 5f), "a ray from under the first depth meets the pit's floor");
+        Assert.Equal(-2f, hit.Point.Y, 3);
+
+        var chunks = collider.Binding!.Chunks!;
+        var box = new JBoundingBox(new Vector3(-0.6f, -2.1f, -0.6f), new Vector3(0.6f, -1.9f, 0.6f));
+        var found = new List<int>();
+        foreach (var chunk in chunks.Chunks.Where(c => c.InTree))
+        {
+            chunk.Query(in box, found);
+        }
+
+        var expected = Live(mesh, chunks).Where(id => Touches(chunks.TriangleBox(id), box)).Order().ToArray();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, found.Order().ToArray());
+
+        var crate = s.Box("Crate", new Vector3(0.1f, -1.6f, 0.2f), new Vector3(0.5f)).SceneObject.AddComponent<Rigidbody>();
+        s.Steps(100);
+        Assert.InRange(crate.Transform.Position.Y, -1.8f, -1.7f);
+    }
+
+    /// <summary>Sinks the middle 3 × 3 m of the grid to <paramref name="depth"/> in one stroke.</summary>
+    private static void Pit(Mesh mesh, float depth)
+    {
+        var moved = new List<int>();
+        var v = mesh.VertexSpan;
+        for (var i = 0; i < v.Length; i++)
+        {
+            if (MathF.Abs(v[i].X) <= 1.5f && MathF.Abs(v[i].Z) <= 1.5f)
+            {
+                v[i].Y = depth;
+                moved.Add(i);
+            }
+        }
+
+        mesh.CommitVertexChanges(moved);
+    }
+
     /// <summary>A ground of 20 × 20 quads, a few upright walls and a crowd of small boxes near one corner.</summary>
     private static (Vector3[] Vertices, int[] Triangles) Clutter(Random random)
     {
