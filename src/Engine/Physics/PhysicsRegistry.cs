@@ -342,7 +342,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                 if (!SamePose(body, rb.Transform.Position, rb.Transform.Rotation))
                 {
                     SetPose(body, rb.Transform.Position, rb.Transform.Rotation);
-                    body.SetActivationState(true);
+                    world.Wake(body);
                 }
             }
         }
@@ -547,7 +547,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
                 if (!JBoundingBox.Disjoint(in sb, in box))
                 {
                     body.ClearContactCache();
-                    body.SetActivationState(true);
+                    world.Wake(body);
                     break;
                 }
             }
@@ -561,7 +561,7 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
             if (rb.Body is { } body && !rb.IsKinematic)
             {
                 body.ClearContactCache();
-                body.SetActivationState(true);
+                world.Wake(body);
             }
         }
     }

@@ -59,7 +59,7 @@ public sealed class Rigidbody : Component
                     b.AngularVelocity = angularVelocity;
                 }
 
-                b.SetActivationState(true);
+                Physics.Wake(b);
             }
         }
     }
@@ -73,7 +73,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 b.AffectedByGravity = value;
-                b.SetActivationState(true);
+                Physics.Wake(b);
             }
         }
     }
@@ -101,7 +101,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b && !isKinematic)
             {
                 b.Velocity = value;
-                b.SetActivationState(true);
+                Physics.Wake(b);
             }
         }
     }
@@ -115,7 +115,7 @@ public sealed class Rigidbody : Component
             if (Body is { } b && !isKinematic)
             {
                 b.AngularVelocity = value;
-                b.SetActivationState(true);
+                Physics.Wake(b);
             }
         }
     }
@@ -142,6 +142,7 @@ public sealed class Rigidbody : Component
         {
             JVector j = change * mass;
             b.ApplyImpulse(j, true);
+            Physics.Wake(b);
         }
         else
         {

@@ -70,6 +70,48 @@ public sealed class TerrainEditRestTests
         }
     }
 
+    [Fact]
+    public void A_body_about_to_fall_asleep_still_falls_when_the_ground_under_it_goes()
+    {
+        // The physics library decides one step ahead which bodies sleep: a dig in that very step must
+        // wake the body all the same, or it is left hanging where the ground was.
+        var untilAsleep = 0;
+        using (var first = new PhysicsScene())
+        {
+            var (_, resting) = CrateOnGround(first);
+            while (resting.Body!.IsActive && untilAsleep < 1000)
+            {
+                first.Steps(1);
+                untilAsleep++;
+            }
+        }
+
+        Assert.InRange(untilAsleep, 2, 999);
+        using var s = new PhysicsScene();
+        var (mesh, crate) = CrateOnGround(s);
+        s.Steps(untilAsleep - 1);
+        Assert.True(crate.Body!.IsActive, "awake in the step before it would sleep");
+        var moved = new List<int>();
+        var v = mesh.VertexSpan;
+        for (var i = 0; i < v.Length; i++)
+        {
+            v[i].Y -= 1f;
+            moved.Add(i);
+        }
+
+        mesh.CommitVertexChanges(moved);
+        s.Steps(60);
+        Assert.InRange(crate.Transform.Position.Y, -1f + Half - 0.05f, -1f + Half + 0.05f);
+    }
+
+    private static (Mesh Ground, Rigidbody Crate) CrateOnGround(PhysicsScene s)
+    {
+        var mesh = PhysicsScene.Grid(9, Spacing);
+        s.Terrain(mesh);
+        var crate = s.Box("Crate", new Vector3(0.1f, Half + 0.01f, 0.2f), new Vector3(2 * Half)).SceneObject.AddComponent<Rigidbody>();
+        return (mesh, crate);
+    }
+
     /// <summary>The surface heights under a body's footprint (its centre and eight points around it).</summary>
     internal static (float Lowest, float Highest) Ground(PhysicsWorld world, Vector3 centre, float reach, int layerMask = ~(1 << CrateLayer))
     {
