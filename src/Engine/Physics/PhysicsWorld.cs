@@ -30,7 +30,7 @@ public sealed class PhysicsWorld : IDisposable
     private TerrainContacts? terrainContacts;
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
-    private bool wokenSinceStep;
+    private readonly HashSet<JBody> woken = new(ReferenceEqualityComparer.Instance);
 
     public PhysicsWorld()
     {
@@ -214,14 +214,21 @@ public sealed class PhysicsWorld : IDisposable
 
         SyncTransforms();
         terrainContacts!.StepTime = dt;
-
-        // A body woken in the step after its island was found ready to sleep would be put to sleep
-        // all the same (the library clears its sleep time but keeps that verdict): after a wake, nothing
-        // sleeps this step, so it falls when the ground under it went.
-        world.AllowDeactivation = !wokenSinceStep;
-        wokenSinceStep = false;
         world.Step(dt, multiThread: false);
-        world.AllowDeactivation = true;
+
+        // A body woken just as the step before had found its island ready to sleep is put to sleep all
+        // the same (the library clears its sleep time but keeps that verdict): wake it again, or it
+        // hangs where the ground under it was dug away.
+        foreach (var body in woken)
+        {
+            if (body.IsValid && !body.IsActive)
+            {
+                body.ClearContactCache();
+                body.SetActivationState(true);
+            }
+        }
+
+        woken.Clear();
         foreach (var rb in Bodies)
         {
             // Sleeping bodies have not moved; leaving their transforms alone spares their children a resync.
@@ -291,11 +298,11 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings static and kinematic poses up to date with their transforms.</summary>
     internal void SyncTransforms() => registry.SyncTransforms();
 
-    /// <summary>Wakes a body for the next step, and keeps it from falling asleep in that step.</summary>
+    /// <summary>Wakes a body for the next step, and again after it if the step put it to sleep regardless.</summary>
     internal void Wake(JBody body)
     {
         body.SetActivationState(true);
-        wokenSinceStep = true;
+        woken.Add(body);
     }
 
     internal void SetPose(JBody body, Vector3 position, Quaternion rotation) => registry.SetPose(body, position, rotation);
