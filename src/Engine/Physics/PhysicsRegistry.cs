@@ -483,6 +483,17 @@ internal sealed class PhysicsRegistry(PhysicsWorld world)
         }
         else if (binding.Body is not null)
         {
+            // The physics library wakes what rested on a removed body, but not a body its last step
+            // found ready to sleep: that one would hang where this collider was.
+            foreach (var contact in binding.Body.Contacts)
+            {
+                var other = ReferenceEquals(contact.Body1, binding.Body) ? contact.Body2 : contact.Body1;
+                if (other.MotionType == MotionType.Dynamic)
+                {
+                    world.Wake(other);
+                }
+            }
+
             if (binding.Chunks is { } chunks)
             {
                 // A build still preparing on a worker must not be cut short.

@@ -76,15 +76,23 @@ public sealed class TerrainEditRestTests
         }
     }
 
-    [Fact]
-    public void A_body_about_to_fall_asleep_still_falls_when_the_ground_under_it_goes()
+    public enum GroundGoes
+    {
+        DugAway,
+        ColliderSwitchedOff,
+    }
+
+    [Theory]
+    [InlineData(GroundGoes.DugAway)]
+    [InlineData(GroundGoes.ColliderSwitchedOff)]
+    public void A_body_about_to_fall_asleep_still_falls_when_the_ground_under_it_goes(GroundGoes how)
     {
         // The physics library decides one step ahead which bodies sleep: a dig in that very step must
         // wake the body all the same, or it is left hanging where the ground was.
         var untilAsleep = 0;
         using (var first = new PhysicsScene())
         {
-            var (_, resting) = CrateOnGround(first);
+            var (_, _, resting) = CrateOnGround(first);
             while (resting.Body!.IsActive && untilAsleep < 1000)
             {
                 first.Steps(1);
@@ -94,9 +102,17 @@ public sealed class TerrainEditRestTests
 
         Assert.InRange(untilAsleep, 2, 999);
         using var s = new PhysicsScene();
-        var (mesh, crate) = CrateOnGround(s);
+        var (mesh, ground, crate) = CrateOnGround(s);
         s.Steps(untilAsleep - 1);
         Assert.True(crate.Body!.IsActive, "awake in the step before it would sleep");
+        if (how == GroundGoes.ColliderSwitchedOff)
+        {
+            ground.Enabled = false;
+            s.Steps(60);
+            Assert.True(crate.Transform.Position.Y < -1f, $"the crate hangs at {crate.Transform.Position}");
+            return;
+        }
+
         var moved = new List<int>();
         var v = mesh.VertexSpan;
         for (var i = 0; i < v.Length; i++)
@@ -110,12 +126,12 @@ public sealed class TerrainEditRestTests
         Assert.InRange(crate.Transform.Position.Y, -1f + Half - 0.05f, -1f + Half + 0.05f);
     }
 
-    private static (Mesh Ground, Rigidbody Crate) CrateOnGround(PhysicsScene s)
+    private static (Mesh Mesh, MeshCollider Ground, Rigidbody Crate) CrateOnGround(PhysicsScene s)
     {
         var mesh = PhysicsScene.Grid(9, Spacing);
-        s.Terrain(mesh);
+        var ground = s.Terrain(mesh);
         var crate = s.Box("Crate", new Vector3(0.1f, Half + 0.01f, 0.2f), new Vector3(2 * Half)).SceneObject.AddComponent<Rigidbody>();
-        return (mesh, crate);
+        return (mesh, ground, crate);
     }
 
     /// <summary>The surface heights under a body's footprint (its centre and eight points around it).</summary>
