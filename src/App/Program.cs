@@ -105,6 +105,7 @@ public static class Program
             Replay = replay,
             Recorder = recorder,
             EmptyFrames = options.Bench ? 120 : 0,
+            ReferenceFrames = options.Bench ? 300 : 0,
         });
         host.Profile.Enabled = options.Bench;
         if (options.FixedDeltaTime is null && options.Quality is null && !options.Bench)

@@ -64,8 +64,20 @@ public sealed class RaylibWindow(WindowOptions options)
         var firstFrame = 0.0;
         var processorAtFirstFrame = TimeSpan.Zero;
         var processorAtLastFrame = TimeSpan.Zero;
+        var reference = new List<double>();
+        var referenceProcessor = TimeSpan.Zero;
+        var referenceFrames = options.ReferenceFrames > 0 ? new ReferenceFrames() : null;
+        var beforeStart = 0.0;
         try
         {
+            if (referenceFrames is not null)
+            {
+                referenceProcessor += referenceFrames.Run(options.ReferenceFrames / 2, reference);
+                // The start-up time is the game's, not the yardstick's.
+                beforeStart = clock.Elapsed.TotalSeconds;
+                frameStart = beforeStart;
+            }
+
             while (!host.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -111,7 +123,7 @@ public sealed class RaylibWindow(WindowOptions options)
                 if (frame == 1)
                 {
                     using var process = Process.GetCurrentProcess();
-                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds;
+                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds - beforeStart;
                     processorAtFirstFrame = process.TotalProcessorTime;
                 }
 
@@ -126,6 +138,11 @@ public sealed class RaylibWindow(WindowOptions options)
                         processorAtLastFrame = process.TotalProcessorTime;
                     }
 
+                    if (referenceFrames is not null)
+                    {
+                        referenceProcessor += referenceFrames.Run(options.ReferenceFrames - options.ReferenceFrames / 2, reference);
+                    }
+
                     RunEmptyFrames(host, ui, options.EmptyFrames, empty);
                     host.Quit();
                 }
@@ -133,6 +150,7 @@ public sealed class RaylibWindow(WindowOptions options)
         }
         finally
         {
+            referenceFrames?.Dispose();
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
@@ -149,6 +167,8 @@ public sealed class RaylibWindow(WindowOptions options)
             EmptyFrameMilliseconds = [.. empty],
             FirstFrameSeconds = firstFrame,
             ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
+            ReferenceFrameMilliseconds = [.. reference],
+            ReferenceProcessorSeconds = referenceProcessor.TotalSeconds,
         };
     }
 
