@@ -14,8 +14,7 @@ for place in ${PLACES:-spawn shaft}; do
     for quality in ${QUALITIES:-0 1 2}; do
         for ((run = 1; run <= ${RUNS:-3}; run++)); do
             data="$(mktemp -d)"
-            echo "quality $quality at the $place, run $run:"
-            echo "== $place $quality" >> "$log"
+            echo "quality $quality at the $place, run $run:" | tee -a "$log"
             xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/App/bin/Release/net10.0/Spadework.dll \
                 --data-dir "$data" --scene Game --quality "$quality" --bench-at "$place" --bench-frames "${FRAMES:-600}" \
                 | grep -E '^(([0-9]+ frames)|frame time|per frame|processor|submitted|empty frame|reference|ratio)' | tee -a "$log"
@@ -36,12 +35,12 @@ function field(line, before, first,    p, rest) {
 function add(name, value) { if (value != "") { n[key, name]++; v[key, name, n[key, name]] = value } }
 function stat(k, name,    i, j, c, a, t, mid) {
     c = n[k, name]; if (c == 0) return "-"
-    for (i = 1; i <= c; i++) a[i] = v[k, name, i]
+    for (i = 1; i <= c; i++) a[i] = v[k, name, i] + 0
     for (i = 1; i <= c; i++) for (j = i + 1; j <= c; j++) if (a[j] < a[i]) { t = a[i]; a[i] = a[j]; a[j] = t }
     mid = c % 2 ? a[(c + 1) / 2] : (a[c / 2] + a[c / 2 + 1]) / 2
     return c > 1 ? sprintf("%.2f (%.2f-%.2f)", mid, a[1], a[c]) : sprintf("%.2f", mid)
 }
-/^== / { key = $2 " q" $3; if (!(key in seen)) { seen[key] = 1; order[++keys] = key }; next }
+/^quality [0-9]+ at the / { key = substr($5, 1, length($5) - 1) " q" $2; if (!(key in seen)) { seen[key] = 1; order[++keys] = key }; next }
 /^ratio/ { add("ratio", field($0, "reference: ")); add("cpuratio", field($0, "), ")); add("fps", field($0, "(play ")) }
 /^reference/ { add("ref", field($0, "shader): ")); add("refcpu", field($0, "per frame ")) }
 /^processor/ { add("cpu", field($0, "threads: ")) }
