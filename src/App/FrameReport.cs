@@ -34,7 +34,8 @@ internal static class FrameReport
         if (result.EmptyFrameMilliseconds.Length > 0)
         {
             var floor = Percentile(result.EmptyFrameMilliseconds, 0.5);
-            Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps)");
+            var floorProcessor = 1000 * result.EmptyProcessorSeconds / result.EmptyFrameMilliseconds.Length;
+            Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps), processor time per frame {floorProcessor:F2} ms");
         }
 
         PrintReference(result);

@@ -58,6 +58,7 @@ public sealed class RaylibWindow(WindowOptions options)
         var drawSeconds = 0.0;
         var frameTimes = new List<double>();
         var empty = new List<double>();
+        var emptyProcessor = TimeSpan.Zero;
         long triangles = 0;
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
@@ -143,7 +144,17 @@ public sealed class RaylibWindow(WindowOptions options)
                         referenceProcessor += referenceFrames.Run(options.ReferenceFrames - options.ReferenceFrames / 2, reference);
                     }
 
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime;
+                    }
+
                     RunEmptyFrames(host, ui, options.EmptyFrames, empty);
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime - emptyProcessor;
+                    }
+
                     host.Quit();
                 }
             }
@@ -165,6 +176,7 @@ public sealed class RaylibWindow(WindowOptions options)
             Triangles = triangles,
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
+            EmptyProcessorSeconds = emptyProcessor.TotalSeconds,
             FirstFrameSeconds = firstFrame,
             ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
             ReferenceFrameMilliseconds = [.. reference],
