@@ -12,6 +12,14 @@ internal static class GameProcess
     /// </summary>
     public static (int Code, string Error) Run(IEnumerable<string> args, bool asNobody = false, string? home = null)
     {
+        var (code, _, error) = RunWithOutput(args, asNobody, home);
+        return (code, error);
+    }
+
+    /// <summary>The exit code, standard output and standard error of the game run with <paramref name="args"/>.</summary>
+    public static (int Code, string Output, string Error) RunWithOutput(IEnumerable<string> args, bool asNobody = false, string? home = null,
+        IReadOnlyDictionary<string, string>? environment = null, int timeoutSeconds = 60)
+    {
         var game = Path.Combine(AppContext.BaseDirectory, "Spadework.dll");
         if (asNobody && !OperatingSystem.IsWindows())
         {
@@ -35,6 +43,11 @@ internal static class GameProcess
             start.Environment["HOME"] = home;
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(game);
         foreach (var arg in args)
         {
@@ -43,9 +56,9 @@ internal static class GameProcess
 
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
-        return (process.ExitCode, error.Result);
+        var output = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)), "the game did not exit");
+        return (process.ExitCode, output.Result, error.Result);
     }
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
