@@ -32,6 +32,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Spadework {GameVersion.Number}");
+            return 0;
+        }
+
         ReplayPlayer? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -52,6 +58,7 @@ public static class Program
         }
 
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        DebugMode.Enabled = options.Debug;
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
