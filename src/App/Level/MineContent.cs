@@ -13,6 +13,9 @@ namespace Spadework.App.Level;
 /// <summary>Below the surface, as the level places it: the old mine's carves, its hazards, the treasure chests and the old crates.</summary>
 internal static class MineContent
 {
+    /// <summary>The tag of a chest once opened, in place of the one the metal detector looks for.</summary>
+    public const string OpenedChestTag = "Untagged";
+
     public static readonly Vector4 LavaColor = new(1f, 0.38f, 0.08f, 1f);
 
     public static void Build(Scene scene, LevelDefinition level, VoxelTerrainRuntime? voxel)
@@ -146,5 +149,7 @@ internal static class MineContent
         treasure.coins = coins;
         treasure.outline = outline;
         treasure.OnConsume.Bind(look, nameof(ChestLook.Open));
+        // The detector looks for chests by their tag: an opened one has nothing left to find.
+        treasure.OnConsume.Bind(chest, static o => o.Tag = OpenedChestTag);
     }
 }

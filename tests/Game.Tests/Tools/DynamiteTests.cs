@@ -86,6 +86,26 @@ public sealed class DynamiteTests
         Assert.InRange(points.Length, 2, 24);
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 10f)]
+    [InlineData(0f, -1f, 25f)]
+    [InlineData(1f, -0.3f, 20f)]
+    public void A_fast_throw_at_the_ground_ends_the_preview_where_it_meets_the_ground(float forwardZ, float forwardY, float force)
+    {
+        using var rig = WithSticks(1);
+        // From 1.5 units up the points lie further apart than the ground check reaches below each of them.
+        rig.ThrowPoint.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0f, forwardY, forwardZ)), Vector3.UnitZ);
+        rig.Dynamite.throwForce = force;
+        rig.Dynamite.EnableThrowMode();
+        rig.Frames(1);
+
+        var points = rig.Dynamite.Trajectory.ToArray();
+        Assert.InRange(points.Length, 2, 24);
+        Assert.All(points, p => Assert.True(p.Y >= -1e-3f, $"a point at {p} lies under the ground"));
+        // It ends on the ground, or at a point just above it.
+        Assert.InRange(points[^1].Y, -1e-3f, 0.2f);
+    }
+
     [Fact]
     public void Aimed_at_the_open_sky_the_preview_holds_all_25_points()
     {
