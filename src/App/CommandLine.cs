@@ -95,7 +95,8 @@ public sealed class CommandLine
                     throw new ArgumentException($"{name} needs a value");
                 }
 
-                return args[++i];
+                // An empty folder or file name would quietly stand for the default or fail deep inside.
+                return string.IsNullOrWhiteSpace(args[i + 1]) ? throw new ArgumentException($"{name} \"{args[i + 1]}\" is empty; it needs a value") : args[++i];
             }
 
             try
@@ -256,6 +257,38 @@ public sealed class CommandLine
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Opens the file --record names for writing, or says what keeps it from being written.</summary>
+    public static ReplayWriter? OpenRecording(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+            }
+            else if (folder is not null && !Directory.Exists(folder))
+            {
+                problem = File.Exists(folder) ? $"{folder} is a file, not a folder" : $"the folder {folder} does not exist";
+            }
+            else
+            {
+                return ReplayWriter.Create(path);
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            problem = e.Message;
+        }
+
+        return null;
     }
 
     private static (int, int) Size(string text)

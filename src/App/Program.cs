@@ -57,6 +57,14 @@ public static class Program
             return UsageError;
         }
 
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath && (recording = CommandLine.OpenRecording(recordPath, out var cannotRecord)) is null)
+        {
+            Console.Error.WriteLine($"Spadework: cannot record to {recordPath}: {cannotRecord}");
+            return UsageError;
+        }
+
+        using var recorder = recording;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
         DebugMode.Enabled = options.Debug;
         MobileAds.Current.DefaultOutcome = options.Ads;
@@ -69,7 +77,6 @@ public static class Program
             return UsageError;
         }
 
-        using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);

@@ -146,6 +146,8 @@ public sealed class PlayerResetSystem : Component, IRewardedCallback
 
         stats.SpendMoney(price);
         ResetPlayer();
+        // Paid to skip the advert: no timed one right after the reset either.
+        AdsTunnorGame.instance?.RestartCountdown();
     }
 
     private void ResetFlags()
