@@ -70,6 +70,13 @@ public static class Program
             return UsageError;
         }
 
+        using var folderLock = DataFolderLock.Take(dataDirectory, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Spadework: {inUse}");
+            return UsageError;
+        }
+
         ReplayWriter? recording = null;
         if (options.RecordPath is { } recordPath && (recording = CommandLine.OpenRecording(recordPath, out var cannotRecord)) is null)
         {
