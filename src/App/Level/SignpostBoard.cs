@@ -9,7 +9,8 @@ namespace Spadework.App.Level;
 /// <summary>Writes the signpost's text on its board, readable from in front of it.</summary>
 public static class SignpostBoard
 {
-    public const string Text = "HOW TO DIG\nHold left mouse or I\nE collects ore   Esc: menu";
+    /// <summary>The board's text, with the player's keys filled in (see <see cref="ControlText"/>).</summary>
+    public const string Template = "HOW TO DIG\nHold {Dig}\n{Use} collects ore   Esc: menu";
 
     public static void Build(Scene scene)
     {
@@ -20,7 +21,7 @@ public static class SignpostBoard
 
         var canvas = UiStyle.Canvas(scene, "Signpost Text", 0);
         var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
-        label.Value = Text;
+        BoundLabel.On(label, Template);
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Vector4(0.22f, 0.13f, 0.06f, 1f);
         label.RaycastTarget = false;
