@@ -12,6 +12,7 @@ public sealed class CommandLine
         Usage: Spadework [options]
 
           --help                   Show this help and exit.
+          --version                Print the game's version and exit.
           --data-dir DIR           Keep settings, saves and the log in DIR.
           --scene NAME             Start in the named scene, skipping the start-up scene.
           --size WxH               Window size in pixels (default 1280x720).
@@ -30,9 +31,15 @@ public sealed class CommandLine
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
           --ads OUTCOME            How every advert load ends on the offline house-advert network: fill (default), nofill or error.
           --consent-region REGION  Where consent is asked for: eea (the form is shown) or other (default).
+          --debug                  Switch on the test keys: F5 to F10 open each kind of window over the game.
         """;
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>The test keys work (see <see cref="DebugMode"/>).</summary>
+    public bool Debug { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -88,7 +95,8 @@ public sealed class CommandLine
                     throw new ArgumentException($"{name} needs a value");
                 }
 
-                return args[++i];
+                // An empty folder or file name would quietly stand for the default or fail deep inside.
+                return string.IsNullOrWhiteSpace(args[i + 1]) ? throw new ArgumentException($"{name} \"{args[i + 1]}\" is empty; it needs a value") : args[++i];
             }
 
             try
@@ -97,6 +105,12 @@ public sealed class CommandLine
                 {
                     case "--help" or "-h":
                         o.Help = true;
+                        break;
+                    case "--version":
+                        o.Version = true;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     case "--data-dir":
                         o.DataDir = Value();
@@ -243,6 +257,38 @@ public sealed class CommandLine
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Opens the file --record names for writing, or says what keeps it from being written.</summary>
+    public static ReplayWriter? OpenRecording(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+            }
+            else if (folder is not null && !Directory.Exists(folder))
+            {
+                problem = File.Exists(folder) ? $"{folder} is a file, not a folder" : $"the folder {folder} does not exist";
+            }
+            else
+            {
+                return ReplayWriter.Create(path);
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            problem = e.Message;
+        }
+
+        return null;
     }
 
     private static (int, int) Size(string text)

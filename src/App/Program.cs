@@ -32,6 +32,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Spadework {GameVersion.Number}");
+            return 0;
+        }
+
         ReplayPlayer? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -51,7 +57,16 @@ public static class Program
             return UsageError;
         }
 
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath && (recording = CommandLine.OpenRecording(recordPath, out var cannotRecord)) is null)
+        {
+            Console.Error.WriteLine($"Spadework: cannot record to {recordPath}: {cannotRecord}");
+            return UsageError;
+        }
+
+        using var recorder = recording;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        DebugMode.Enabled = options.Debug;
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
@@ -62,7 +77,6 @@ public static class Program
             return UsageError;
         }
 
-        using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);

@@ -18,7 +18,8 @@ namespace Spadework.Reliability;
 /// <summary>
 /// Mutated files against the game's own loaders, each loaded the way a start of the game loads it.
 /// Promise: 0 unexpected exceptions, 0 calls over 1 s, no call allocating more than the stated bound, and
-/// each rejected file kept aside with exactly one error line (an accepted one with none).
+/// each rejected file kept aside with exactly one error line (an accepted one with none), and the valid file
+/// each starts from accepted.
 /// </summary>
 internal static class HostileSuite
 {
@@ -31,14 +32,17 @@ internal static class HostileSuite
         var dir = Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "spadework-hostile-" + Environment.ProcessId)).FullName
             : Directory.CreateTempSubdirectory("spadework-hostile-").FullName;
         using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false, LogToFile = false });
+        var settings = SettingsFormat(dir);
         var formats = new List<Format>
         {
-            SettingsFormat(dir),
+            settings,
+            // As a text editor saves it: the byte-order mark first.
+            settings with { Name = "settings.json (byte-order mark)", Seed = [0xEF, 0xBB, 0xBF, .. settings.Seed] },
             ChunkFormat(dir),
             LampsFormat(host),
             ReplayFormat(),
         };
-        formats.InsertRange(1, MeshFormats(host, dir, LevelVariants(variants)));
+        formats.InsertRange(2, MeshFormats(host, dir, LevelVariants(variants)));
 
         var table = new Table("Format", "Seed bytes", "Variants", "Accepted", "Rejected", "Unexpected exceptions", "Over 1 s", "Slowest ms", "Most allocated", "Bound", "Most of bound", "Aside + 1 line", "Seconds", "Kept");
         var ok = true;
@@ -74,6 +78,14 @@ internal static class HostileSuite
         // A large file's cut sweep takes a quarter of its variants at most.
         var mutator = new Mutator(format.Seed, format.Json, 1234, Math.Min(4096, Math.Max(1, variants / 4)));
         var result = new Result();
+        format.Prepare?.Invoke(format.Seed);
+        if (format.Load(format.Seed, -1) != true)
+        {
+            // A loader that refuses the valid file would pass every hostile one.
+            result.SeedRefused = true;
+            result.Note("the valid file itself is refused");
+        }
+
         for (var i = 0; i < variants; i++)
         {
             var bytes = mutator.Variant(i);
@@ -349,7 +361,9 @@ internal static class HostileSuite
         public double WorstRatio;
         public readonly List<string> Examples = new();
 
-        public bool Kept => Unexpected == 0 && Slow == 0 && OverAllocated == 0 && BadReports == 0;
+        public bool SeedRefused;
+
+        public bool Kept => !SeedRefused && Unexpected == 0 && Slow == 0 && OverAllocated == 0 && BadReports == 0;
 
         public void Note(string example)
         {

@@ -22,6 +22,9 @@ internal static class MineContent
         (new Vector3(-15f, -16f, 14f), 1000),
     ];
 
+    /// <summary>The tag of a chest once opened, in place of the one the metal detector looks for.</summary>
+    public const string OpenedChestTag = "Untagged";
+
     public static readonly Vector4 LavaColor = new(1f, 0.38f, 0.08f, 1f);
 
     public static void Build(Scene scene, VoxelTerrainRuntime? voxel)
@@ -141,5 +144,7 @@ internal static class MineContent
         treasure.coins = coins;
         treasure.outline = outline;
         treasure.OnConsume.Bind(look, nameof(ChestLook.Open));
+        // The detector looks for chests by their tag: an opened one has nothing left to find.
+        treasure.OnConsume.Bind(chest, static o => o.Tag = OpenedChestTag);
     }
 }

@@ -35,6 +35,10 @@ public static class OreTemplates
         var body = ore.AddComponent<Rigidbody>();
         // Frozen in the ground from the first frame; the uncover check frees it.
         body.IsKinematic = true;
+        // Freed, it hops and comes to rest about where it was dug: a ball-shaped collider would roll on down every slope.
+        body.AngularDrag = OreRest.AngularDrag;
+        body.Drag = OreRest.Drag;
+        body.Friction = OreRest.Friction;
         var outline = ore.AddComponent<Outline>();
         outline.Enabled = false;
         ore.AddComponent<PickableOre>().outline = outline;

@@ -32,6 +32,36 @@ public sealed class VexelDiggingTests
         Assert.Equal(share > 0 ? 0.5f : 0f, mesh.ColorSpan[Centre].X);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.1f)]
+    [InlineData(0.13f, 0.37f)]
+    public void A_shaft_stroke_leaves_a_flat_floor_and_no_wall_within_its_radius_wherever_it_lands_on_the_grid(float dx, float dz)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+        var at = CentrePoint + new Vector3(dx, 0, dz);
+
+        dig.ApplyShaftDigging(at, 0.7f, 0.5f);
+        dig.ApplyShaftDigging(at with { Y = -0.5f }, 0.7f, 0.5f);
+
+        // Every triangle reaching within the radius (seen from above) lies flat on the floor: the walls stay outside.
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        var triangles = mesh.TriangleSpan;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var corners = new[] { triangles[i], triangles[i + 1], triangles[i + 2] }.Select(v => mesh.VertexSpan[v]).ToArray();
+            var centroid = (corners[0] + corners[1] + corners[2]) / 3f;
+            if (Vector2.Distance(new Vector2(centroid.X, centroid.Z), new Vector2(at.X, at.Z)) < 0.7f)
+            {
+                Assert.All(corners, c => Assert.Equal(-1f, c.Y, 5));
+            }
+        }
+
+        // Beyond reach of the well, nothing moved.
+        Assert.Equal(0f, mesh.VertexSpan[0].Y);
+    }
+
     [Fact]
     public void Two_strokes_at_one_point_sink_twice_and_mark_red_half_then_full()
     {
