@@ -12,7 +12,7 @@ public static class SignpostBoard
 {
     public const string SignpostName = "Signpost";
 
-    /// <summary>The board of the first signpost of the level being played.</summary>
+    /// <summary>The board of the first signpost of the level being played, as the level writes it ("{Dig}" for the dig keys).</summary>
     public static string Text => PlayedLevel.Active.Definition.Signposts.FirstOrDefault()?.Board ?? "";
 
     public static void Build(Scene scene)
@@ -29,7 +29,8 @@ public static class SignpostBoard
     {
         var canvas = UiStyle.Canvas(scene, "Signpost Text", 0);
         var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
-        label.Value = text;
+        // The level's text may name keys ("{Dig}"): the board shows the player's own and follows a rebind.
+        BoundLabel.On(label, text);
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Vector4(0.22f, 0.13f, 0.06f, 1f);
         label.RaycastTarget = false;
