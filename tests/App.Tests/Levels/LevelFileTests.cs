@@ -69,7 +69,6 @@ public sealed class LevelFileTests
 
     public static TheoryData<string, string, int, int> BrokenJson => new()
     {
-        { "cut off half-way", Crater[..2000], 51, 29 },
         { "a missing comma", "{\n  \"name\": \"A\"\n  \"ores\": \"Ores\"\n}", 3, 3 },
         { "nothing", "", 1, 1 },
         { "a list, not an object", "[1, 2]", 1, 1 },
@@ -83,6 +82,17 @@ public sealed class LevelFileTests
     {
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Encoding.UTF8.GetBytes(text), "x.level.json"));
         Assert.True((e.Line, e.Column) == (line, column), $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void A_file_saved_half_way_is_refused_where_it_ends()
+    {
+        var half = Crater[..(Crater.Length / 2)];
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(Encoding.UTF8.GetBytes(half), "x.level.json"));
+        var lines = half.Split('\n');
+        Assert.Equal(lines.Length, e.Line);
+        Assert.InRange(e.Column, 1, lines[^1].Length + 1);
+        Assert.Contains("not valid JSON", e.Problem);
     }
 
     [Fact]
