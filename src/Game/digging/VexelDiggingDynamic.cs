@@ -34,6 +34,7 @@ public sealed class VexelDiggingDynamic : Component
     private MeshRenderer? meshRenderer;
     private string savePath = string.Empty;
     private MeshVertexIndex? vertexIndex;
+    private DugMeshFit? fit;
 
     protected override void Start()
     {
@@ -47,6 +48,7 @@ public sealed class VexelDiggingDynamic : Component
         }
 
         savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
+        fit = meshFilter.SharedMesh is { } built ? DugMeshFit.Of(built, holesCut: true) : null;
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -174,7 +176,7 @@ public sealed class VexelDiggingDynamic : Component
             return;
         }
 
-        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)", fit);
         if (loaded is not null)
         {
             mesh = loaded;
