@@ -15,6 +15,7 @@ public sealed class CommandLine
           --version                Print the game's version and exit.
           --data-dir DIR           Keep settings, saves and the log in DIR.
           --scene NAME             Start in the named scene, skipping the start-up scene.
+          --level FILE             Play the level in FILE (a .level.json) instead of the first level.
           --size WxH               Window size in pixels (default 1280x720).
           --fullscreen             Start in borderless fullscreen (F11 or Alt+Enter toggles).
           --frames N               Run N frames, then quit normally (quit saves included).
@@ -44,6 +45,9 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
 
     public string? Scene { get; private set; }
+
+    /// <summary>The level file to play; the shipped first level when unset.</summary>
+    public string? LevelPath { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -117,6 +121,9 @@ public sealed class CommandLine
                         break;
                     case "--scene":
                         o.Scene = Value();
+                        break;
+                    case "--level":
+                        o.LevelPath = Value();
                         break;
                     case "--size":
                         (o.Width, o.Height) = Size(Value());

@@ -1,3 +1,4 @@
+using Spadework.App.LevelFormat;
 using Spadework.App.Scenes;
 using Spadework.Engine.Backend;
 using Spadework.Engine.Hosting;
@@ -50,6 +51,18 @@ public static class Program
             replay = new ReplayPlayer(events);
         }
 
+        // A level that cannot be used stops the start, saying where in its file the fault is.
+        PlayedLevel level;
+        try
+        {
+            level = PlayedLevel.Read(options.LevelPath ?? PlayedLevel.DefaultPath(Resources.DefaultRoot), Resources.DefaultRoot);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Spadework: cannot use the level: {e.Message}");
+            return UsageError;
+        }
+
         var dataDirectory = DataPaths.Resolve(options.DataDir);
         if (DataPaths.Problem(dataDirectory) is { } unusable)
         {
@@ -73,6 +86,7 @@ public static class Program
 
         using var recorder = recording;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        PlayedLevel.Choose(host, level);
         DebugMode.Enabled = options.Debug;
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
