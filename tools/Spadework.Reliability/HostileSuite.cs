@@ -204,7 +204,7 @@ internal static class HostileSuite
 
         var smallMesh = small!.GetComponent<MeshFilter>()!.SharedMesh!;
         var smallSeed = new MeshSaveData(smallMesh.Vertices, smallMesh.Triangles, new Vector4[smallMesh.VertexCount], smallMesh.Uv).ToBytes();
-        yield return MeshFormat(host, dir, "Terrain_mesh.bytes", small, smallSeed, null);
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes", small, Grid(17), smallSeed, null);
 
         // What a player's file holds after a few strokes by the spawn, written the way the game writes it.
         foreach (var (x, z) in new[] { (0f, 0f), (1.5f, 0.5f), (-2f, 3f), (6f, -4f) })
@@ -216,7 +216,7 @@ internal static class HostileSuite
         var levelPath = DugMeshFileName.PathFor(level.SceneObject, dir);
         var levelSeed = File.ReadAllBytes(levelPath);
         File.Delete(levelPath);
-        yield return MeshFormat(host, dir, "Terrain_mesh.bytes (level)", level, levelSeed, levelVariants);
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes (level)", level, LevelTerrain.BuildMesh(), levelSeed, levelVariants);
     }
 
     private static VexelDigging Terrain(Scene scene, string name, Mesh authored)
@@ -228,8 +228,13 @@ internal static class HostileSuite
         return o.AddComponent<VexelDigging>();
     }
 
-    private static Format MeshFormat(GameHost host, string dir, string name, VexelDigging dig, byte[] seed, int? variants)
+    /// <summary>
+    /// A dug-mesh file, loaded into <paramref name="dig"/> (built as <paramref name="built"/>). What it accepts must be a
+    /// terrain digging can make of that: the built vertex count, triangles, and nothing beside or above the built bounds.
+    /// </summary>
+    private static Format MeshFormat(GameHost host, string dir, string name, VexelDigging dig, Mesh built, byte[] seed, int? variants)
     {
+        var bounds = built.Bounds;
         var path = DugMeshFileName.PathFor(dig.SceneObject, dir);
         var asidePattern = Path.GetFileName(path) + ".corrupt-*";
         return new Format(name, seed, false, (bytes, _) =>
@@ -247,6 +252,17 @@ internal static class HostileSuite
             if (rejected != (aside.Length == 1))
             {
                 throw new InvalidDataException($"rejected {rejected} but {aside.Length} files kept aside");
+            }
+
+            var mesh = dig.GetComponent<MeshFilter>()!.SharedMesh!;
+            mesh.RecalculateBounds();
+            var (min, max) = (mesh.Bounds.Min, mesh.Bounds.Max);
+            const float slack = 0.01f;
+            if (!rejected && (mesh.VertexCount != built.VertexCount || mesh.TriangleSpan.Length == 0
+                || min.X < bounds.Min.X - slack || max.X > bounds.Max.X + slack || min.Z < bounds.Min.Z - slack || max.Z > bounds.Max.Z + slack
+                || max.Y > bounds.Max.Y + slack))
+            {
+                throw new InvalidDataException($"accepted a terrain digging cannot make: {mesh.VertexCount} vertices, {mesh.TriangleSpan.Length / 3} triangles, bounds {min} to {max}");
             }
 
             File.Delete(path);
