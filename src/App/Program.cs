@@ -112,6 +112,7 @@ public static class Program
             Replay = replay,
             Recorder = recorder,
             EmptyFrames = options.Bench ? 120 : 0,
+            IconRgba = GameIcon.Rgba(64),
         });
         host.Profile.Enabled = options.Bench;
         if (options.FixedDeltaTime is null && options.Quality is null && !options.Bench)

@@ -37,6 +37,11 @@ public sealed class RaylibWindow(WindowOptions options)
             return new WindowRunResult(0, 0, null, false, null);
         }
 
+        if (options.IconRgba is { } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (closing panels), not to raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -164,6 +169,27 @@ public sealed class RaylibWindow(WindowOptions options)
             ui.Draw(host);
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+    }
+
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        var size = (int)Math.Sqrt(rgba.Length / 4);
+        if (size * size * 4 != rgba.Length)
+        {
+            Log.Warning($"The window icon is not square ({rgba.Length} bytes); the default icon stays");
+            return;
+        }
+
+        var image = Raylib.GenImageColor(size, size, Color.Blank);
+        try
+        {
+            rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = DefaultTitle;
 
+    /// <summary>The window's icon: square, RGBA, top row first; none keeps the system's default.</summary>
+    public byte[]? IconRgba { get; init; }
+
     /// <summary>Every frame lasts this long in game time (deterministic runs); none uses the real frame time.</summary>
     public float? FixedDeltaTime { get; init; }
 
