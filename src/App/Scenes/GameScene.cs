@@ -21,5 +21,7 @@ public static class GameScene
         SceneryRendering.Build(scene);
         TradingPost.Build(scene);
         PerformanceContent.Build(scene);
+        Crash.CrashNotice.Build(scene);
+        RunSeed.Apply(scene);
     }
 }

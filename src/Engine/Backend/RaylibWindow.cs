@@ -37,6 +37,8 @@ public sealed class RaylibWindow(WindowOptions options)
             return new WindowRunResult(0, 0, null, false, null);
         }
 
+        host.System.Renderer = $"{GlNative.RendererName() ?? "unknown renderer"}, OpenGL {GlNative.VersionName() ?? "unknown version"}";
+        Log.Info($"Graphics: {host.System.Renderer}");
         if (options.IconRgba is { } icon)
         {
             SetIcon(icon);
@@ -91,11 +93,12 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 host.SetPaused(Raylib.IsWindowMinimized());
-                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
-                options.Replay?.Apply(frame, host.Input);
-                var dt = options.FixedDeltaTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder, options.History);
+                options.Replay?.Apply(frame, host.Input, options.History);
+                var dt = options.Replay?.FrameSeconds ?? options.FixedDeltaTime ?? (frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                options.History?.Frame(frame, dt);
                 var started = clock.Elapsed.TotalSeconds;
-                host.Tick(frame == 1 && options.FixedDeltaTime is null ? 1f / 60f : dt);
+                host.Tick(dt);
                 var ticked = clock.Elapsed.TotalSeconds;
                 tickSeconds += ticked - started;
 

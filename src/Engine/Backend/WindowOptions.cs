@@ -36,6 +36,9 @@ public sealed class WindowOptions
     /// <summary>Live input changes are written here.</summary>
     public ReplayWriter? Recorder { get; init; }
 
+    /// <summary>Keeps the recent input, live or replayed, and each frame's length (for a crash report).</summary>
+    public InputHistory? History { get; init; }
+
     /// <summary>After the last frame, this many frames with only the clear, the UI and the swap (a bench's floor).</summary>
     public int EmptyFrames { get; init; }
 }
