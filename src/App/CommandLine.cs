@@ -15,6 +15,7 @@ public sealed class CommandLine
           --version                Print the game's version and exit.
           --data-dir DIR           Keep settings, saves and the log in DIR.
           --scene NAME             Start in the named scene, skipping the start-up scene.
+          --level FILE             Play the level in FILE (a .level.json) instead of the first level.
           --size WxH               Window size in pixels (default 1280x720).
           --fullscreen             Start in borderless fullscreen (F11 or Alt+Enter toggles).
           --frames N               Run N frames, then quit normally (quit saves included).
@@ -47,6 +48,9 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
 
     public string? Scene { get; private set; }
+
+    /// <summary>The level file to play; the shipped first level when unset.</summary>
+    public string? LevelPath { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -98,7 +102,8 @@ public sealed class CommandLine
                     throw new ArgumentException($"{name} needs a value");
                 }
 
-                return args[++i];
+                // An empty folder or file name would quietly stand for the default or fail deep inside.
+                return string.IsNullOrWhiteSpace(args[i + 1]) ? throw new ArgumentException($"{name} \"{args[i + 1]}\" is empty; it needs a value") : args[++i];
             }
 
             try
@@ -123,6 +128,9 @@ public sealed class CommandLine
                         break;
                     case "--scene":
                         o.Scene = Value();
+                        break;
+                    case "--level":
+                        o.LevelPath = Value();
                         break;
                     case "--size":
                         (o.Width, o.Height) = Size(Value());
@@ -263,6 +271,38 @@ public sealed class CommandLine
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Opens the file --record names for writing, or says what keeps it from being written.</summary>
+    public static ReplayWriter? OpenRecording(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+            }
+            else if (folder is not null && !Directory.Exists(folder))
+            {
+                problem = File.Exists(folder) ? $"{folder} is a file, not a folder" : $"the folder {folder} does not exist";
+            }
+            else
+            {
+                return ReplayWriter.Create(path);
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            problem = e.Message;
+        }
+
+        return null;
     }
 
     private static (int, int) Size(string text)

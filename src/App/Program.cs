@@ -1,4 +1,5 @@
 using Spadework.App.Crash;
+using Spadework.App.LevelFormat;
 using Spadework.App.Scenes;
 using Spadework.Engine.Backend;
 using Spadework.Engine.Hosting;
@@ -52,6 +53,18 @@ public static class Program
             replay = new ReplayPlayer(events);
         }
 
+        // A level that cannot be used stops the start, saying where in its file the fault is.
+        PlayedLevel level;
+        try
+        {
+            level = PlayedLevel.Read(options.LevelPath ?? PlayedLevel.DefaultPath(Resources.DefaultRoot), Resources.DefaultRoot);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Spadework: cannot use the level: {e.Message}");
+            return UsageError;
+        }
+
         var dataDirectory = DataPaths.Resolve(options.DataDir);
         if (DataPaths.Problem(dataDirectory) is { } unusable)
         {
@@ -59,7 +72,23 @@ public static class Program
             return UsageError;
         }
 
+        using var folderLock = DataFolderLock.Take(dataDirectory, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Spadework: {inUse}");
+            return UsageError;
+        }
+
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath && (recording = CommandLine.OpenRecording(recordPath, out var cannotRecord)) is null)
+        {
+            Console.Error.WriteLine($"Spadework: cannot record to {recordPath}: {cannotRecord}");
+            return UsageError;
+        }
+
+        using var recorder = recording;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        PlayedLevel.Choose(host, level);
         DebugMode.Enabled = options.Debug;
         if (options.Seed is { } seed)
         {
@@ -86,7 +115,6 @@ public static class Program
             return UsageError;
         }
 
-        using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);

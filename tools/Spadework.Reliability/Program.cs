@@ -12,7 +12,12 @@ public static class Program
           hostile [--size N]     N mutated files per format against the game's loaders (default 100000; N/4 of the level-sized dug-mesh file)
           kill [--size N]        N kills of a playing, saving child process (default 200): no torn file, no saved round, coins or digging lost
           disks                  play on a full tmpfs, a read-only folder, without permission, settings.json a folder (root)
-          soak [--size MIN]      MIN minutes of scripted headless play, memory every 10 s to soak.csv (default 20)
+          soak [--size MIN] [--no-collect]
+                                 MIN minutes of scripted headless play, memory every 10 s to soak.csv (default 20;
+                                 --no-collect: without a forced collection before each sample, to soak-nocollect.csv)
+          soak-window [--size MIN]
+                                 (diagnostic) the game in its window (needs a display) MIN minutes (default 60) on the
+                                 soak's script, its memory every 10 s to soak-window.csv
           paths                  hostile stored names against the data folder
           cmdline                bad command lines and data folders against the built game
           save-probe             (diagnostic) time the parts of the periodic save after some digging
@@ -36,7 +41,8 @@ public static class Program
                 "kill-child" => KillSuite.Child(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
                 "disks" => DiskSuite.Run(),
                 "disk-case" => DiskSuite.Case(args[1], args[2]),
-                "soak" => SoakSuite.Run(size ?? 20),
+                "soak" => SoakSuite.Run(size ?? 20, !args.Contains("--no-collect")),
+                "soak-window" => WindowSoak.Run(size ?? 60),
                 "paths" => PathSuite.Run(),
                 "save-probe" => SaveProbe.Run(),
                 "cmdline" => CommandLineSuite.Run(),

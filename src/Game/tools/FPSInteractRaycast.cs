@@ -14,6 +14,10 @@ namespace Spadework.Game.Tools;
 /// can be used, the crosshair ring fills over <see cref="interactDelay"/> seconds and then uses it.
 /// The interact key uses it at once. One look uses an object at most once.
 /// </summary>
+/// <remarks>
+/// The ring fills only while the player holds still (<see cref="SteadyAim"/>): walking or flying past a station,
+/// or landing in front of it, empties it, so a screen opens only for a player who stops and looks.
+/// </remarks>
 public sealed class FPSInteractRaycast : Component
 {
     public float interactRange = 3f;
@@ -27,6 +31,10 @@ public sealed class FPSInteractRaycast : Component
     private IInteractable? lastInteractable;
     private Routine? interactionCoroutine;
     private bool hasInteracted;
+    private CharacterController? body;
+
+    /// <summary>Tells a look that is meant from one that passes by.</summary>
+    public SteadyAim steadyAim = new();
 
     /// <summary>The object currently looked at, if any.</summary>
     public IInteractable? LastInteractable => lastInteractable;
@@ -50,6 +58,7 @@ public sealed class FPSInteractRaycast : Component
     protected override void Start()
     {
         playerCamera = Camera.Main;
+        body = GetComponent<CharacterController>();
         if (playerCamera is null)
         {
             Log.Warning("FPSInteractRaycast: no main camera; nothing can be looked at");
@@ -61,6 +70,11 @@ public sealed class FPSInteractRaycast : Component
 
     protected override void Update()
     {
+        if (playerCamera is { IsAlive: true } camera)
+        {
+            steadyAim.Track(camera.Transform.Position, camera.Transform.Forward, Time.DeltaTime, body);
+        }
+
         DetectInteractableObject();
         if (Input.GetKeyDown(interactKey) && !GameplayInputGate.Get(Host).IsBlocked)
         {
@@ -99,6 +113,17 @@ public sealed class FPSInteractRaycast : Component
         SetBackdrop(true);
         while (elapsed < interactDelay)
         {
+            // On the move the ring empties and waits: it fills over the whole delay once the player holds still.
+            if (!steadyAim.IsSteady)
+            {
+                elapsed = 0f;
+                SetFill(0f);
+                SetBackdrop(false);
+                yield return null;
+                continue;
+            }
+
+            SetBackdrop(true);
             SetFill(elapsed / interactDelay);
             elapsed += Time.DeltaTime;
             yield return null;

@@ -16,6 +16,14 @@ public sealed class FirstRunHints : Component
 {
     public const string ShownKey = "HintsShown";
 
+    // The constants name each hint in the stored "HintsShown" list (kept as they always were, so an old
+    // list still matches); what the player reads is the template, with the keys the player bound.
+    private static readonly Dictionary<string, string> Templates = new()
+    {
+        [DigHint] = "Hold {Dig} to dig",
+        [CollectHint] = "Press {Use} to collect",
+    };
+
     public const string DigHint = "Hold the left mouse button or I to dig";
     public const string DigDownHint = "Dig down: ore lies deeper";
     public const string CollectHint = "Press E to collect";
@@ -168,6 +176,9 @@ public sealed class FirstRunHints : Component
         lastCoins = stats.playerCurrency;
     }
 
+    /// <summary>The words shown for <paramref name="hint"/>, with the player's keys.</summary>
+    public string TextOf(string hint) => Templates.TryGetValue(hint, out var template) ? ControlText.Render(KeyBindings.Get(Host), template) : hint;
+
     private void CountStroke() => strokes++;
 
     private bool Remember(string hint)
@@ -190,7 +201,7 @@ public sealed class FirstRunHints : Component
 
         current = hint;
         currentLeft = showSeconds;
-        var text = hint + "   (Return: skip)";
+        var text = TextOf(hint) + "   (Return: skip)";
         if (IndicationMessageSystem.instance?.quickInfoBar is not null)
         {
             IndicationMessageSystem.ShowQuickInfoKeepActive(text);
