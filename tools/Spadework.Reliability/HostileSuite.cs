@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Spadework.App.Level;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
@@ -26,7 +27,7 @@ internal static class HostileSuite
     private const long AllocationConstant = 4L * 1024 * 1024;
     private const int AllocationFactor = 12;
 
-    public static int Run(int variants)
+    public static int Run(int variants, string? only = null)
     {
         // Memory-backed when there is such a folder: a hundred thousand files are written and renamed per format.
         var dir = Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "spadework-hostile-" + Environment.ProcessId)).FullName
@@ -41,8 +42,14 @@ internal static class HostileSuite
             ChunkFormat(dir),
             LampsFormat(host),
             ReplayFormat(),
+            LevelFormat(),
         };
-        formats.InsertRange(2, MeshFormats(host, dir, LevelVariants(variants)));
+        if (only is null || only.StartsWith("Terrain", StringComparison.Ordinal))
+        {
+            formats.InsertRange(2, MeshFormats(host, dir, LevelVariants(variants)));
+        }
+
+        formats.RemoveAll(f => only is not null && !f.Name.StartsWith(only, StringComparison.Ordinal));
 
         var table = new Table("Format", "Seed bytes", "Variants", "Accepted", "Rejected", "Unexpected exceptions", "Over 1 s", "Slowest ms", "Most allocated", "Bound", "Most of bound", "Aside + 1 line", "Seconds", "Kept");
         var ok = true;
@@ -330,6 +337,45 @@ internal static class HostileSuite
                 throw new InvalidDataException("the message holds raw bytes");
             }
         }, typeof(ReplayFormatException), LogsRejects: false);
+    }
+
+    /// <summary>
+    /// The shipped first level's file, read and checked as --level reads it; an accepted one also gives its
+    /// heights over the ground and its carves' spheres, as building the scene would ask for them.
+    /// </summary>
+    private static Format LevelFormat()
+    {
+        var seed = File.ReadAllBytes(PlayedLevel.DefaultPath(Resources.DefaultRoot));
+        return new Format("level (.level.json)", seed, true, (bytes, _) =>
+        {
+            LevelDefinition level;
+            try
+            {
+                level = LevelLoader.Parse(bytes, "hostile.level.json");
+            }
+            catch (LevelFileException e) when (e.Message.Any(char.IsControl))
+            {
+                throw new InvalidDataException("the message holds raw control characters");
+            }
+
+            var heights = new LevelHeights(level.Terrain);
+            var half = level.Terrain.HalfSize;
+            for (var i = 0; i <= 16; i++)
+            {
+                var h = heights.Height(-half + i * half / 8f, half - i * half / 8f);
+                if (!float.IsFinite(h))
+                {
+                    throw new InvalidDataException($"height {h} at step {i}");
+                }
+            }
+
+            if (LevelCarves.Spheres(level.Carves).Count() > LevelCarves.MaxSpheres)
+            {
+                throw new InvalidDataException("more carve spheres than a level may make");
+            }
+
+            return true;
+        }, typeof(LevelFileException), LogsRejects: false);
     }
 
     private static Mesh Grid(int n)
