@@ -13,7 +13,8 @@ using Spadework.Game.Digging;
 namespace Spadework.Reliability;
 
 /// <summary>
-/// The game played on bad disks: a tiny tmpfs that fills during play, a read-only folder, a folder the
+/// The game played on bad disks: a tiny tmpfs that fills during play, one full from the start (the log
+/// included), a read-only folder, a folder the
 /// (non-root) player may not write, and settings.json replaced by a folder. Needs root (mounts, setpriv).
 /// Promise: no crash, no false success line, the previous save intact, the warning shown.
 /// </summary>
@@ -33,7 +34,7 @@ internal static partial class DiskSuite
         Shell($"chmod 755 '{root}'");
         var table = new Table("Bad disk", "Exit", "Warning shown", "Error lines", "Success lines", "False success", "Previous save intact", "Kept");
         var ok = true;
-        foreach (var kind in new[] { "full", "read-only", "no-permission", "settings-folder" })
+        foreach (var kind in new[] { "full", "full to the last byte", "read-only", "no-permission", "settings-folder" })
         {
             var dir = Path.Combine(root, kind);
             Directory.CreateDirectory(dir);
@@ -42,6 +43,10 @@ internal static partial class DiskSuite
             {
                 case "full":
                     Shell($"mount -t tmpfs -o size=3m tmpfs '{dir}'");
+                    break;
+                case "full to the last byte":
+                    // Not a byte left for the log either, which is on the same disk: every line it writes fails.
+                    Shell($"mount -t tmpfs -o size=2m tmpfs '{dir}' && (dd if=/dev/zero of='{dir}/filler' bs=4k 2>/dev/null; true) && test \"$(df --output=avail -B1 '{dir}' | tail -1 | tr -d ' ')\" = 0");
                     break;
                 case "read-only":
                     Child("good", dir, asNobody: false);
@@ -63,12 +68,12 @@ internal static partial class DiskSuite
             var settingsFolder = Path.Combine(dir, StoredSettings.FileName);
             var intact = kind switch
             {
-                "full" => report.GetValueOrDefault("intact") == "yes",
+                "full" or "full to the last byte" => report.GetValueOrDefault("intact") == "yes",
                 // The terrain saves still work there; what the player had in the way stays as it was.
                 "settings-folder" => Directory.Exists(settingsFolder) && !Directory.EnumerateFileSystemEntries(settingsFolder).Any(),
                 _ => before.SequenceEqual(Hashes(dir)),
             };
-            if (kind is "full" or "read-only")
+            if (kind is "full" or "full to the last byte" or "read-only")
             {
                 Shell($"umount '{dir}'");
             }

@@ -21,13 +21,14 @@ internal static class SoakSuite
     /// <summary>A saved game with coins to spend, so the shop sells something on every trip.</summary>
     private const string Save = """{"MaxHealth":{"float":100},"PlayerCurrency":{"int":10000000}}""";
 
-    public static int Run(int minutes)
+    /// <param name="collect">false: sample without forcing a collection, RSS as the player's system sees it.</param>
+    public static int Run(int minutes, bool collect = true)
     {
         var dir = Directory.CreateTempSubdirectory("spadework-soak-").FullName;
         File.WriteAllText(Path.Combine(dir, "settings.json"), Save);
-        var csvPath = Path.GetFullPath("soak.csv");
+        var csvPath = Path.GetFullPath(collect ? "soak.csv" : "soak-nocollect.csv");
         using var csv = new StreamWriter(csvPath);
-        csv.WriteLine("seconds,rss_mb,managed_mb,heap_mb,committed_mb,frames,frame_max_ms,errors,log_kb");
+        csv.WriteLine("seconds,rss_mb,managed_mb,heap_mb,committed_mb,frames,frame_max_ms,errors,log_kb," + MemoryBreakdown.CsvHeader + ",jit_methods,threads");
         using var host = new GameHost(new HostOptions { DataDirectory = dir, EchoLogToConsole = false });
         SceneCatalog.RegisterAll(host);
         var loadClock = Stopwatch.StartNew();
@@ -89,10 +90,15 @@ internal static class SoakSuite
             {
                 // What is still held, not the garbage of the last seconds nor the free memory the collector keeps
                 // for later (given back here): a leak shows as a rising floor.
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                if (collect)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
+
                 process.Refresh();
+                var parts = MemoryBreakdown.Read(Environment.ProcessId);
                 var rss = process.WorkingSet64 / 1048576.0;
                 var managed = GC.GetTotalMemory(false) / 1048576.0;
                 var info = GC.GetGCMemoryInfo();
@@ -101,7 +107,7 @@ internal static class SoakSuite
                 var log = new FileInfo(Path.Combine(dir, "Spadework.log"));
                 samples.Add((clock.Elapsed.TotalSeconds, rss, managed));
                 csv.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{clock.Elapsed.TotalSeconds:0},{rss:0.0},{managed:0.0},{heap:0.0},{committed:0.0},{frame},{frameMaxWindow:0.0},{host.Logger.ErrorCount},{(log.Exists ? log.Length / 1024 : 0)}"));
+                    $"{clock.Elapsed.TotalSeconds:0},{rss:0.0},{managed:0.0},{heap:0.0},{committed:0.0},{frame},{frameMaxWindow:0.0},{host.Logger.ErrorCount},{(log.Exists ? log.Length / 1024 : 0)},{parts.Csv},{System.Runtime.JitInfo.GetCompiledMethodCount()},{process.Threads.Count}"));
                 csv.Flush();
                 frameMaxWindow = 0;
                 nextSample += 10;

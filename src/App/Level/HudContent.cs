@@ -25,8 +25,11 @@ public static class HudContent
         BuildMessages(scene);
         var hud = BuildHud(scene);
         scene.CreateObject("Battery Empty Notice").AddComponent<BatteryEmptyNotice>();
-        var demo = scene.CreateObject("Window Demo");
-        demo.AddComponent<WindowDemoKeys>().example = demo.AddComponent<ModalWindowsExample>();
+        if (DebugMode.Enabled)
+        {
+            var demo = scene.CreateObject("Window Demo");
+            demo.AddComponent<WindowDemoKeys>().example = demo.AddComponent<ModalWindowsExample>();
+        }
         BindSounds(scene, hud);
     }
 

@@ -6,7 +6,7 @@ namespace Spadework.App.Level;
 
 /// <summary>
 /// Test keys that open each kind of window over the game (F6 to F10) and show the quick-info bar (F5),
-/// for trying the windows before the features that use them exist.
+/// for trying the windows by hand; the scene has them only with --debug.
 /// </summary>
 public sealed class WindowDemoKeys : Component
 {

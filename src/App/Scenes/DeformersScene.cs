@@ -28,7 +28,7 @@ public static class DeformersScene
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.Get(scene.Host);
-        settings.SkyColor = EnvironmentContent.SkyColor;
+        settings.SkyColor = new Vector4(0.7f, 0.8f, 0.92f, 1f);
         settings.SkyZenithColor = new Vector4(0.2f, 0.38f, 0.72f, 1f);
         settings.AmbientLight = new Vector4(0.45f, 0.45f, 0.5f, 1f);
 

@@ -46,7 +46,7 @@ public sealed class Logger : IDisposable
 
             file = Open(filePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Console.Error.WriteLine($"[warning] Log file {filePath} cannot be opened: {e.Message}");
         }
@@ -113,7 +113,14 @@ public sealed class Logger : IDisposable
             var line = $"[{Tag(level)}] {text}";
             if (EchoToConsole)
             {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                try
+                {
+                    (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A console that has gone away must not stop the game either.
+                }
             }
 
             WriteToFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
@@ -141,13 +148,14 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
-            file = null;
+            Drop(null);
         }
     }
 
+    // No buffer of the stream's own: a line either reaches the file or fails at once, and closing has nothing
+    // left to write.
     private static StreamWriter Open(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
 
     private void WriteToFile(string line)
     {
@@ -159,19 +167,50 @@ public sealed class Logger : IDisposable
         try
         {
             file.WriteLine(line);
-            if (file.BaseStream.Length >= maxFileBytes)
+            if (file.BaseStream.CanSeek && file.BaseStream.Length >= maxFileBytes)
             {
                 file.Dispose();
                 File.Move(filePath, OldPath(filePath), overwrite: true);
                 file = Open(filePath);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             // A full or read-only disk must not stop the game; the console still has the lines.
-            file?.Dispose();
-            file = null;
-            Console.Error.WriteLine($"[warning] Log file {filePath} cannot be written any more: {e.Message}");
+            Drop($"cannot be written any more: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the file whatever closing it throws, and says so in one line on standard error unless it is
+    /// a close at quit that went well (<paramref name="problem"/> null).
+    /// </summary>
+    private void Drop(string? problem)
+    {
+        var writer = file;
+        file = null;
+        try
+        {
+            // Lines it could not write are still in its buffer; closing tries them once more.
+            writer?.Dispose();
+        }
+        catch (Exception e)
+        {
+            problem ??= $"cannot be closed: {e.Message}";
+        }
+
+        if (problem is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Console.Error.WriteLine($"[warning] Log file {filePath} {problem}");
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
         }
     }
 

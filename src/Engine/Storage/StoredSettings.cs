@@ -228,7 +228,7 @@ public sealed class StoredSettings
                 throw new FormatException($"{length} bytes, more than the {MaxFileBytes} a settings file may hold");
             }
 
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(FilePath)));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException("the top level is not an object");
@@ -264,6 +264,10 @@ public sealed class StoredSettings
             Log.Error($"Settings file {FilePath} is unreadable ({reason}); kept as {aside ?? "(not moved, and will not be overwritten)"}, starting with empty settings");
         }
     }
+
+    /// <summary>A text editor may start the file with the UTF-8 byte-order mark, which the JSON reader refuses.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     private static object? ReadValue(JsonElement entry)
     {

@@ -1,6 +1,7 @@
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
 using Spadework.Sdk.Ads;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.Game.Ads;
 
@@ -19,6 +20,7 @@ public sealed class AdsCallerManager : Component
 {
     private const float ReloadDelay = 5f;
     private const float BannerShowDelay = 2f;
+    private const float ConsentRecheckDelay = 0.2f;
     private const string TargetingKeyword = "mining-game";
 
     // The offline network's test units.
@@ -54,6 +56,7 @@ public sealed class AdsCallerManager : Component
     private DateTime appOpenExpireTime;
     private AppOpenAd? appOpenAd;
     private bool isShowingAppOpenAd;
+    private bool consented;
     private BannerView? bannerView;
     private BannerView? RectangleBanner;
     private InterstitialAd? interstitialAd;
@@ -401,7 +404,8 @@ public sealed class AdsCallerManager : Component
 
     protected override void Update()
     {
-        if (Live.Value != this)
+        // Requests wait in the mailbox until the SDK may be started (the consent question answered).
+        if (Live.Value != this || !consented)
         {
             return;
         }
@@ -450,7 +454,18 @@ public sealed class AdsCallerManager : Component
         }
     }
 
-    private void DelaySett() => ads.Initialize(HandleInitCompleteAction);
+    private void DelaySett()
+    {
+        // Nothing is loaded before the player has answered the consent question: ask again a little later.
+        if (!ConsentInformation.Current.CanRequestAds())
+        {
+            Invoke(nameof(DelaySett), ConsentRecheckDelay);
+            return;
+        }
+
+        consented = true;
+        ads.Initialize(HandleInitCompleteAction);
+    }
 
     private void HandleInitCompleteAction() => ads.RunOnMainLoop(() =>
     {

@@ -1,5 +1,6 @@
 using Spadework.Engine.Core;
 using Spadework.Sdk.Ads;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.Game.Ads;
 
@@ -9,6 +10,9 @@ namespace Spadework.Game.Ads;
 /// earned a rewarded advert's reward it calls the registered <see cref="rewardedCallback"/>.
 /// </summary>
 /// <remarks>
+/// Nothing starts, loads or is served before the player has answered the consent question (or needs not):
+/// requests posted until then wait in the mailbox. A rewarded advert the player asked for outranks the timed
+/// interstitial: an interstitial request that meets one on its way is dropped.
 /// The SDK may raise its completions on a thread of its own; every one of them is handed to the SDK's main
 /// loop first, so the held adverts, the stored settings and the callback are only touched on the main thread.
 /// </remarks>
@@ -41,6 +45,7 @@ public sealed class AdsCallerManager2 : Component
     private AppOpenAd? appOpenAd;
     private MobileAds ads = null!;
     private bool showRewardedWhenLoaded;
+    private bool started;
 
     /// <summary>The live manager; the first one in the loaded scenes when none is stored yet.</summary>
     public static AdsCallerManager2? Instance
@@ -65,6 +70,12 @@ public sealed class AdsCallerManager2 : Component
 
     /// <summary>A rewarded advert is loaded and can be shown: the next request shows it.</summary>
     public bool IsRewardedAdReady => rewardedAd?.CanShowAd() == true;
+
+    /// <summary>The SDK has been started: consent allowed adverts to be asked for.</summary>
+    public bool IsStarted => started;
+
+    /// <summary>A rewarded advert is asked for, on its way or on screen: no timed interstitial may take its place.</summary>
+    public bool IsRewardedAdWanted => Posted("ShowRewardedAd") || showRewardedWhenLoaded || ads.Showing is RewardedAd;
 
     public void RequestInterstitial()
     {
@@ -222,17 +233,11 @@ public sealed class AdsCallerManager2 : Component
         Host.Scenes.DontDestroyOnLoad(SceneObject);
     }
 
-    protected override void Start()
-    {
-        if (Live.Value == this)
-        {
-            ads.Initialize(() => OnMain(HandleInitCompleteAction));
-        }
-    }
+    protected override void Start() => StartOnceConsented();
 
     protected override void Update()
     {
-        if (Live.Value != this)
+        if (Live.Value != this || !StartOnceConsented())
         {
             return;
         }
@@ -240,7 +245,12 @@ public sealed class AdsCallerManager2 : Component
         // The mailbox, in a fixed order: a banner shown and hidden in one frame ends hidden.
         if (Posted("ShowIntAd"))
         {
-            ShowInterstitialAd();
+            // The player's own request goes first; the timed one is not kept for later either.
+            if (!IsRewardedAdWanted)
+            {
+                ShowInterstitialAd();
+            }
+
             Clear("ShowIntAd");
         }
 
@@ -280,6 +290,18 @@ public sealed class AdsCallerManager2 : Component
         {
             ShowRewardedAd();
         }
+    }
+
+    /// <summary>Starts the SDK once adverts may be asked for; true from then on.</summary>
+    private bool StartOnceConsented()
+    {
+        if (!started && Live.Value == this && ConsentInformation.Current.CanRequestAds())
+        {
+            started = true;
+            ads.Initialize(() => OnMain(HandleInitCompleteAction));
+        }
+
+        return started;
     }
 
     private void HandleInitCompleteAction()

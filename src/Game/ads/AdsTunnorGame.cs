@@ -3,6 +3,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.UI;
 using Spadework.Game.Progression;
 using Spadework.Game.UI;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.Game.Ads;
 
@@ -13,7 +14,12 @@ namespace Spadework.Game.Ads;
 /// <see cref="CallRewardedAd"/> asks for a rewarded advert on a caller's behalf and registers its callback with
 /// the second ads manager.
 /// </summary>
-/// <remarks>The countdown runs in game time. The gift follows whether or not an interstitial was shown.</remarks>
+/// <remarks>
+/// The countdown runs in game time, and only at the player's breaks: not before the consent question is answered,
+/// not while a window, a screen or an advert holds the player's input, and not while a rewarded advert the player
+/// asked for is on its way. That advert, like a reset paid for, starts the countdown again from the top: the player
+/// who just watched or paid gets a full quiet spell. The gift follows whether or not an interstitial was shown.
+/// </remarks>
 public sealed class AdsTunnorGame : Component
 {
     private const float GiftDelay = 2.5f;
@@ -75,9 +81,39 @@ public sealed class AdsTunnorGame : Component
 
     protected override void Start() => ResetTimer();
 
+    /// <summary>
+    /// Starts the countdown again from the top, so the next timed advert is a full countdown away: called when the
+    /// player has just watched a rewarded advert or paid to skip one.
+    /// </summary>
+    public void RestartCountdown()
+    {
+        var warning = startTimer && timeRemaining < WarningSeconds;
+        CancelInvoke(nameof(ResetTimer));
+        ResetTimer();
+        if (warning)
+        {
+            hideAdTimerEvent.Invoke();
+        }
+    }
+
+    /// <summary>Whether the countdown runs this frame (see the remarks of the class).</summary>
+    public bool IsCounting => startTimer && ConsentInformation.Current.CanRequestAds() && !GameplayInputGate.Get(Host).IsBlocked;
+
     protected override void Update()
     {
         if (!startTimer)
+        {
+            return;
+        }
+
+        if (AdsCallerManager2.Instance?.IsRewardedAdWanted == true)
+        {
+            // Held at the top until the player's advert is over: the quiet spell counts from its end.
+            RestartCountdown();
+            return;
+        }
+
+        if (!IsCounting)
         {
             return;
         }

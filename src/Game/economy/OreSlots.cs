@@ -9,6 +9,8 @@ internal sealed class OreSlots
     private readonly List<(OreType? Kind, int Count)> places = new();
     private readonly Stack<int> freed = new();
 
+    public bool IsEmpty => places.TrueForAll(p => p.Kind is null);
+
     public int Count(OreType kind)
     {
         var i = IndexOf(kind);

@@ -9,6 +9,10 @@ namespace Spadework.Game.Economy;
 /// listed in order of insertion; a new kind takes the place freed by the kind removed most recently.
 /// One per scene; a second copy removes its own object.
 /// </summary>
+/// <remarks>
+/// The store's count is always what the bag holds: a reset of the count (player reset, new game) empties the
+/// bag, and a new bag (a reloaded level) starts the count at 0.
+/// </remarks>
 public sealed class PlayerInventory : Component
 {
     private static readonly HostLocal<PlayerInventory> Live = new();
@@ -22,7 +26,8 @@ public sealed class PlayerInventory : Component
     /// <summary>Raised after every successful removal.</summary>
     public SceneEvent OnRemoveFromInventory = new();
 
-    private readonly OreSlots oreInventory = new();
+    private OreSlots oreInventory = new();
+    private PlayerStatsManager? counter;
 
     public static PlayerInventory? Instance => Live.Value is { IsAlive: true } inventory ? inventory : null;
 
@@ -97,5 +102,37 @@ public sealed class PlayerInventory : Component
         }
 
         Live.Value = this;
+        counter = PlayerStatsManager.Instance;
+        if (counter is null)
+        {
+            return;
+        }
+
+        counter.OnInventoryEmptied += EmptyBag;
+        if (counter.totalItemsInInventory != 0)
+        {
+            counter.RemoveAllInventoryItems();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (counter is not null)
+        {
+            counter.OnInventoryEmptied -= EmptyBag;
+            counter = null;
+        }
+    }
+
+    private void EmptyBag()
+    {
+        if (oreInventory.IsEmpty)
+        {
+            return;
+        }
+
+        oreInventory = new OreSlots();
+        OnInventoryChange.Invoke();
+        OnRemoveFromInventory.Invoke();
     }
 }

@@ -8,7 +8,7 @@ namespace Spadework.Game.Health;
 
 /// <summary>
 /// Offers a hurt or stuck player a reset to the spawn point, for a rewarded advert or for coins (the price rising
-/// with the shovel level), and performs it: full health, a full battery and an emptied item count.
+/// with the shovel level), and performs it: full health, a full battery and an emptied bag.
 /// </summary>
 /// <remarks>
 /// The low-health offer comes once per low-health spell: it is not shown again while health stays at or below
@@ -70,7 +70,7 @@ public sealed class PlayerResetSystem : Component, IRewardedCallback
             movementController.Teleport(resetPostion);
         }
 
-        // Only the count: the ore the inventory holds can still be sold.
+        // The bag empties with the count, so the two never part.
         var stats = PlayerStatsManager.Instance;
         stats?.RemoveAllInventoryItems();
         stats?.MaxHealth();
@@ -146,6 +146,8 @@ public sealed class PlayerResetSystem : Component, IRewardedCallback
 
         stats.SpendMoney(price);
         ResetPlayer();
+        // Paid to skip the advert: no timed one right after the reset either.
+        AdsTunnorGame.instance?.RestartCountdown();
     }
 
     private void ResetFlags()

@@ -115,7 +115,7 @@ public sealed partial class PlayerStatsManager
         playerCurrency = 0;
         dynamiteAmount = 0;
         lampAmount = 0;
-        totalItemsInInventory = 0;
+        EmptyInventory();
         inventorySize = 3;
         jetpackForce = 7f;
         shovelSize = 0.5f;

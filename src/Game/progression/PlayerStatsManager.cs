@@ -79,6 +79,12 @@ public sealed partial class PlayerStatsManager : DataAsset
     public event Action? OnDataChanged;
 
     /// <summary>
+    /// Raised when the item count is set to 0 outright (a player reset, a new game): the inventory empties its
+    /// bag with it, since the count is what the bag holds.
+    /// </summary>
+    public event Action? OnInventoryEmptied;
+
+    /// <summary>
     /// The store of the running game, loaded and filled from the stored settings on first use; none (with an
     /// error in the log) when the asset is not packaged, in which case the next access tries again.
     /// </summary>
@@ -225,8 +231,14 @@ public sealed partial class PlayerStatsManager : DataAsset
 
     public void RemoveAllInventoryItems()
     {
-        totalItemsInInventory = 0;
+        EmptyInventory();
         CallDataChangeEvent();
+    }
+
+    private void EmptyInventory()
+    {
+        totalItemsInInventory = 0;
+        OnInventoryEmptied?.Invoke();
     }
 
     public bool CanAddToInventory() => totalItemsInInventory + 1 <= inventorySize;

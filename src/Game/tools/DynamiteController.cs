@@ -145,7 +145,7 @@ public sealed class DynamiteController : Component
         }
     }
 
-    /// <summary>The stick's path as a body of mass 1 launched at forward × force, up to the first point just above ground.</summary>
+    /// <summary>The stick's path as a body of mass 1 launched at forward × force, up to where it meets the ground or the first point just above it.</summary>
     private void UpdateTrajectory()
     {
         if (throwPoint is null || trajectoryLine is null)
@@ -167,6 +167,13 @@ public sealed class DynamiteController : Component
         {
             var t = trajectoryTimeStep * i;
             var point = p + v * t + 0.5f * g * t * t;
+            // Points lie up to half a unit apart: the stretch from the last one may already cross the ground.
+            if (used > 0 && HitsGround(trajectory[used - 1], point, out var ground))
+            {
+                trajectory[used++] = ground;
+                break;
+            }
+
             trajectory[used++] = point;
             if (Physics.Raycast(new Ray(point, -Vector3.UnitY), out _, 0.2f, groundLayer))
             {
@@ -175,6 +182,20 @@ public sealed class DynamiteController : Component
         }
 
         trajectoryLine.SetPositions(trajectory.AsSpan(0, used));
+    }
+
+    private bool HitsGround(Vector3 from, Vector3 to, out Vector3 point)
+    {
+        var step = to - from;
+        var length = step.Length();
+        point = to;
+        if (length <= 0f || !Physics.Raycast(new Ray(from, step / length), out var hit, length, groundLayer))
+        {
+            return false;
+        }
+
+        point = hit.Point;
+        return true;
     }
 
     private void SetDigging(bool enable)

@@ -84,7 +84,7 @@ public sealed class IndicationMessageSystem : Component
         }
     }
 
-    /// <summary>The quick-info bar shows <paramref name="message"/> until <see cref="HideQuickInfo"/> (or a hide still pending from <see cref="ShowQuickInfo"/>).</summary>
+    /// <summary>The quick-info bar shows <paramref name="message"/> until <see cref="HideQuickInfo"/>; a hide pending from <see cref="ShowQuickInfo"/> is cancelled.</summary>
     public static void ShowQuickInfoKeepActive(string message)
     {
         if (Bar() is { } bar)

@@ -54,6 +54,12 @@ public sealed class ConsentInformation
 
     public bool IsConsentFormAvailable() => updated;
 
+    /// <summary>
+    /// Whether adverts may be asked for: only once the status is known and either needs no consent or has the
+    /// player's answer. Until then nothing advert-related may load, show or count down.
+    /// </summary>
+    public bool CanRequestAds() => ConsentStatus is ConsentStatus.NotRequired or ConsentStatus.Obtained;
+
     /// <summary>Works out the status; <paramref name="onUpdated"/> is raised once, with an error or none.</summary>
     public void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated)
     {

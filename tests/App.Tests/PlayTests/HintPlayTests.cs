@@ -11,7 +11,7 @@ public sealed class HintPlayTests
     [Fact]
     public void Return_that_answers_a_window_leaves_the_hint_and_Return_in_play_skips_it()
     {
-        using var play = PlaySession.Start("hint-return-window.replay");
+        using var play = PlaySession.Start("hint-return-window.replay", debug: true);
         var hints = play.Find<FirstRunHints>();
         play.PlayTo(99);
         Assert.Equal(FirstRunHints.DigHint, hints.Current);

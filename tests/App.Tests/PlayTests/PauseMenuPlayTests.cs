@@ -120,9 +120,18 @@ public sealed class PauseMenuPlayTests
         foreach (var binding in ControlBindings.All)
         {
             Assert.Contains(binding.Action, shown);
-            if (binding.Keys.Length > 0)
+            if (binding.Fixed && binding.Keys.Length > 0)
             {
                 Assert.Contains(shown, t => t.Contains(binding.KeysText, StringComparison.Ordinal));
+            }
+
+            for (var slot = 0; slot < ControlBindings.SlotCount; slot++)
+            {
+                if (binding.HasSlot(slot))
+                {
+                    var caption = menu.Controls.Cell(binding, slot)!.GetComponentInChildren<Spadework.Engine.UI.Text>()!.Value;
+                    Assert.Equal(binding.DefaultSlots[slot]?.Name ?? ControlsPage.Empty, caption);
+                }
             }
         }
     }

@@ -17,15 +17,17 @@ public sealed class PlaySession : IDisposable
     public const float DefaultFrameSeconds = 0.02f;
 
     private readonly bool ownsDataDirectory;
+    private readonly bool debug;
     private ReplayPlayer? replay;
 
-    private PlaySession(string dataDirectory, bool ownsDataDirectory, string? replayName, float frameSeconds, string scene)
+    private PlaySession(string dataDirectory, bool ownsDataDirectory, string? replayName, float frameSeconds, string scene, bool debug)
     {
         DataDirectory = dataDirectory;
         this.ownsDataDirectory = ownsDataDirectory;
+        this.debug = debug;
         FrameSeconds = frameSeconds;
         replay = replayName is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replayName)));
-        Host = Open(dataDirectory, scene);
+        Host = Open(dataDirectory, scene, debug);
     }
 
     public GameHost Host { get; private set; }
@@ -42,9 +44,10 @@ public sealed class PlaySession : IDisposable
     /// <summary>
     /// Starts the game on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards).
     /// <paramref name="settingsJson"/>, when given, is written as the stored settings before the game starts.
+    /// <paramref name="debug"/> starts it as --debug does (the test keys work).
     /// </summary>
     public static PlaySession Start(string? replay = null, string? settingsJson = null, string? dataDirectory = null,
-        float frameSeconds = DefaultFrameSeconds, string scene = GameScene.Name)
+        float frameSeconds = DefaultFrameSeconds, string scene = GameScene.Name, bool debug = false)
     {
         var owns = dataDirectory is null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "spadework-play-" + Guid.NewGuid().ToString("N"));
@@ -54,7 +57,7 @@ public sealed class PlaySession : IDisposable
             File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
         }
 
-        return new PlaySession(dir, owns, replay, frameSeconds, scene);
+        return new PlaySession(dir, owns, replay, frameSeconds, scene, debug);
     }
 
     public static string ReplayPath(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);
@@ -104,12 +107,13 @@ public sealed class PlaySession : IDisposable
         Host.Dispose();
         this.replay = replay is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replay)));
         Frame = 0;
-        Host = Open(DataDirectory, GameScene.Name);
+        Host = Open(DataDirectory, GameScene.Name, debug);
     }
 
-    private static GameHost Open(string dataDirectory, string scene)
+    private static GameHost Open(string dataDirectory, string scene, bool debug)
     {
         var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
+        DebugMode.Enabled = debug;
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(scene);
         // Voxel chunks meshed or written on workers land a frame or more later on a busy machine, which changes the

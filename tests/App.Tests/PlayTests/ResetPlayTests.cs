@@ -65,8 +65,8 @@ public sealed class ResetPlayTests
         play.Play(2);
         Assert.True(Vector3.Distance(player.Position, spawn.Position) < 0.05f, $"the player is {Vector3.Distance(player.Position, spawn.Position)} from the spawn");
         Assert.Equal((stats.GetMaxHealth(), stats.GetMaxEnergyBattery(), 0), (stats.GetHealth(), stats.GetEnergyBattery(), stats.GetInventoryTotalItems()));
-        // Only the count is cleared: the ore itself is still in the bag, to be sold.
-        Assert.Equal(1, Spadework.Game.Economy.PlayerInventory.Instance!.GetOreCount(ore));
+        // The bag empties with the count: the two never part.
+        Assert.Empty(Spadework.Game.Economy.PlayerInventory.Instance!.GetInventoryContents());
 
         // Out of the lava for good: no more burns, and no second offer.
         play.Play(150);
@@ -178,6 +178,8 @@ public sealed class ResetPlayTests
         Assert.NotEmpty(ChunkFiles(play));
         var stats = PlayerStatsManager.Instance!;
         stats.AddMoney(40);
+        var ore = Spadework.Game.Economy.OreSpawner.Instance!.orePrefabs[0];
+        Assert.True(Spadework.Game.Economy.PlayerInventory.Instance!.AddToInventory(ore, stats.inventorySize));
 
         FallThrough(play);
         play.PlayUntil(() => OpenModals().Any(w => w.headerText?.Value == ResetterCube.Title), "the ground reset offer");
@@ -191,6 +193,9 @@ public sealed class ResetPlayTests
         Assert.True(reloaded.IsSolid(below));
         Assert.Equal(40, stats.GetCurrency());
         Assert.Single(play.Host.Scenes.FindObjectsOfType<AdsCallerManager2>());
+        // The reloaded level's bag is empty, and so is the count: ore fits in it again.
+        Assert.Equal(0, stats.GetInventoryTotalItems());
+        Assert.True(Spadework.Game.Economy.PlayerInventory.Instance!.AddToInventory(ore, 1));
     }
 
     [Fact]

@@ -28,8 +28,10 @@ public sealed class TradingPostScreenPlayTests
         Assert.Equal("Maxed", shop.batteryRechargeCostText.Value);
         Assert.False(shop.batteryRechargeButton.Interactable);
 
-        // The timed advert's gift of coins lands while the shop is open.
-        play.PlayUntil(() => stats.playerCurrency > 50, "the advert gift's coins", gameSeconds: 40f);
+        // An advert's gift of coins lands while the shop is open (the timed advert waits for the shop to close; one asked
+        // for at once is not).
+        play.Find<Spadework.Game.Ads.AdsTunnorGame>().showAd();
+        play.PlayUntil(() => stats.playerCurrency > 50, "the advert gift's coins", gameSeconds: 10f);
         play.Play(1);
         Assert.True(shop.IsOpen);
         Assert.Equal("Money: $" + stats.playerCurrency, shop.currencyText!.Value);
@@ -44,7 +46,8 @@ public sealed class TradingPostScreenPlayTests
         play.PlayUntil(() => screen.IsOpen, "the bag screen to open at the counter", gameSeconds: 5f);
         Assert.Equal("Money: $50", screen.currencyText!.Value);
 
-        play.PlayUntil(() => stats.playerCurrency > 50, "the advert gift's coins", gameSeconds: 40f);
+        play.Find<Spadework.Game.Ads.AdsTunnorGame>().showAd();
+        play.PlayUntil(() => stats.playerCurrency > 50, "the advert gift's coins", gameSeconds: 10f);
         play.Play(1);
         Assert.True(screen.IsOpen);
         Assert.Equal("Money: $" + stats.playerCurrency, screen.currencyText.Value);

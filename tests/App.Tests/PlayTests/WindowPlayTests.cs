@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Core;
+using Spadework.Engine.Input;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
 using Spadework.Game.Progression;
@@ -14,7 +15,7 @@ public sealed class WindowPlayTests
     [Fact]
     public void A_click_on_a_window_button_digs_nothing_and_closing_gives_the_game_back()
     {
-        using var play = PlaySession.Start("window-click-digs-nothing.replay");
+        using var play = PlaySession.Start("window-click-digs-nothing.replay", debug: true);
         var player = play.Object(PlayerContent.PlayerName).Transform;
         var camera = play.Object("PlayerCamera").Transform;
         var stats = PlayerStatsManager.Instance!;
@@ -56,7 +57,8 @@ public sealed class WindowPlayTests
     [Fact]
     public void Each_kind_of_window_opens_and_closes_as_a_player_closes_it()
     {
-        using var play = PlaySession.Start("windows-open-close.replay");
+        // No first-run hint: the dig hint would stay on the bar, not being done.
+        using var play = PlaySession.Start("windows-open-close.replay", """{"ShowHints":{"int":0}}""", debug: true);
         Component Open() => Assert.Single(OpenWindows.All);
 
         play.PlayTo(12);
@@ -92,6 +94,28 @@ public sealed class WindowPlayTests
         play.PlayTo(460);
         Assert.Empty(OpenWindows.All);
         Assert.False(bar.IsShown);
+    }
+
+    [Fact]
+    public void Without_debug_the_test_keys_open_nothing_and_no_screen_names_them()
+    {
+        using var play = PlaySession.Start();
+        var bar = IndicationMessageSystem.instance!.quickInfoBar!;
+        play.Play(5);
+        foreach (var key in new[] { Key.F5, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10 })
+        {
+            play.Host.Input.SetKey(key, true);
+            play.Play(1);
+            play.Host.Input.SetKey(key, false);
+            play.Play(1);
+            Assert.Empty(OpenWindows.All);
+            Assert.DoesNotContain("quick-info bar", bar.bodyText!.Value, StringComparison.Ordinal);
+        }
+
+        // Neither the controls page nor any other text in the scene tells of them.
+        var texts = play.Host.Scenes.FindObjectsOfType<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Contains(texts, t => t.Contains("F11", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\bF([5-9]|10)\b"));
     }
 
     [Fact]

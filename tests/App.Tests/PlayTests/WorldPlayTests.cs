@@ -94,25 +94,33 @@ public sealed class WorldPlayTests
     }
 
     [Fact]
-    public void The_chest_in_the_mine_pays_once_and_stays_open_after_a_restart()
+    public void The_chest_in_the_mine_pays_once_leaves_the_metal_detector_and_stays_open_after_a_restart()
     {
         using var play = Start("mine-chest.replay");
         play.PlayTo(380);
         var detector = play.Find<TreasureChestMetalDetector>();
-        Assert.NotNull(detector.ClosestChest);
+        var chest = play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 600);
+        Assert.Same(chest.Transform, detector.ClosestChest);
         Assert.True(detector.CurrentFillAmount > 0.5f, $"the detector shows {detector.CurrentFillAmount} facing the chest");
         Assert.True(detector.BeepCount > 3);
 
         play.PlayUntil(() => PlayerStatsManager.Instance!.playerCurrency == 600, "the chest to pay its 600 coins", gameSeconds: 6f);
-        var chest = play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 600);
         Assert.True(chest.isConsumed);
         Assert.True(chest.GetComponent<ChestLook>()!.IsOpen);
+
+        // Still facing the open chest: the detector has nothing left to point at here, its bar goes and the beeps stop.
+        var beeps = detector.BeepCount;
+        play.PlayUntil(() => !detector.detectionBar!.SceneObject.ActiveSelf, "the detector bar to go at the opened chest", gameSeconds: 3f);
+        Assert.NotSame(chest.Transform, detector.ClosestChest);
+        play.Play(100);
+        Assert.Equal(beeps, detector.BeepCount);
 
         play.Restart();
         play.Play(2);
         var again = play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 600);
         Assert.True(again.isConsumed);
         Assert.True(again.GetComponent<ChestLook>()!.IsOpen);
+        Assert.NotSame(again.Transform, play.Find<TreasureChestMetalDetector>().ClosestChest);
         Assert.False(play.Host.Scenes.FindObjectsOfType<TreasureChest>().Single(c => c.coins == 50).isConsumed);
     }
 

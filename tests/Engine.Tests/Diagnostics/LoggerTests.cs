@@ -74,4 +74,22 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(20_000, new FileInfo(Logger.OldPath(path)).Length);
         Assert.EndsWith("[info] fresh" + Environment.NewLine, File.ReadAllText(path), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_log_on_a_full_disk_is_dropped_and_logging_and_quitting_go_on_without_throwing()
+    {
+        // /dev/full (Linux) takes the open and fails every write with "no space left on the device".
+        var logger = new Logger("/dev/full", echoToConsole: false);
+
+        for (var i = 0; i < 3; i++)
+        {
+            logger.Write(LogLevel.Error, $"Stats could not be saved {i}");
+        }
+
+        logger.Dispose();
+        logger.Write(LogLevel.Info, "after quit");
+
+        Assert.Equal(4, logger.Recent.Count);
+    }
+
 }

@@ -37,6 +37,18 @@ public sealed class StoredSettingsFaultTests : IDisposable
         Assert.True(error.Message.Contains("not valid UTF-8", StringComparison.Ordinal), why);
     }
 
+    [Fact]
+    public void A_file_a_text_editor_saved_with_a_byte_order_mark_loads_as_it_is()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"MaxHealth\":{\"float\":100},\"PlayerCurrency\":{\"int\":7}}"u8]);
+
+        var store = StoredSettings.Open(FilePath);
+
+        Assert.Equal(7, store.GetInt("PlayerCurrency"));
+        Assert.Empty(Directory.GetFiles(test.DataDirectory, StoredSettings.FileName + ".corrupt*"));
+        Assert.DoesNotContain(test.Host.Logger.Recent, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("1e39")]
     [InlineData("-1e39")]

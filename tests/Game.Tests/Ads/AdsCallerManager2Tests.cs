@@ -306,6 +306,90 @@ public sealed class AdsCallerManager2Tests
         Assert.NotEqual(main, closeRaisedOn);
     }
 
+    public enum RewardedStage
+    {
+        PostedInTheSameFrame,
+        WaitingForItsLoad,
+        OnScreen,
+    }
+
+    [Theory]
+    [InlineData(RewardedStage.PostedInTheSameFrame)]
+    [InlineData(RewardedStage.WaitingForItsLoad)]
+    [InlineData(RewardedStage.OnScreen)]
+    public void A_timed_interstitial_that_meets_a_rewarded_request_is_dropped_and_the_rewarded_advert_pays(RewardedStage stage)
+    {
+        using var rig = AdsRig.Create();
+        var manager = rig.StartManager2();
+        rig.Settle();
+        var callback = new RecordingCallback();
+        manager.rewardedCallback = callback;
+        var shown = new List<FullScreenAd>();
+        void Note()
+        {
+            if (rig.Ads.Showing is { } ad && !shown.Contains(ad))
+            {
+                shown.Add(ad);
+            }
+        }
+
+        if (stage == RewardedStage.WaitingForItsLoad)
+        {
+            // The advert ready ahead was spent on an earlier request; the next one has to load first.
+            rig.Settings.SetInt("ShowRewardedAd", 1);
+            rig.Frame();
+            rig.Ads.Showing!.Close();
+            rig.Frame();
+            rig.Ads.LoadDelaySeconds = 2f;
+            manager.CancelInvoke();
+        }
+
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        if (stage != RewardedStage.PostedInTheSameFrame)
+        {
+            rig.Frame();
+            Note();
+            Assert.Equal(stage == RewardedStage.OnScreen, rig.Ads.Showing is RewardedAd);
+        }
+
+        ZarnAdCaller.SetAdCall(AdType.Interstitial, true);
+        for (var t = 0f; t < RewardedAd.Seconds + 3f; t += AdsRig.Dt)
+        {
+            rig.Frame();
+            Note();
+        }
+
+        Assert.Equal(0, rig.Settings.GetInt("ShowIntAd"));
+        Assert.Equal([typeof(RewardedAd)], shown.Select(a => a.GetType()));
+        Assert.Equal(1, callback.Calls);
+    }
+
+    [Fact]
+    public void Before_the_consent_question_is_answered_nothing_loads_and_requests_wait_for_the_answer()
+    {
+        using var rig = AdsRig.Create(region: Sdk.Consent.ConsentRegion.Eea);
+        var manager = rig.StartManager2(useBanner: true);
+        var callback = new RecordingCallback();
+        manager.rewardedCallback = callback;
+
+        rig.Settle();
+        ZarnAdCaller.SetAdCall(AdType.Reward, true);
+        ZarnAdCaller.SetAdCall(AdType.Banner, true);
+        rig.Settle();
+        Assert.False(manager.IsStarted);
+        Assert.False(rig.Ads.IsInitialized);
+        Assert.All(Units, u => Assert.Equal(0, rig.Ads.LoadCount(u)));
+        Assert.Equal((1, 1), (rig.Settings.GetInt("ShowRewardedAd"), rig.Settings.GetInt("ShowBanner")));
+
+        rig.AnswerConsent();
+        rig.Settle();
+        Assert.True(manager.IsStarted);
+        Assert.IsType<RewardedAd>(rig.Ads.Showing);
+        Assert.True(rig.Ads.Banners.Single().IsOnScreen);
+        rig.Host.RunFor(RewardedAd.Seconds, AdsRig.Dt);
+        Assert.Equal(1, callback.Calls);
+    }
+
     private static readonly string[] Units = ["banner", "rect", "inter", "rewarded", "rewarded-inter", "open"];
 
     private sealed class CallbackComponent : Engine.Core.Component, IRewardedCallback

@@ -19,6 +19,25 @@ public sealed class AdsCallerManagerTests
     }
 
     [Fact]
+    public void Nothing_loads_and_no_request_is_served_before_the_consent_question_is_answered()
+    {
+        using var rig = AdsRig.Create(region: Sdk.Consent.ConsentRegion.Eea);
+        rig.StartManager(useBanner: true);
+        rig.Settings.SetInt("RewardAdCallDB", 1);
+
+        rig.Settle(5f);
+        Assert.False(rig.Ads.IsInitialized);
+        Assert.All(Units, u => Assert.Equal(0, rig.Ads.LoadCount(u)));
+        Assert.Equal(1, rig.Settings.GetInt("RewardAdCallDB"));
+
+        rig.AnswerConsent();
+        rig.Settle();
+        Assert.True(rig.Ads.IsInitialized);
+        Assert.Equal((1, 1, 1), (rig.Ads.LoadCount("banner"), rig.Ads.LoadCount("inter"), rig.Ads.LoadCount("open")));
+        Assert.Equal(0, rig.Settings.GetInt("RewardAdCallDB"));
+    }
+
+    [Fact]
     public void Adverts_removed_before_start_still_load_the_rewarded_interstitial()
     {
         using var rig = AdsRig.Create(host => host.Settings.SetInt("adsRemoved", 1));

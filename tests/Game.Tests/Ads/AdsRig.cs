@@ -2,6 +2,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Game.Ads;
 using Spadework.Sdk.Ads;
+using Spadework.Sdk.Consent;
 
 namespace Spadework.Game.Tests.Ads;
 
@@ -10,10 +11,14 @@ internal sealed class AdsRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    private AdsRig(Action<GameHost>? beforeStart)
+    private AdsRig(Action<GameHost>? beforeStart, ConsentRegion region)
     {
         Test = HeadlessHost.Create(Path.Combine(Path.GetTempPath(), "spadework-no-resources"));
         Host.System.InternetReachable = true;
+        // Outside the regions that ask, no consent is needed: adverts may be asked for from the first frame.
+        ConsentInformation.Current.Region = region;
+        ConsentInformation.Current.Update(new ConsentRequestParameters(), _ => { });
+        Host.RunFrame(Dt);
         beforeStart?.Invoke(Host);
     }
 
@@ -25,7 +30,19 @@ internal sealed class AdsRig : IDisposable
 
     public Engine.Storage.StoredSettings Settings => Host.Settings;
 
-    public static AdsRig Create(Action<GameHost>? beforeStart = null) => new(beforeStart);
+    /// <summary>A rig whose consent question has been asked in <paramref name="region"/>: in the EEA it waits for <see cref="AnswerConsent"/>.</summary>
+    public static AdsRig Create(Action<GameHost>? beforeStart = null, ConsentRegion region = ConsentRegion.Other) => new(beforeStart, region);
+
+    /// <summary>The player answers the consent form (loaded and shown for the purpose).</summary>
+    public void AnswerConsent()
+    {
+        ConsentForm? loaded = null;
+        ConsentForm.Load((form, _) => loaded = form);
+        Frame();
+        loaded!.Show(_ => { });
+        loaded.Consent();
+        Frame();
+    }
 
     /// <summary>The second manager with one unit per kind ("banner", "rect", "inter", "rewarded", "rewarded-inter", "open").</summary>
     public AdsCallerManager2 StartManager2(bool useBanner = false, bool useRectangle = false)

@@ -88,6 +88,68 @@ public sealed class AdsTunnorGameTests
     }
 
     [Fact]
+    public void The_countdown_waits_for_the_consent_answer_and_stands_while_something_holds_the_player_s_input()
+    {
+        using var rig = Rig(out var clock, out _, region: Sdk.Consent.ConsentRegion.Eea);
+        rig.Host.RunFor(5f, AdsRig.Dt);
+        Assert.Equal(30f, clock.timeRemaining);
+
+        rig.AnswerConsent();
+        rig.Host.RunFor(5f, AdsRig.Dt);
+        Assert.InRange(clock.timeRemaining, 24.9f, 25.1f);
+
+        // A window or a screen is open: the advert does not come over it.
+        var window = new object();
+        Engine.UI.GameplayInputGate.Get(rig.Host).Block(window);
+        rig.Host.RunFor(40f, AdsRig.Dt);
+        Assert.InRange(clock.timeRemaining, 24.9f, 25.1f);
+        Assert.Equal(0, rig.Settings.GetInt("ShowIntAd"));
+
+        Engine.UI.GameplayInputGate.Get(rig.Host).Release(window);
+        rig.Host.RunFor(25.1f, AdsRig.Dt);
+        Assert.Equal(1, rig.Settings.GetInt("ShowIntAd"));
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(0f)]
+    public void Restarting_the_countdown_puts_the_next_advert_a_full_countdown_away_and_takes_the_warning_down(float left)
+    {
+        using var rig = Rig(out var clock, out _);
+        var hidden = 0;
+        clock.hideAdTimerEvent.AddListener(() => hidden++);
+        rig.Host.RunFor(30.1f - left, AdsRig.Dt);
+        Assert.Equal(left == 0f, rig.Settings.GetInt("ShowIntAd") == 1);
+        rig.Settings.SetInt("ShowIntAd", 0);
+
+        clock.RestartCountdown();
+        Assert.Equal(30f, clock.timeRemaining);
+        Assert.Equal(1, hidden);
+        rig.Host.RunFor(29.5f, AdsRig.Dt);
+
+        Assert.Equal(0, rig.Settings.GetInt("ShowIntAd"));
+        Assert.False(clock.IsInvoking("ResetTimer"));
+    }
+
+    [Fact]
+    public void The_countdown_stands_at_the_top_while_the_player_s_rewarded_advert_is_on_its_way_and_on_screen()
+    {
+        using var rig = Rig(out var clock, out _, withManager: true);
+        rig.Settle();
+        rig.Host.RunFor(25f, AdsRig.Dt);
+        var caller = new RecordingCallback();
+
+        clock.CallRewardedAd(caller);
+        rig.Frame();
+        Assert.IsType<RewardedAd>(rig.Ads.Showing);
+        rig.Host.RunFor(RewardedAd.Seconds + 0.5f, AdsRig.Dt);
+        Assert.Equal(1, caller.Calls);
+
+        Assert.InRange(clock.timeRemaining, 29.4f, 30f);
+        Assert.Equal(0, rig.Settings.GetInt("ShowIntAd"));
+    }
+
+    [Fact]
     public void Ending_the_countdown_early_has_the_same_effects_as_reaching_zero()
     {
         using var rig = Rig(out var clock, out _);
@@ -130,13 +192,14 @@ public sealed class AdsTunnorGameTests
         Assert.Equal((1, 0), (rig.Settings.GetInt("ShowRewardedAd"), caller.Calls));
     }
 
-    private static AdsRig Rig(out AdsTunnorGame clock, out PlayerStatsManager stats, bool withManager = false)
+    private static AdsRig Rig(out AdsTunnorGame clock, out PlayerStatsManager stats, bool withManager = false,
+        Sdk.Consent.ConsentRegion region = Sdk.Consent.ConsentRegion.Other)
     {
         var rig = AdsRig.Create(host =>
         {
             host.Resources.RegisterAsset(PlayerStatsManager.AssetName, new PlayerStatsManager());
             ModalWindowTemplates.Register(host);
-        });
+        }, region);
         AdsTunnorGame? made = null;
         rig.Host.Scenes.LoadNow("Game", scene =>
         {

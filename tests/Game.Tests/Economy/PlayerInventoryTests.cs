@@ -140,18 +140,50 @@ public sealed class PlayerInventoryTests
         Assert.True(t.Host.Logger.Contains("Not enough ore to sell!"));
     }
 
-    [Fact]
-    public void After_a_reset_of_the_count_the_carried_ore_still_sells_and_the_count_stays_at_zero()
+    [Theory]
+    [InlineData("player reset")]
+    [InlineData("new game")]
+    public void Whatever_sets_the_count_to_zero_empties_the_bag_and_the_bag_fills_to_its_capacity_again(string emptying)
     {
         using var t = StatsHost.Create();
         var (bag, stats) = Scene(t);
         bag.AddToInventory(Coal, 2);
-        stats.RemoveAllInventoryItems();
+        bag.AddToInventory(Iron, 1);
+        var changes = 0;
+        bag.OnInventoryChange.AddListener(() => changes++);
 
-        bag.SellOre(Coal, 2);
+        if (emptying == "player reset")
+        {
+            stats.RemoveAllInventoryItems();
+        }
+        else
+        {
+            stats.ResetData();
+        }
 
+        Assert.Empty(bag.GetInventoryContents());
         Assert.Equal(0, stats.GetInventoryTotalItems());
-        Assert.Equal(4, stats.GetCurrency());
+        Assert.Equal(1, changes);
+        Assert.True(bag.AddToInventory(Gold, 3));
+        Assert.False(bag.AddToInventory(Gold, 1));
+        Assert.Equal(3, bag.GetOreCount(Gold));
+    }
+
+    [Fact]
+    public void A_reloaded_level_s_empty_bag_starts_the_count_at_zero()
+    {
+        using var t = StatsHost.Create();
+        var (bag, stats) = Scene(t);
+        bag.AddToInventory(Coal, 3);
+
+        var (reloaded, _) = Scene(t);
+
+        Assert.NotSame(bag, reloaded);
+        Assert.Equal(0, stats.GetInventoryTotalItems());
+        Assert.True(reloaded.AddToInventory(Iron, 3));
+        // The old bag is gone with its level: emptying the new one does not reach it.
+        stats.RemoveAllInventoryItems();
+        Assert.Empty(reloaded.GetInventoryContents());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Spadework.Game.Ads;
 using Spadework.Game.Health;
 using Spadework.Game.Tests.Ads;
 using Spadework.Sdk.Ads;
@@ -64,11 +65,15 @@ public sealed class PlayerResetSystemTests
         rig.Stats.shovelLevel = 3;
         rig.Stats.playerCurrency = coins;
         rig.WearOut();
+        var clock = AdsTunnorGame.instance!;
+        clock.timeRemaining = 3f;
         rig.Resets.ShowModal_Stuck();
 
         Windows.Press(Windows.Modals[0], "-25 Coins");
 
         Assert.Equal(resets, rig.AtSpawn);
+        // Paid to skip the advert: the next timed one is a full countdown away.
+        Assert.Equal(resets ? clock.timeToShowAd : 3f, clock.timeRemaining);
         Assert.Equal(resets ? 0 : 24, rig.Stats.playerCurrency);
         Assert.Equal(resets ? (100f, 100f, 0) : (20f, 10f, 2), (rig.Stats.health, rig.Stats.energyBattery, rig.Stats.totalItemsInInventory));
         Assert.Equal(!resets, Windows.Toasts.Any(t => t.StartsWith("Not Enough Coins", StringComparison.Ordinal)));

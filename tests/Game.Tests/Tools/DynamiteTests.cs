@@ -86,6 +86,26 @@ public sealed class DynamiteTests
         Assert.InRange(points.Length, 2, 24);
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 10f)]
+    [InlineData(0f, -1f, 25f)]
+    [InlineData(1f, -0.3f, 20f)]
+    public void A_fast_throw_at_the_ground_ends_the_preview_where_it_meets_the_ground(float forwardZ, float forwardY, float force)
+    {
+        using var rig = WithSticks(1);
+        // From 1.5 units up the points lie further apart than the ground check reaches below each of them.
+        rig.ThrowPoint.Rotation = Angles.LookRotation(Vector3.Normalize(new Vector3(0f, forwardY, forwardZ)), Vector3.UnitZ);
+        rig.Dynamite.throwForce = force;
+        rig.Dynamite.EnableThrowMode();
+        rig.Frames(1);
+
+        var points = rig.Dynamite.Trajectory.ToArray();
+        Assert.InRange(points.Length, 2, 24);
+        Assert.All(points, p => Assert.True(p.Y >= -1e-3f, $"a point at {p} lies under the ground"));
+        // It ends on the ground, or at a point just above it.
+        Assert.InRange(points[^1].Y, -1e-3f, 0.2f);
+    }
+
     [Fact]
     public void Aimed_at_the_open_sky_the_preview_holds_all_25_points()
     {
@@ -145,6 +165,31 @@ public sealed class DynamiteTests
         rig.Run(3.1f);
 
         Assert.Equal(1, rock.Calls);
+    }
+
+    [Fact]
+    public void A_destroyable_on_a_destroyable_in_reach_is_told_once_too_whichever_is_found_first()
+    {
+        using var rig = WithSticks(0);
+        // Pairs of parent and child, made in both orders and on all sides, so that in the order the sphere
+        // finds them some parents come before their children and some after.
+        var all = new List<ToolRig.CountingDestroyable>();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = MathF.Tau * i / 8f;
+            var at = new Vector3(MathF.Cos(angle), 0.5f, MathF.Sin(angle)) * 2f;
+            var first = rig.PlaceDestroyable(at);
+            var second = rig.PlaceDestroyable(at * 1.2f);
+            var (parent, child) = i % 2 == 0 ? (first, second) : (second, first);
+            child.SceneObject.Transform.SetParent(parent.SceneObject.Transform, worldPositionStays: true);
+            all.Add(parent);
+            all.Add(child);
+        }
+
+        rig.PlaceStick(new Vector3(0f, 0.5f, 0f));
+        rig.Run(3.1f);
+
+        Assert.All(all, d => Assert.Equal(1, d.Calls));
     }
 
     [Fact]

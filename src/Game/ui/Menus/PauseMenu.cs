@@ -39,6 +39,7 @@ public sealed class PauseMenu : Component
     private readonly List<Component> switchedOff = new();
     private SceneObject? root;
     private GameSettings? settings;
+    private ControlsPage? controls;
     private float timeScaleBefore = 1f;
     private readonly FocusNavigator navigator = new();
     private bool escapeTaken;
@@ -57,11 +58,18 @@ public sealed class PauseMenu : Component
     /// <summary>The focus of the page shown.</summary>
     public MenuFocus Focus => pages[CurrentPage].Focus;
 
+    /// <summary>The game's version, shown under the main page's buttons.</summary>
+    public string version = string.Empty;
+
+    /// <summary>The controls page, where the player rebinds the keys.</summary>
+    public ControlsPage Controls => controls!;
+
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
-    public static PauseMenu Create(Scene scene)
+    public static PauseMenu Create(Scene scene, string version = "")
     {
         var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
+        menu.version = version;
         menu.Build(canvas);
         return menu;
     }
@@ -138,6 +146,7 @@ public sealed class PauseMenu : Component
             pageRoot.SetActive(p == page);
         }
 
+        controls?.Reset();
         if (page == Page.Settings)
         {
             foreach (var option in GameSettings.Options)
@@ -159,6 +168,7 @@ public sealed class PauseMenu : Component
         }
 
         Host.FrameStarted += SampleEscapeOwner;
+        controls?.Listen(true);
     }
 
     protected override void OnDisable()
@@ -169,6 +179,7 @@ public sealed class PauseMenu : Component
         }
 
         Host.FrameStarted -= SampleEscapeOwner;
+        controls?.Listen(false);
     }
 
     // Before any Update, so it does not matter whether the tool sees this Escape first.
@@ -186,6 +197,12 @@ public sealed class PauseMenu : Component
                 Pause();
             }
 
+            return;
+        }
+
+        // Waiting for a new key, the controls page takes every key, Escape and Start included.
+        if (CurrentPage == Page.Controls && controls!.Update(Input, Time.FrameCount))
+        {
             return;
         }
 
@@ -234,7 +251,7 @@ public sealed class PauseMenu : Component
 
     private (SceneObject, MenuFocus) BuildMain(SceneObject parent)
     {
-        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 640f)).SceneObject;
+        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 700f)).SceneObject;
         MenuWidgets.Title(panel, "Paused", 600f);
         var focus = new MenuFocus();
         var entries = new (string Caption, Action Act)[]
@@ -251,6 +268,12 @@ public sealed class PauseMenu : Component
             button.OnClick.AddListener(act);
             Remember(button);
             focus.Add(button, act);
+        }
+
+        if (version.Length > 0)
+        {
+            MenuWidgets.Label(panel, "Version", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(600f, 40f), "Spadework " + version,
+                UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         }
 
         return (panel, focus);
@@ -291,35 +314,10 @@ public sealed class PauseMenu : Component
 
     private (SceneObject, MenuFocus) BuildControls(SceneObject parent)
     {
-        const float width = 1800f;
-        var panel = MenuWidgets.Panel(parent, "Controls Page", new Vector2(width, 1040f)).SceneObject;
-        MenuWidgets.Title(panel, "Controls", width - 100f);
-        var columns = new (string Head, float X, float W)[] { ("Action", 40f, 560f), ("Keyboard and mouse", 610f, 560f), ("Gamepad", 1180f, 280f), ("Touch", 1470f, 300f) };
-        var rows = ControlBindings.All;
-        for (var c = 0; c < columns.Length; c++)
-        {
-            var (head, x, w) = columns[c];
-            var header = MenuWidgets.Label(panel, head, new Vector2(0f, 1f), new Vector2(x, -125f), new Vector2(w, 40f), head, UiStyle.FontSmall, color: MenuWidgets.FocusColor);
-        }
-
-        for (var r = 0; r < rows.Count; r++)
-        {
-            var binding = rows[r];
-            var keys = string.Join("; ", new[] { binding.KeysText, binding.Mouse ?? string.Empty }.Where(s => s.Length > 0));
-            var cells = new[] { binding.Action, keys, binding.GamepadText, binding.Screen ?? string.Empty };
-            for (var c = 0; c < columns.Length; c++)
-            {
-                var (_, x, w) = columns[c];
-                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -160f - (r * 45f)), new Vector2(w, 44f), cells[c], UiStyle.FontSmall);
-            }
-        }
-
-        var focus = new MenuFocus();
-        var back = MenuWidgets.Button(panel, "Back", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(240f, 76f), "Back");
-        back.OnClick.AddListener(() => Show(Page.Main));
-        Remember(back);
-        focus.Add(back, () => Show(Page.Main));
-        return (panel, focus);
+        controls = new ControlsPage(KeyBindings.Get(Host), () => Show(Page.Main), Remember);
+        var panel = controls.Build(parent);
+        controls.Listen(true);
+        return (panel, controls.Focus);
     }
 
     private void Remember(Button button) => baseColors[button] = button.GetComponent<Image>()!.Color;
