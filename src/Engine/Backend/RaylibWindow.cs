@@ -37,6 +37,13 @@ public sealed class RaylibWindow(WindowOptions options)
             return new WindowRunResult(0, 0, null, false, null);
         }
 
+        host.System.Renderer = $"{GlNative.RendererName() ?? "unknown renderer"}, OpenGL {GlNative.VersionName() ?? "unknown version"}";
+        Log.Info($"Graphics: {host.System.Renderer}");
+        if (options.IconRgba is { } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (closing panels), not to raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -86,11 +93,12 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 host.SetPaused(Raylib.IsWindowMinimized());
-                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
-                options.Replay?.Apply(frame, host.Input);
-                var dt = options.FixedDeltaTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder, options.History);
+                options.Replay?.Apply(frame, host.Input, options.History);
+                var dt = options.Replay?.FrameSeconds ?? options.FixedDeltaTime ?? (frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                options.History?.Frame(frame, dt);
                 var started = clock.Elapsed.TotalSeconds;
-                host.Tick(frame == 1 && options.FixedDeltaTime is null ? 1f / 60f : dt);
+                host.Tick(dt);
                 var ticked = clock.Elapsed.TotalSeconds;
                 tickSeconds += ticked - started;
 
@@ -164,6 +172,27 @@ public sealed class RaylibWindow(WindowOptions options)
             ui.Draw(host);
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+    }
+
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        var size = (int)Math.Sqrt(rgba.Length / 4);
+        if (size * size * 4 != rgba.Length)
+        {
+            Log.Warning($"The window icon is not square ({rgba.Length} bytes); the default icon stays");
+            return;
+        }
+
+        var image = Raylib.GenImageColor(size, size, Color.Blank);
+        try
+        {
+            rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

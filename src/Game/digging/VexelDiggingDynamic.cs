@@ -39,6 +39,7 @@ public sealed class VexelDiggingDynamic : Component
     private MeshRenderer? meshRenderer;
     private string savePath = string.Empty;
     private MeshVertexIndex? vertexIndex;
+    private DugMeshFit? fit;
     private readonly List<(SceneObject Object, Mesh Mesh)> floors = new();
 
     protected override void Start()
@@ -53,6 +54,7 @@ public sealed class VexelDiggingDynamic : Component
         }
 
         savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
+        fit = meshFilter.SharedMesh is { } built ? DugMeshFit.Of(built, holesCut: true) : null;
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -193,7 +195,7 @@ public sealed class VexelDiggingDynamic : Component
             return;
         }
 
-        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)", fit);
         if (loaded is not null)
         {
             mesh = loaded;

@@ -28,7 +28,7 @@ public sealed class VoxelTerrainRuntime : Component
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
     private readonly HashSet<VoxelChunk> immediateTouched = new();
-    private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
+    private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block, int Frame)> inFlight = new();
     private readonly List<VoxelChunk> finished = new();
 
     // Copy blocks of finished buffered meshes, for the next ones (each is tens of kilobytes).
@@ -213,7 +213,7 @@ public sealed class VoxelTerrainRuntime : Component
     {
         ApplyQueuedEdits();
         using var batch = Physics.BatchMeshRebuilds();
-        foreach (var (_, (task, block)) in inFlight)
+        foreach (var (_, (task, block, _)) in inFlight)
         {
             Show(task.Result);
             spareBlocks.Push(block);
@@ -233,10 +233,12 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
+        // Every mesh lands in the frame after the one that asked for it, waiting for a worker that is late, so a
+        // run replayed with the same input and frame times has the same colliders at the same frames on any machine.
         finished.Clear();
-        foreach (var (chunk, (task, _)) in inFlight)
+        foreach (var (chunk, job) in inFlight)
         {
-            if (task.IsCompleted)
+            if (job.Frame < Time.FrameCount)
             {
                 finished.Add(chunk);
             }
@@ -396,7 +398,7 @@ public sealed class VoxelTerrainRuntime : Component
                 task = Task.FromResult(SurfaceNets.Build(block, parts));
             }
 
-            inFlight[chunk] = (task, block);
+            inFlight[chunk] = (task, block, Time.FrameCount);
         }
 
         foreach (var chunk in finished)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
@@ -231,5 +232,30 @@ public sealed class VexelDiggingDynamicTests
         Assert.Equal(cut, TerrainFixture.WorkingMesh(again).Triangles);
         Assert.True(cut.Length < authored.Triangles.Length);
         Assert.True(restarted.Logger.Contains("Mesh loaded from: " + Path.Combine(t.DataDirectory, "Terrain_mesh.bytes")));
+    }
+
+    [Theory]
+    [InlineData("no triangles", "it holds no triangles")]
+    [InlineData("its triangles out of order", "triangle 31 is not one of the terrain's, or out of their order")]
+    [InlineData("a triangle added", "triangle 32 is not one of the terrain's")]
+    public void A_stored_mesh_that_holes_cannot_make_is_kept_aside_and_the_terrain_as_built_is_used(string what, string says)
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(5, 1f);
+        var built = authored.Triangles;
+        int[] stored = what switch
+        {
+            "no triangles" => [],
+            "its triangles out of order" => [.. built[3..], .. built[..3]],
+            _ => [.. built, 0, 6, 12],
+        };
+        var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
+        File.WriteAllBytes(path, new MeshSaveData(authored.Vertices, stored, [], authored.Uv).ToBytes());
+
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, authored);
+
+        Assert.Contains(says, Assert.Single(t.Host.Logger.Recent, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(t.DataDirectory, "Terrain_mesh.bytes.corrupt-*"));
+        Assert.Equal(built, TerrainFixture.WorkingMesh(dig).Triangles);
     }
 }
