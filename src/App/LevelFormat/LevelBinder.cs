@@ -55,13 +55,13 @@ public sealed class LevelBinder(string file)
             }
 
             var match = fields.FirstOrDefault(f => JsonName(f.Property) == name);
-            var at = Join(path, name);
+            var at = Join(path, Shown(name));
             if (match.Property is null)
             {
                 var known = fields.Select(f => JsonName(f.Property)).ToList();
                 var near = Suggest(name, known);
                 throw new LevelFileException(File, line, column, at,
-                    near is null ? $"unknown field '{name}' (known: {string.Join(", ", known)})" : $"unknown field '{name}' — did you mean '{near}'?");
+                    near is null ? $"unknown field '{Shown(name)}' (known: {string.Join(", ", known)})" : $"unknown field '{Shown(name)}' — did you mean '{near}'?");
             }
 
             match.Property.SetValue(target, BindValue(match.Property.PropertyType, match.Field, value, at));
@@ -94,7 +94,7 @@ public sealed class LevelBinder(string file)
         if (underlying == typeof(int))
         {
             var n = Number(field, node, path);
-            if (n != Math.Floor(n) || node.Raw.Contains('.') || node.Raw.Contains('e') || node.Raw.Contains('E'))
+            if (n != Math.Floor(n))
             {
                 throw Fault(node, path, "expected a whole number");
             }
@@ -109,14 +109,15 @@ public sealed class LevelBinder(string file)
                 throw Fault(node, path, $"expected a text, found {node.KindName}");
             }
 
-            if (field.MaxCount >= 0 && node.Text.Length > field.MaxCount)
+            var length = node.Text.EnumerateRunes().Count();
+            if (field.MaxCount >= 0 && length > field.MaxCount)
             {
-                throw Fault(node, path, $"the text is {node.Text.Length} characters long, more than {field.MaxCount}");
+                throw Fault(node, path, $"the text is {length} characters long, more than {field.MaxCount}");
             }
 
             if (field.Pattern is { } pattern && !Regex.IsMatch(node.Text, "^(?:" + pattern + ")$", RegexOptions.None, TimeSpan.FromMilliseconds(100)))
             {
-                throw Fault(node, path, $"'{node.Text}' is not a folder name of letters, digits, '-' and '_'");
+                throw Fault(node, path, $"'{Shown(node.Text)}' is not a folder name of letters, digits, '-' and '_'");
             }
 
             return node.Text;
@@ -215,6 +216,13 @@ public sealed class LevelBinder(string file)
 
     private static string Range(LevelFieldAttribute f) =>
         FormattableString.Invariant($"{(double.IsNaN(f.Min) ? "any" : f.Min.ToString(System.Globalization.CultureInfo.InvariantCulture))} to {(double.IsNaN(f.Max) ? "any" : f.Max.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+
+    /// <summary>A name from the file as a message may show it: short, with no raw control characters.</summary>
+    public static string Shown(string text)
+    {
+        var cut = text.Length > 40 ? text[..40] + "…" : text;
+        return string.Concat(cut.Select(c => char.IsControl(c) ? '?' : c));
+    }
 
     private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 

@@ -11,6 +11,13 @@ internal static class LevelChecks
     /// <summary>Most cells along a side of the sculpted terrain (its mesh has (cells + 1)² vertices).</summary>
     public const int MaxCellsPerSide = 600;
 
+    /// <summary>Objects the game finds by name: a prop of such a name would be taken for them.</summary>
+    private static readonly string[] GameNames =
+    [
+        "Player", "PlayerCamera", "Terrain", "Voxel Terrain", "SpawnPoint", "DigController", "Signpost", "Sun", "HelpLine",
+        "Ore Counter", "Upgrade Terminal", "Trading Post Sign", "Placeholder Ground", "Level Edge", "Old Mine",
+    ];
+
     public static void Run(LevelDefinition level, LevelBinder binder)
     {
         var terrain = level.Terrain;
@@ -52,7 +59,15 @@ internal static class LevelChecks
         }
 
         Each(level.Signposts, "signposts", (s, path) => inside.Point(s, path + ".at", "at", s.At, column: true));
-        Each(level.Props, "props", (p, path) => inside.Point(p, path + ".at", "at", p.At, column: true));
+        Each(level.Props, "props", (p, path) =>
+        {
+            if (GameNames.Contains(p.Name, StringComparer.OrdinalIgnoreCase) || p.Name.Trim().Length == 0)
+            {
+                throw At(binder, p, path + ".name", "name", $"'{LevelBinder.Shown(p.Name)}' cannot name a prop: the game has an object of that name (or it is blank)");
+            }
+
+            inside.Point(p, path + ".at", "at", p.At, column: true);
+        });
         Each(level.Chests, "chests", (c, path) => inside.Point(c, path + ".at", "at", c.At));
         Each(level.Hazards, "hazards", (h, path) => inside.Point(h, path + ".at", "at", h.At));
         Each(level.Crates, "crates", (c, path) => inside.Point(c, path + ".at", "at", c.At));

@@ -56,6 +56,12 @@ public static class LevelJsonReader
             var column = lines.Column(line, (int)(e.BytePositionInLine ?? 0));
             throw new LevelFileException(file, line, column, "", "not valid JSON: " + Plain(e.Message));
         }
+        catch (InvalidOperationException)
+        {
+            // A text that is not UTF-8 (or an escaped lone surrogate) cannot be read as a string.
+            var (line, column) = lines.At(reader.TokenStartIndex);
+            throw new LevelFileException(file, line, column, "", "not valid JSON: a text here is not valid UTF-8");
+        }
     }
 
     private static LevelJsonNode ReadValue(ref Utf8JsonReader reader, LineMap lines, string file, ref int values)
@@ -77,7 +83,7 @@ public static class LevelJsonReader
                     var name = reader.GetString() ?? "";
                     if (node.Field(name) is not null)
                     {
-                        throw new LevelFileException(file, nameLine, nameColumn, "", $"the field '{name}' is given twice");
+                        throw new LevelFileException(file, nameLine, nameColumn, "", $"the field '{LevelBinder.Shown(name)}' is given twice");
                     }
 
                     reader.Read();
@@ -126,7 +132,8 @@ public static class LevelJsonReader
             cut = path;
         }
 
-        return (cut >= 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
+        var plain = (cut >= 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
+        return string.Concat(plain.Select(c => char.IsControl(c) ? '?' : c));
     }
 
     /// <summary>Line and column (in characters, 1-based) of a byte offset.</summary>

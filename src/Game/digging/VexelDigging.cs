@@ -25,6 +25,7 @@ public sealed class VexelDigging : Component
     private MeshCollider? meshCollider;
     private string savePath = string.Empty;
     private MeshVertexIndex? vertexIndex;
+    private DugMeshFit? fit;
 
     protected override void Start()
     {
@@ -41,6 +42,7 @@ public sealed class VexelDigging : Component
         // The filter's own copy, so the authored asset never changes; a stored mesh then replaces it.
         mesh = meshFilter.Mesh;
         mesh?.MarkDynamic();
+        fit = mesh is null ? null : DugMeshFit.Of(mesh, holesCut: false);
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -218,7 +220,7 @@ public sealed class VexelDigging : Component
             return;
         }
 
-        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)", fit);
         if (loaded is null)
         {
             return;

@@ -235,25 +235,6 @@ public sealed class VexelDiggingTests
     }
 
     [Fact]
-    public void A_stored_mesh_shaped_unlike_the_authored_one_replaces_it()
-    {
-        using var t = HeadlessHost.Create();
-        var stored = TerrainFixture.Grid(5, 1f, jitter: 0.2f);
-        File.WriteAllBytes(Path.Combine(t.DataDirectory, "Terrain_mesh.bytes"), new MeshSaveData(stored.Vertices, stored.Triangles, [], stored.Uv).ToBytes());
-
-        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
-
-        var mesh = TerrainFixture.WorkingMesh(dig);
-        Assert.Equal(stored.Vertices, mesh.Vertices);
-        Assert.Equal(stored.Triangles, mesh.Triangles);
-        Assert.Equal(stored.Normals, mesh.Normals);
-        Assert.Equal(new Vector4[25], mesh.Colors);
-        Assert.Same(mesh, dig.GetComponent<MeshCollider>()!.SharedMesh);
-        Assert.True(t.Host.Physics.Raycast(new Ray(new Vector3(3.5f, 10, 3.5f), -Vector3.UnitY), out var hit));
-        Assert.InRange(hit.Point.Y, -0.21f, 0.21f);
-    }
-
-    [Fact]
     public void A_stored_terrain_of_more_than_65535_vertices_loads_with_32_bit_indices()
     {
         using var t = HeadlessHost.Create();
@@ -281,9 +262,57 @@ public sealed class VexelDiggingTests
         { "a position far beyond any terrain", new MeshSaveData([Vector3.Zero, new Vector3(0, -2e5f, 0), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
     };
 
+    /// <summary>Well-formed files of meshes digging the 9 × 9 grid cannot make, and what the refusal says.</summary>
+    public static TheoryData<string, byte[]> MeshesDiggingCannotMake()
+    {
+        var built = TerrainFixture.Grid(9, 0.5f);
+        byte[] Stored(Func<Vector3[], Vector3[]>? vertices = null, int[]? triangles = null) =>
+            new MeshSaveData(vertices?.Invoke(built.Vertices) ?? built.Vertices, triangles ?? built.Triangles, new Vector4[81], built.Uv).ToBytes();
+        Vector3[] Moved(Vector3[] v, Vector3 by)
+        {
+            v[Centre] += by;
+            return v;
+        }
+
+        var other = TerrainFixture.Grid(5, 1f, jitter: 0.2f);
+        return new()
+        {
+            { "it holds no triangles", Stored(triangles: []) },
+            { "it holds no vertices", new MeshSaveData(Array.Empty<Vector3>(), [], [], []).ToBytes() },
+            { "25 vertices where the terrain has 81", new MeshSaveData(other.Vertices, other.Triangles, [], other.Uv).ToBytes() },
+            { "vertex 40 lies 0.5 units above the terrain as built", Stored(v => Moved(v, new Vector3(0, 0.5f, 0))) },
+            { "vertex 40 lies at x 2.3, z 2", Stored(v => Moved(v, new Vector3(0.3f, -0.5f, 0))) },
+            { "128 triangles that are not the terrain's 128", Stored(triangles: [.. built.Triangles[3..], .. built.Triangles[..3]]) },
+        };
+    }
+
     [Theory]
     [MemberData(nameof(UnusableFiles))]
-    public void An_unusable_file_is_kept_aside_and_the_terrain_as_built_is_dug(string why, byte[] file)
+    public void An_unusable_file_is_kept_aside_and_the_terrain_as_built_is_dug(string why, byte[] file) =>
+        Assert.True(KeptAsideAndBuiltTerrainDug(file).Length > 0, why);
+
+    [Theory]
+    [MemberData(nameof(MeshesDiggingCannotMake))]
+    public void A_stored_mesh_digging_could_not_have_made_of_the_terrain_is_refused_like_a_corrupt_one(string says, byte[] file) =>
+        Assert.Contains(says, KeptAsideAndBuiltTerrainDug(file), StringComparison.Ordinal);
+
+    [Fact]
+    public void A_stored_mesh_of_the_terrain_dug_deeper_than_ever_loads()
+    {
+        using var t = HeadlessHost.Create();
+        var built = TerrainFixture.Grid(9, 0.5f);
+        var vertices = built.Vertices;
+        vertices[Centre].Y = -5000f;
+        File.WriteAllBytes(Path.Combine(t.DataDirectory, "Terrain_mesh.bytes"), new MeshSaveData(vertices, built.Triangles, new Vector4[81], built.Uv).ToBytes());
+
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, built);
+
+        Assert.Equal(-5000f, TerrainFixture.WorkingMesh(dig).VertexSpan[Centre].Y);
+        Assert.DoesNotContain(t.Host.Logger.Recent, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>Loads the grid with <paramref name="file"/> stored; checks the file is kept aside and the built terrain dug; gives the error line.</summary>
+    private static string KeptAsideAndBuiltTerrainDug(byte[] file)
     {
         using var t = HeadlessHost.Create();
         var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
@@ -293,7 +322,7 @@ public sealed class VexelDiggingTests
         var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
 
         var errors = t.Host.Logger.Recent.Where(e => e.Level == LogLevel.Error).ToArray();
-        Assert.True(errors.Length == 1, why);
+        Assert.Single(errors);
         Assert.Contains(path, errors[0].Message);
         Assert.False(t.Host.Logger.Contains("Mesh loaded from: "));
         Assert.False(File.Exists(path));
@@ -309,6 +338,7 @@ public sealed class VexelDiggingTests
         dig.SaveMesh();
         Assert.True(File.Exists(path));
         Assert.Equal(file, File.ReadAllBytes(aside));
+        return errors[0].Message;
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Game.Tools;
@@ -30,6 +32,34 @@ public sealed class FPSInteractRaycastTests
         rig.Frames(1);
         Assert.Equal(0f, rig.Ring.FillAmount);
         Assert.Equal(1, thing.losses);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0f)]   // creeping sideways at 1 unit a second
+    [InlineData(0f, 2f)]      // sweeping the view at 100 degrees a second
+    public void On_the_move_the_ring_stays_empty_and_fills_over_the_whole_delay_once_the_player_holds_still(float sidestep, float turn)
+    {
+        using var rig = new InteractRig();
+        var thing = rig.Place<CountingInteractable>(2f);
+        thing.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Eye.Transform.Position += new Vector3(sidestep, 0f, 0f);
+            rig.Eye.Transform.Rotation *= Angles.FromEuler(0f, turn * (i % 2 == 0 ? 1f : -1f), 0f);
+            rig.Host.RunFrame(0.02f);
+            Assert.Equal(0f, rig.Ring.FillAmount);
+        }
+
+        Assert.Empty(thing.interactFrames);
+        var stoppedAt = rig.Host.Time.FrameCount;
+        rig.Host.RunFrame(0.02f);
+        for (var i = 0; i < 60 && thing.interactFrames.Count == 0; i++)
+        {
+            rig.Host.RunFrame(0.02f);
+        }
+
+        Assert.Single(thing.interactFrames);
+        Assert.InRange(thing.interactFrames[0] - stoppedAt, 50, 52);
     }
 
     [Fact]

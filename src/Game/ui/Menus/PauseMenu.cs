@@ -58,14 +58,18 @@ public sealed class PauseMenu : Component
     /// <summary>The focus of the page shown.</summary>
     public MenuFocus Focus => pages[CurrentPage].Focus;
 
+    /// <summary>The game's version, shown under the main page's buttons.</summary>
+    public string version = string.Empty;
+
     /// <summary>The controls page, where the player rebinds the keys.</summary>
     public ControlsPage Controls => controls!;
 
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
-    public static PauseMenu Create(Scene scene)
+    public static PauseMenu Create(Scene scene, string version = "")
     {
         var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
+        menu.version = version;
         menu.Build(canvas);
         return menu;
     }
@@ -247,7 +251,7 @@ public sealed class PauseMenu : Component
 
     private (SceneObject, MenuFocus) BuildMain(SceneObject parent)
     {
-        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 640f)).SceneObject;
+        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 700f)).SceneObject;
         MenuWidgets.Title(panel, "Paused", 600f);
         var focus = new MenuFocus();
         var entries = new (string Caption, Action Act)[]
@@ -264,6 +268,12 @@ public sealed class PauseMenu : Component
             button.OnClick.AddListener(act);
             Remember(button);
             focus.Add(button, act);
+        }
+
+        if (version.Length > 0)
+        {
+            MenuWidgets.Label(panel, "Version", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(600f, 40f), "Spadework " + version,
+                UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         }
 
         return (panel, focus);
