@@ -32,12 +32,15 @@ public sealed class CommandLine
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
           --ads OUTCOME            How every advert load ends on the offline house-advert network: fill (default), nofill or error.
           --consent-region REGION  Where consent is asked for: eea (the form is shown) or other (default).
+          --seed N                 Seed the run's dice (where ore lands, advert gifts); a crash report names the seed of its run.
           --debug                  Switch on the test keys: F5 to F10 open each kind of window over the game.
         """;
 
     public bool Help { get; private set; }
 
     public bool Version { get; private set; }
+
+    public int? Seed { get; private set; }
 
     /// <summary>The test keys work (see <see cref="DebugMode"/>).</summary>
     public bool Debug { get; private set; }
@@ -115,6 +118,10 @@ public sealed class CommandLine
                         break;
                     case "--debug":
                         o.Debug = true;
+                        break;
+                    case "--seed":
+                        var seed = Value();
+                        o.Seed = int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"--seed \"{seed}\" is not a whole number from 0");
                         break;
                     case "--data-dir":
                         o.DataDir = Value();

@@ -27,5 +27,7 @@ public static class GameScene
         SceneryRendering.Build(scene);
         TradingPost.Build(scene, level);
         PerformanceContent.Build(scene);
+        Crash.CrashNotice.Build(scene);
+        RunSeed.Apply(scene);
     }
 }

@@ -60,6 +60,9 @@ public sealed class PauseMenu : Component
     /// <summary>The focus of the page shown.</summary>
     public MenuFocus Focus => pages[CurrentPage].Focus;
 
+    /// <summary>The game's version, shown under the main page's buttons.</summary>
+    public string version = string.Empty;
+
     /// <summary>The controls page, where the player rebinds the keys.</summary>
     public ControlsPage Controls => controls!;
 
@@ -67,10 +70,11 @@ public sealed class PauseMenu : Component
     public IReadOnlyList<MenuLevel> Levels => levels;
 
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
-    public static PauseMenu Create(Scene scene, IReadOnlyList<MenuLevel>? levels = null)
+    public static PauseMenu Create(Scene scene, string version = "", IReadOnlyList<MenuLevel>? levels = null)
     {
         var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
+        menu.version = version;
         menu.levels = levels ?? [];
         menu.Build(canvas);
         return menu;
@@ -247,6 +251,7 @@ public sealed class PauseMenu : Component
         {
             pages[Page.Levels] = BuildLevels(root);
         }
+
         foreach (var (_, focus) in pages.Values)
         {
             focus.Moved += ShowFocus;
@@ -271,7 +276,7 @@ public sealed class PauseMenu : Component
         entries.Add(("Quit", () => Host.Quit()));
         // Grown downwards for each entry past four, so the first ones stay where they always were.
         var grow = (entries.Count - 4) * 115f;
-        var panel = UiStyle.Panel(parent, "Main Page", new Vector2(0.5f, 0.5f), new Vector2(0f, -grow / 2f), new Vector2(700f, 640f + grow)).SceneObject;
+        var panel = UiStyle.Panel(parent, "Main Page", new Vector2(0.5f, 0.5f), new Vector2(0f, -grow / 2f), new Vector2(700f, 700f + grow)).SceneObject;
         MenuWidgets.Title(panel, "Paused", 600f);
         var focus = new MenuFocus();
         for (var i = 0; i < entries.Count; i++)
@@ -281,6 +286,12 @@ public sealed class PauseMenu : Component
             button.OnClick.AddListener(act);
             Remember(button);
             focus.Add(button, act);
+        }
+
+        if (version.Length > 0)
+        {
+            MenuWidgets.Label(panel, "Version", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(600f, 40f), "Spadework " + version,
+                UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         }
 
         return (panel, focus);
