@@ -289,7 +289,7 @@ public sealed class PauseMenu : Component
         for (var i = 0; i < options.Count; i++)
         {
             var option = options[i];
-            var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
+            var y = -120f - (i * (MenuWidgets.RowHeight + 4f));
             var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
             MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
             rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
