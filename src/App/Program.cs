@@ -169,6 +169,7 @@ public static class Program
             Recorder = recorder,
             History = history,
             EmptyFrames = options.Bench ? 120 : 0,
+            ReferenceFrames = options.Bench ? 300 : 0,
             IconRgba = GameIcon.Rgba(64),
         });
         host.Profile.Enabled = options.Bench;
