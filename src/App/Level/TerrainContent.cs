@@ -84,7 +84,7 @@ public static class TerrainContent
         }
     }
 
-    private static SpriteRenderer BuildPreviewMarker(Scene scene)
+    internal static SpriteRenderer BuildPreviewMarker(Scene scene)
     {
         var marker = scene.CreateObject("Dig Preview");
         var sprite = marker.AddComponent<SpriteRenderer>();
