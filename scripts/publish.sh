@@ -64,6 +64,8 @@ for rid in "${rids[@]}"; do
             ;;
     esac
     for archive in "$dist/$name".tar.gz "$dist/$name".zip; do
-        [ -f "$archive" ] && echo "Made $archive ($(du -k "$archive" | cut -f1) KB)"
+        if [ -f "$archive" ]; then
+            echo "Made $archive ($(du -k "$archive" | cut -f1) KB)"
+        fi
     done
 done
