@@ -29,6 +29,7 @@ public static class Program
         ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
         ["save"] = SaveBench.Run,
+        ["music"] = Spadework.Bench.Audio.MusicBench.Run,
     };
 
     public static int Main(string[] args)

@@ -15,6 +15,7 @@ public sealed class CommandLine
           --version                Print the game's version and exit.
           --data-dir DIR           Keep settings, saves and the log in DIR.
           --scene NAME             Start in the named scene, skipping the start-up scene.
+          --level FILE             Play the level in FILE (a .level.json) instead of the first level.
           --size WxH               Window size in pixels (default 1280x720).
           --fullscreen             Start in borderless fullscreen (F11 or Alt+Enter toggles).
           --frames N               Run N frames, then quit normally (quit saves included).
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
           --ads OUTCOME            How every advert load ends on the offline house-advert network: fill (default), nofill or error.
           --consent-region REGION  Where consent is asked for: eea (the form is shown) or other (default).
+          --seed N                 Seed the run's dice (where ore lands, advert gifts); a crash report names the seed of its run.
           --debug                  Switch on the test keys: F5 to F10 open each kind of window over the game.
         """;
 
@@ -38,12 +40,17 @@ public sealed class CommandLine
 
     public bool Version { get; private set; }
 
+    public int? Seed { get; private set; }
+
     /// <summary>The test keys work (see <see cref="DebugMode"/>).</summary>
     public bool Debug { get; private set; }
 
     public string? DataDir { get; private set; }
 
     public string? Scene { get; private set; }
+
+    /// <summary>The level file to play; the shipped first level when unset.</summary>
+    public string? LevelPath { get; private set; }
 
     public int Width { get; private set; } = 1280;
 
@@ -95,7 +102,8 @@ public sealed class CommandLine
                     throw new ArgumentException($"{name} needs a value");
                 }
 
-                return args[++i];
+                // An empty folder or file name would quietly stand for the default or fail deep inside.
+                return string.IsNullOrWhiteSpace(args[i + 1]) ? throw new ArgumentException($"{name} \"{args[i + 1]}\" is empty; it needs a value") : args[++i];
             }
 
             try
@@ -111,11 +119,18 @@ public sealed class CommandLine
                     case "--debug":
                         o.Debug = true;
                         break;
+                    case "--seed":
+                        var seed = Value();
+                        o.Seed = int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : throw new ArgumentException($"--seed \"{seed}\" is not a whole number from 0");
+                        break;
                     case "--data-dir":
                         o.DataDir = Value();
                         break;
                     case "--scene":
                         o.Scene = Value();
+                        break;
+                    case "--level":
+                        o.LevelPath = Value();
                         break;
                     case "--size":
                         (o.Width, o.Height) = Size(Value());
@@ -256,6 +271,38 @@ public sealed class CommandLine
             problem = e.Message;
             return null;
         }
+    }
+
+    /// <summary>Opens the file --record names for writing, or says what keeps it from being written.</summary>
+    public static ReplayWriter? OpenRecording(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (Directory.Exists(path))
+            {
+                problem = "it is a folder, not a file";
+            }
+            else if (folder is not null && !Directory.Exists(folder))
+            {
+                problem = File.Exists(folder) ? $"{folder} is a file, not a folder" : $"the folder {folder} does not exist";
+            }
+            else
+            {
+                return ReplayWriter.Create(path);
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "permission denied";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            problem = e.Message;
+        }
+
+        return null;
     }
 
     private static (int, int) Size(string text)

@@ -1,7 +1,10 @@
+using Spadework.App.Crash;
+using Spadework.App.LevelFormat;
 using Spadework.App.Scenes;
 using Spadework.Engine.Backend;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Storage;
 using Spadework.Game.SceneControl;
@@ -50,6 +53,18 @@ public static class Program
             replay = new ReplayPlayer(events);
         }
 
+        // A level that cannot be used stops the start, saying where in its file the fault is.
+        PlayedLevel level;
+        try
+        {
+            level = PlayedLevel.Read(options.LevelPath ?? PlayedLevel.DefaultPath(Resources.DefaultRoot), Resources.DefaultRoot);
+        }
+        catch (LevelFileException e)
+        {
+            Console.Error.WriteLine($"Spadework: cannot use the level: {e.Message}");
+            return UsageError;
+        }
+
         var dataDirectory = DataPaths.Resolve(options.DataDir);
         if (DataPaths.Problem(dataDirectory) is { } unusable)
         {
@@ -57,8 +72,39 @@ public static class Program
             return UsageError;
         }
 
+        using var folderLock = DataFolderLock.Take(dataDirectory, out var inUse);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Spadework: {inUse}");
+            return UsageError;
+        }
+
+        ReplayWriter? recording = null;
+        if (options.RecordPath is { } recordPath && (recording = CommandLine.OpenRecording(recordPath, out var cannotRecord)) is null)
+        {
+            Console.Error.WriteLine($"Spadework: cannot record to {recordPath}: {cannotRecord}");
+            return UsageError;
+        }
+
+        using var recorder = recording;
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory });
+        PlayedLevel.Choose(host, level);
         DebugMode.Enabled = options.Debug;
+        if (options.Seed is { } seed)
+        {
+            RunSeed.Value = seed;
+        }
+
+        var history = new InputHistory();
+        using var crash = new CrashHandler(host, args, history);
+        if (CrashHandler.TakeNotice(dataDirectory) is { } report)
+        {
+            Log.Warning($"The last run crashed; its report is {report}");
+            CrashNotice.Tell(report);
+        }
+
+        CrashTrigger.Arm(host, options.Debug);
+        using var trace = PositionTrace.Start(host, options.Debug);
         MobileAds.Current.DefaultOutcome = options.Ads;
         ConsentInformation.Current.Region = options.ConsentRegion;
         SceneCatalog.RegisterAll(host);
@@ -69,27 +115,37 @@ public static class Program
             return UsageError;
         }
 
-        using var recorder = options.RecordPath is { } recordPath ? ReplayWriter.Create(recordPath) : null;
         if (options.Quality is { } quality)
         {
             QualitySettings.Get(host).SetQualityLevel(quality);
             GameSettings.Get(host).UseQualityForRun(quality);
         }
 
-        var scene = host.Scenes.LoadNow(first);
-        if (options.BenchInShaft)
+        try
         {
-            Level.BenchShaft.Build(scene);
+            var scene = host.Scenes.LoadNow(first);
+            if (options.BenchInShaft)
+            {
+                Level.BenchShaft.Build(scene);
+            }
+
+            var code = options.Headless ? RunHeadless(host, options, replay, history) : RunWindow(host, options, replay, recorder, history);
+            crash.HoldIfCrashing();
+            return code;
         }
-        return options.Headless ? RunHeadless(host, options, replay) : RunWindow(host, options, replay, recorder);
+        catch (Exception e)
+        {
+            return crash.OnMainThreadException(e);
+        }
     }
 
-    private static int RunHeadless(GameHost host, CommandLine options, ReplayPlayer? replay)
+    private static int RunHeadless(GameHost host, CommandLine options, ReplayPlayer? replay, InputHistory history)
     {
-        var dt = options.FixedDeltaTime ?? 1f / 60f;
         for (var frame = 1; frame <= options.Frames && !host.QuitRequested; frame++)
         {
-            replay?.Apply(frame, host.Input);
+            replay?.Apply(frame, host.Input, history);
+            var dt = replay?.FrameSeconds ?? options.FixedDeltaTime ?? 1f / 60f;
+            history.Frame(frame, dt);
             host.RunFrame(dt);
         }
 
@@ -97,7 +153,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(GameHost host, CommandLine options, ReplayPlayer? replay, ReplayWriter? recorder)
+    private static int RunWindow(GameHost host, CommandLine options, ReplayPlayer? replay, ReplayWriter? recorder, InputHistory history)
     {
         var window = new RaylibWindow(new WindowOptions
         {
@@ -111,7 +167,10 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame,
             Replay = replay,
             Recorder = recorder,
+            History = history,
             EmptyFrames = options.Bench ? 120 : 0,
+            ReferenceFrames = options.Bench ? 300 : 0,
+            IconRgba = GameIcon.Rgba(64),
         });
         host.Profile.Enabled = options.Bench;
         if (options.FixedDeltaTime is null && options.Quality is null && !options.Bench)

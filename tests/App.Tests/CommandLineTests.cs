@@ -55,6 +55,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "need a window")]
     [InlineData(new[] { "--replay", "a.replay", "--record", "b.replay" }, "cannot be used together")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir \"\" is empty")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir \"  \" is empty")]
+    [InlineData(new[] { "--record", "", "--frames", "3" }, "--record \"\" is empty")]
     public void Bad_arguments_are_refused_with_what_is_wrong(string[] args, string expected)
     {
         var o = CommandLine.Parse(args, out var error);
@@ -111,6 +114,43 @@ public sealed class CommandLineTests
 
             Assert.Equal(2, code);
             Assert.Equal($"Spadework: cannot use the replay: {dir} is a folder, not a replay file", error.Trim());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing/dig.replay", "the folder DIR/missing does not exist")]
+    [InlineData("file/dig.replay", "DIR/file is a file, not a folder")]
+    [InlineData("", "it is a folder, not a file")]
+    public void A_recording_that_cannot_be_written_is_refused_saying_why(string name, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-record-").FullName;
+        File.WriteAllText(Path.Combine(dir, "file"), "not a folder");
+        try
+        {
+            Assert.Null(CommandLine.OpenRecording(Path.Combine(dir, name), out var problem));
+            Assert.Equal(expected, problem?.Replace(dir, "DIR", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_game_recording_into_a_missing_folder_exits_2_with_one_line_naming_the_path()
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-record-").FullName;
+        var path = Path.Combine(dir, "missing", "dig.replay");
+        try
+        {
+            var (code, error) = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--record", path, "--headless", "--frames", "1"]);
+
+            Assert.Equal(2, code);
+            Assert.Equal($"Spadework: cannot record to {path}: the folder {Path.Combine(dir, "missing")} does not exist", error.Trim());
         }
         finally
         {

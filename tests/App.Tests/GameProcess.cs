@@ -61,6 +61,33 @@ internal static class GameProcess
         return (process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>
+    /// Starts the game with <paramref name="args"/> and returns once it has written its first line of output (it
+    /// has taken its data folder and started the host by then); the caller ends it.
+    /// </summary>
+    public static Process StartPlaying(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Spadework.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var process = Process.Start(start)!;
+        var first = process.StandardOutput.ReadLineAsync();
+        if (!first.Wait(TimeSpan.FromSeconds(60)) || first.Result is null)
+        {
+            process.Kill();
+            Assert.Fail($"the game wrote nothing: {process.StandardError.ReadToEnd()}");
+        }
+
+        // Keep reading, so a full pipe never holds the game up.
+        _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+        return process;
+    }
+
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static string CopyForEveryone(string from, string to)
     {

@@ -16,9 +16,10 @@ public sealed class SignpostBoardTests
         using var play = PlaySession.Start();
         var sign = play.Object("Signpost").Transform;
         var board = sign.Find("Board")!.LocalScale.X;
-        var lineHeight = play.Host.Scenes.FindObjectsOfType<WorldLabel>(includeInactive: true).Single(l => l.anchor == sign).worldHeight;
+        var world = play.Host.Scenes.FindObjectsOfType<WorldLabel>(includeInactive: true).Single(l => l.anchor == sign);
+        var lineHeight = world.worldHeight;
 
-        Assert.All(SignpostBoard.Text.Split('\n'), line =>
+        Assert.All(world.label!.Value.Split('\n'), line =>
             Assert.True(line.Length * lineHeight * EmPerCharacter <= board * 0.95f, $"\"{line}\" is about {line.Length * lineHeight * EmPerCharacter:F2} wide on a board {board} wide"));
     }
 }

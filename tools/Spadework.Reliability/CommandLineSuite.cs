@@ -38,6 +38,8 @@ internal static class CommandLineSuite
             ("--replay of a folder", ["--replay", root, "--headless", "--frames", "1"], false, "is a folder, not a replay file"),
             ("--data-dir a file", ["--data-dir", file, "--headless", "--frames", "1"], false, "is a file, not a folder"),
             ("--data-dir under a file", ["--data-dir", Path.Combine(file, "saves"), "--headless", "--frames", "1"], false, "which is a file"),
+            ("--data-dir \"\"", ["--data-dir", "", "--headless", "--frames", "1"], false, "--data-dir \"\" is empty"),
+            ("--record into a missing folder", ["--record", Path.Combine(root, "missing", "dig.replay"), "--frames", "1"], false, $"cannot record to {Path.Combine(root, "missing", "dig.replay")}: "),
             ("--data-dir without permission (as nobody)", ["--data-dir", locked, "--headless", "--frames", "1"], true, "permission denied"),
         };
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Spadework.App.Level;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Input;
@@ -26,7 +27,7 @@ internal static class HostileSuite
     private const long AllocationConstant = 4L * 1024 * 1024;
     private const int AllocationFactor = 12;
 
-    public static int Run(int variants)
+    public static int Run(int variants, string? only = null)
     {
         // Memory-backed when there is such a folder: a hundred thousand files are written and renamed per format.
         var dir = Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "spadework-hostile-" + Environment.ProcessId)).FullName
@@ -41,8 +42,14 @@ internal static class HostileSuite
             ChunkFormat(dir),
             LampsFormat(host),
             ReplayFormat(),
+            LevelFormat(),
         };
-        formats.InsertRange(2, MeshFormats(host, dir, LevelVariants(variants)));
+        if (only is null || only.StartsWith("Terrain", StringComparison.Ordinal))
+        {
+            formats.InsertRange(2, MeshFormats(host, dir, LevelVariants(variants)));
+        }
+
+        formats.RemoveAll(f => only is not null && !f.Name.StartsWith(only, StringComparison.Ordinal));
 
         var table = new Table("Format", "Seed bytes", "Variants", "Accepted", "Rejected", "Unexpected exceptions", "Over 1 s", "Slowest ms", "Most allocated", "Bound", "Most of bound", "Aside + 1 line", "Seconds", "Kept");
         var ok = true;
@@ -197,7 +204,7 @@ internal static class HostileSuite
 
         var smallMesh = small!.GetComponent<MeshFilter>()!.SharedMesh!;
         var smallSeed = new MeshSaveData(smallMesh.Vertices, smallMesh.Triangles, new Vector4[smallMesh.VertexCount], smallMesh.Uv).ToBytes();
-        yield return MeshFormat(host, dir, "Terrain_mesh.bytes", small, smallSeed, null);
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes", small, Grid(17), smallSeed, null);
 
         // What a player's file holds after a few strokes by the spawn, written the way the game writes it.
         foreach (var (x, z) in new[] { (0f, 0f), (1.5f, 0.5f), (-2f, 3f), (6f, -4f) })
@@ -209,7 +216,7 @@ internal static class HostileSuite
         var levelPath = DugMeshFileName.PathFor(level.SceneObject, dir);
         var levelSeed = File.ReadAllBytes(levelPath);
         File.Delete(levelPath);
-        yield return MeshFormat(host, dir, "Terrain_mesh.bytes (level)", level, levelSeed, levelVariants);
+        yield return MeshFormat(host, dir, "Terrain_mesh.bytes (level)", level, LevelTerrain.BuildMesh(), levelSeed, levelVariants);
     }
 
     private static VexelDigging Terrain(Scene scene, string name, Mesh authored)
@@ -221,8 +228,13 @@ internal static class HostileSuite
         return o.AddComponent<VexelDigging>();
     }
 
-    private static Format MeshFormat(GameHost host, string dir, string name, VexelDigging dig, byte[] seed, int? variants)
+    /// <summary>
+    /// A dug-mesh file, loaded into <paramref name="dig"/> (built as <paramref name="built"/>). What it accepts must be a
+    /// terrain digging can make of that: the built vertex count, triangles, and nothing beside or above the built bounds.
+    /// </summary>
+    private static Format MeshFormat(GameHost host, string dir, string name, VexelDigging dig, Mesh built, byte[] seed, int? variants)
     {
+        var bounds = built.Bounds;
         var path = DugMeshFileName.PathFor(dig.SceneObject, dir);
         var asidePattern = Path.GetFileName(path) + ".corrupt-*";
         return new Format(name, seed, false, (bytes, _) =>
@@ -240,6 +252,17 @@ internal static class HostileSuite
             if (rejected != (aside.Length == 1))
             {
                 throw new InvalidDataException($"rejected {rejected} but {aside.Length} files kept aside");
+            }
+
+            var mesh = dig.GetComponent<MeshFilter>()!.SharedMesh!;
+            mesh.RecalculateBounds();
+            var (min, max) = (mesh.Bounds.Min, mesh.Bounds.Max);
+            const float slack = 0.01f;
+            if (!rejected && (mesh.VertexCount != built.VertexCount || mesh.TriangleSpan.Length == 0
+                || min.X < bounds.Min.X - slack || max.X > bounds.Max.X + slack || min.Z < bounds.Min.Z - slack || max.Z > bounds.Max.Z + slack
+                || max.Y > bounds.Max.Y + slack))
+            {
+                throw new InvalidDataException($"accepted a terrain digging cannot make: {mesh.VertexCount} vertices, {mesh.TriangleSpan.Length / 3} triangles, bounds {min} to {max}");
             }
 
             File.Delete(path);
@@ -314,6 +337,45 @@ internal static class HostileSuite
                 throw new InvalidDataException("the message holds raw bytes");
             }
         }, typeof(ReplayFormatException), LogsRejects: false);
+    }
+
+    /// <summary>
+    /// The shipped first level's file, read and checked as --level reads it; an accepted one also gives its
+    /// heights over the ground and its carves' spheres, as building the scene would ask for them.
+    /// </summary>
+    private static Format LevelFormat()
+    {
+        var seed = File.ReadAllBytes(PlayedLevel.DefaultPath(Resources.DefaultRoot));
+        return new Format("level (.level.json)", seed, true, (bytes, _) =>
+        {
+            LevelDefinition level;
+            try
+            {
+                level = LevelLoader.Parse(bytes, "hostile.level.json");
+            }
+            catch (LevelFileException e) when (e.Message.Any(char.IsControl))
+            {
+                throw new InvalidDataException("the message holds raw control characters");
+            }
+
+            var heights = new LevelHeights(level.Terrain);
+            var half = level.Terrain.HalfSize;
+            for (var i = 0; i <= 16; i++)
+            {
+                var h = heights.Height(-half + i * half / 8f, half - i * half / 8f);
+                if (!float.IsFinite(h))
+                {
+                    throw new InvalidDataException($"height {h} at step {i}");
+                }
+            }
+
+            if (LevelCarves.Spheres(level.Carves).Count() > LevelCarves.MaxSpheres)
+            {
+                throw new InvalidDataException("more carve spheres than a level may make");
+            }
+
+            return true;
+        }, typeof(LevelFileException), LogsRejects: false);
     }
 
     private static Mesh Grid(int n)

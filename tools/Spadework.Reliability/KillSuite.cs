@@ -19,7 +19,8 @@ namespace Spadework.Reliability;
 /// Promise: 0 torn or unreadable files, and no completed save lost: the settings hold at least the last round
 /// and the coins the child saw saved, and no dug-terrain file is gone or less dug than the last version of it the
 /// child saw on disk (digging only ever lowers a mesh point or a voxel's density, so "less dug" is a loss). The ore
-/// in the bag is not stored at all: every run starts with an empty bag.
+/// in the bag is not stored at all: every run starts with an empty bag. Then the built game is killed while it holds
+/// its data folder: a second game is turned away meanwhile, and the next start after the kill plays.
 /// </summary>
 internal static class KillSuite
 {
@@ -98,6 +99,7 @@ internal static class KillSuite
         }
 
         var leftoversAfter = Directory.EnumerateFiles(dir, ".*.tmp", SearchOption.AllDirectories).Count();
+        var (lockRounds, secondLetIn, blockedAfterKill) = KillHoldingTheLock(Math.Max(5, kills / 10), random);
         var table = new Table("Kill during save", "Value", "Promise", "Kept");
         table.Add("kills", kills, "", "");
         table.Add("minutes", clock.Elapsed.TotalMinutes, "", "");
@@ -112,10 +114,77 @@ internal static class KillSuite
         table.Add("dug-mesh files checked / chunk files checked", $"{meshChecked} / {chunksChecked}", "", "");
         table.Add("temporary files left by kills (seen)", leftoversSeen, "", "");
         table.Add("temporary files after a clean start", leftoversAfter, "0", leftoversAfter == 0 ? "yes" : "NO");
+        table.Add($"real games killed holding their data folder: second game let in meanwhile ({lockRounds} tries)", secondLetIn, "0", secondLetIn == 0 ? "yes" : "NO");
+        table.Add("real games killed holding their data folder: next start refused", blockedAfterKill, "0", blockedAfterKill == 0 ? "yes" : "NO");
         table.Print(Console.Out);
         Directory.Delete(dir, recursive: true);
         Directory.Delete(seenDir, recursive: true);
-        return roundsSeen > 0 && torn == 0 && lost == 0 && lostCoins == 0 && lostTerrain == 0 && startErrors == 0 && leftoversAfter == 0 ? 0 : 1;
+        return roundsSeen > 0 && torn == 0 && lost == 0 && lostCoins == 0 && lostTerrain == 0 && startErrors == 0 && leftoversAfter == 0
+            && secondLetIn == 0 && blockedAfterKill == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The built game (Spadework.dll) started <paramref name="rounds"/> times on one data folder: while it plays, a
+    /// second game on that folder must be turned away (exit 2); once it is killed, the next start must play (exit 0),
+    /// since the lock on the folder goes with the killed process.
+    /// </summary>
+    private static (int Rounds, int SecondLetIn, int BlockedAfterKill) KillHoldingTheLock(int rounds, Random random)
+    {
+        var dir = Directory.CreateTempSubdirectory("spadework-kill-lock-").FullName;
+        var (secondLetIn, blocked) = (0, 0);
+        for (var round = 0; round < rounds; round++)
+        {
+            using (var game = StartGame(dir, "100000000", waitForOutput: true))
+            {
+                Thread.Sleep(random.Next(0, 500));
+                using var second = StartGame(dir, "1", waitForOutput: false);
+                second.WaitForExit();
+                if (second.ExitCode != 2)
+                {
+                    secondLetIn++;
+                    Console.Error.WriteLine($"lock round {round}: a second game on the folder in use exited {second.ExitCode}");
+                }
+
+                game.Kill();
+                game.WaitForExit();
+            }
+
+            using var next = StartGame(dir, "1", waitForOutput: false);
+            var error = next.StandardError.ReadToEnd();
+            next.WaitForExit();
+            if (next.ExitCode != 0)
+            {
+                blocked++;
+                Console.Error.WriteLine($"lock round {round}: the start after the kill exited {next.ExitCode}: {error.Trim()}");
+            }
+        }
+
+        Directory.Delete(dir, recursive: true);
+        return (rounds, secondLetIn, blocked);
+    }
+
+    /// <summary>The real game headless on <paramref name="dir"/>; with <paramref name="waitForOutput"/>, once it has started (its first line).</summary>
+    private static Process StartGame(string dir, string frames, bool waitForOutput)
+    {
+        var start = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Spadework.dll"), "--data-dir", dir, "--headless", "--frames", frames })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var process = Process.Start(start)!;
+        if (waitForOutput && process.StandardOutput.ReadLine() is null)
+        {
+            throw new InvalidOperationException($"the game wrote nothing: {process.StandardError.ReadToEnd()}");
+        }
+
+        _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        if (waitForOutput)
+        {
+            _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+        }
+
+        return process;
     }
 
     /// <summary>

@@ -9,7 +9,9 @@ public static class Program
     public const string Usage = """
         Usage: dotnet run -c Release --project tools/Spadework.Reliability -- SUITE [--size N]
 
-          hostile [--size N]     N mutated files per format against the game's loaders (default 100000; N/4 of the level-sized dug-mesh file)
+          hostile [--size N] [--only NAME]
+                                 N mutated files per format against the game's loaders (default 100000; N/4 of the level-sized
+                                 dug-mesh file); --only: just the formats whose name starts with NAME (e.g. level)
           kill [--size N]        N kills of a playing, saving child process (default 200): no torn file, no saved round, coins or digging lost
           disks                  play on a full tmpfs, a read-only folder, without permission, settings.json a folder (root)
           soak [--size MIN] [--no-collect]
@@ -32,11 +34,12 @@ public static class Program
         }
 
         var size = args.Length >= 3 && args[1] == "--size" && int.TryParse(args[2], out var n) && n > 0 ? n : (int?)null;
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         try
         {
             return args[0] switch
             {
-                "hostile" => HostileSuite.Run(size ?? 100_000),
+                "hostile" => HostileSuite.Run(size ?? 100_000, only),
                 "kill" => KillSuite.Run(size ?? 200),
                 "kill-child" => KillSuite.Child(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
                 "disks" => DiskSuite.Run(),

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Spadework.App.Level;
+using Spadework.App.LevelFormat;
 using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
@@ -121,10 +122,12 @@ public static class WorldBench
         var lamps = LampController.Instance!;
         var player = host.Scenes.FindObject(PlayerContent.PlayerName)!.Transform;
         // Underground, where the depth light looks for the nearest lamp every frame.
-        player.Position = OldMine.GalleryFoot + new Vector3(0f, 0.1f, 0f);
+        // The foot of the level's first gallery.
+        var foot = PlayedLevel.Of(host).Definition.Carves.First(c => c.Tunnel is not null).Tunnel!.To;
+        player.Position = foot + new Vector3(0f, 0.1f, 0f);
         for (var i = 0; i < count; i++)
         {
-            var at = OldMine.GalleryFoot + new Vector3((i % 5 - 2) * 1.5f, 0.5f, i / 5 * 1.2f - 6f);
+            var at = foot + new Vector3((i % 5 - 2) * 1.5f, 0.5f, i / 5 * 1.2f - 6f);
             lamps.GetAllLamps().Add(host.Scenes.Active.Instantiate(lamps.lampPrefab!, at, Quaternion.Identity));
         }
 

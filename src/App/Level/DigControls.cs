@@ -25,7 +25,7 @@ public static class DigControls
         var button = hold.AddComponent<Button>();
         button.OnPress.Bind(controller, nameof(TunnorMobileControlTest.PressButton));
         button.OnRelease.Bind(controller, nameof(TunnorMobileControlTest.ReleaseButton));
-        Label(scene, hold, "DIG\n(hold, or I)", 38f);
+        BoundLabel.On(Label(scene, hold, "DIG", 38f), "DIG\n(hold, or {Dig:keys})");
 
         var toggle = Widget(scene, "Auto Dig Button", canvas, new Vector2(1f, 0f), new Vector2(-50f, 750f), new Vector2(230f, 80f));
         var toggleButton = UiStyle.ButtonOn(toggle, "AUTO DIG: OFF", ModalButtonType.Normal, 30f);
@@ -42,7 +42,7 @@ public static class DigControls
         return o;
     }
 
-    private static void Label(Scene scene, SceneObject parent, string value, float fontSize)
+    private static Text Label(Scene scene, SceneObject parent, string value, float fontSize)
     {
         var o = scene.CreateObject("Label", parent.Transform);
         o.AddComponent<RectTransform>().Stretch();
@@ -51,5 +51,6 @@ public static class DigControls
         text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Vector4.One;
+        return text;
     }
 }

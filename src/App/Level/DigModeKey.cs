@@ -20,7 +20,6 @@ public sealed class DigModeKey : Component
     public const int Sculpted = 0;
     public const int Voxel = 1;
 
-    public Key key = ControlBindings.SwitchTerrain.Keys[0];
     public OptimizationLowEnd? optimization;
 
     /// <summary>The layers whose surface the player and loose bodies are put back on after a switch.</summary>
@@ -44,7 +43,7 @@ public sealed class DigModeKey : Component
             }
         }
 
-        if (Input.GetKeyDown(key) && !GameplayInputGate.Get(Host).IsBlocked && optimization is not null)
+        if (KeyBindings.Get(Host).WentDown(ControlBindings.SwitchTerrain, Input) && !GameplayInputGate.Get(Host).IsBlocked && optimization is not null)
         {
             optimization.ToggleLowEnd();
             var voxel = ActiveKind == Voxel ? optimization.highEndObjects.Select(o => o?.GetComponent<VoxelTerrainRuntime>()).FirstOrDefault(v => v is not null) : null;

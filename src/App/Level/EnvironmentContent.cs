@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
@@ -11,40 +12,38 @@ public static class EnvironmentContent
     public const string SunName = "Sun";
     public const string FallbackCameraName = "Fallback Camera";
 
-    /// <summary>The sky at the horizon, which the fog fades into.</summary>
-    public static readonly Vector4 SkyColor = new(0.7f, 0.8f, 0.92f, 1f);
+    /// <summary>The eye above the spawn, where the stand-in camera looks from until the player exists.</summary>
+    private const float EyeHeight = 1.7f;
 
-    /// <summary>Where the player stands at the start, eye height included.</summary>
-    public static readonly Vector3 SpawnEye = new(0f, 1.7f, -6f);
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayedLevel level)
     {
+        var sky = level.Definition.Sky;
         var settings = RenderSettings.Get(scene.Host);
-        settings.SkyColor = SkyColor;
-        settings.AmbientLight = new Vector4(0.42f, 0.42f, 0.46f, 1f);
+        settings.SkyColor = sky.Horizon;
+        settings.AmbientLight = sky.Ambient;
         settings.Fog = true;
         settings.FogMode = FogMode.ExponentialSquared;
         // Fog fades into the sky, so the far edge of the ground does not show.
-        settings.FogColor = SkyColor;
-        settings.FogDensity = 0.012f;
-        settings.SkyZenithColor = new Vector4(0.2f, 0.38f, 0.72f, 1f);
+        settings.FogColor = sky.Horizon;
+        settings.FogDensity = sky.FogDensity;
+        settings.SkyZenithColor = sky.Zenith;
 
         var sun = scene.CreateObject(SunName);
-        sun.Transform.EulerAngles = new Vector3(38f, -30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(sky.SunPitch, sky.SunYaw, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
-        light.Intensity = 1f;
+        light.Color = sky.SunColor;
+        light.Intensity = sky.SunIntensity;
         settings.Sun = light;
 
         BuildPlaceholderGround(scene);
 
         var cameraObject = scene.CreateObject(FallbackCameraName);
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = SpawnEye;
-        cameraObject.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
+        cameraObject.Transform.Position = level.Definition.Spawn.At + new Vector3(0f, EyeHeight, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(12f, level.Definition.Spawn.Yaw, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = SkyColor;
+        camera.BackgroundColor = sky.Horizon;
         cameraObject.AddComponent<FallbackCamera>();
     }
 

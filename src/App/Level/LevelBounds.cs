@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 
@@ -12,30 +13,33 @@ public static class LevelBounds
 {
     public const string ObjectName = "Level Edge";
 
-    /// <summary>The walls' inner faces stand at ±this in x and z, inside both terrain kinds.</summary>
-    public const float Reach = LevelTerrain.HalfSize - 0.5f;
-
     private const float Thickness = 2f;
-    private const float Bottom = -40f;
-    private const float Top = 160f;
 
-    public static void Build(Scene scene)
+    /// <summary>In the level being played, the walls' inner faces stand at ±this in x and z, inside both terrain kinds.</summary>
+    public static float Reach => ReachOf(PlayedLevel.Active.Definition);
+
+    public static float ReachOf(LevelDefinition level) => level.Terrain.HalfSize - level.Bounds.Inset;
+
+    public static void Build(Scene scene, LevelDefinition level)
     {
         var edge = scene.CreateObject(ObjectName);
-        var length = 2f * (Reach + Thickness);
-        var height = Top - Bottom;
-        var offset = Reach + Thickness / 2f;
-        Wall(scene, edge, new Vector3(offset, 0f, 0f), new Vector3(Thickness, height, length));
-        Wall(scene, edge, new Vector3(-offset, 0f, 0f), new Vector3(Thickness, height, length));
-        Wall(scene, edge, new Vector3(0f, 0f, offset), new Vector3(length, height, Thickness));
-        Wall(scene, edge, new Vector3(0f, 0f, -offset), new Vector3(length, height, Thickness));
+        var reach = ReachOf(level);
+        var (bottom, top) = (level.Bounds.Bottom, level.Bounds.Top);
+        var length = 2f * (reach + Thickness);
+        var height = top - bottom;
+        var offset = reach + Thickness / 2f;
+        var middle = (top + bottom) / 2f;
+        Wall(scene, edge, new Vector3(offset, 0f, 0f), new Vector3(Thickness, height, length), middle);
+        Wall(scene, edge, new Vector3(-offset, 0f, 0f), new Vector3(Thickness, height, length), middle);
+        Wall(scene, edge, new Vector3(0f, 0f, offset), new Vector3(length, height, Thickness), middle);
+        Wall(scene, edge, new Vector3(0f, 0f, -offset), new Vector3(length, height, Thickness), middle);
     }
 
-    private static void Wall(Scene scene, SceneObject edge, Vector3 centre, Vector3 size)
+    private static void Wall(Scene scene, SceneObject edge, Vector3 centre, Vector3 size, float middle)
     {
         var wall = scene.CreateObject("Wall");
         wall.Transform.SetParent(edge.Transform, worldPositionStays: false);
-        wall.Transform.LocalPosition = centre + new Vector3(0f, (Top + Bottom) / 2f, 0f);
+        wall.Transform.LocalPosition = centre + new Vector3(0f, middle, 0f);
         wall.Layer = LayerMask.NameToLayer("Ignore Raycast");
         wall.AddComponent<BoxCollider>().Size = size;
     }

@@ -4,6 +4,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
+using Spadework.Game.SceneControl;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
 using Spadework.Game.UI.Menus;
@@ -29,22 +30,21 @@ public static class MenuContent
         var look = Find<CameraLook>();
         var dig = Find<TunnorMobileControlTest>();
         var interact = Find<FPSInteractRaycast>();
-        if (dig is not null)
-        {
-            dig.digKey = ControlBindings.Dig.Keys[0];
-        }
-
         if (Find<ToolKeys>() is { } tools)
         {
-            tools.dynamiteKey = ControlBindings.Dynamite.Keys[0];
-            tools.lampKey = ControlBindings.Lamp.Keys[0];
-            tools.throwKey = ControlBindings.ThrowOrPlace.Keys[0];
             tools.cancelKey = ControlBindings.CancelTool.Keys[0];
         }
 
         var desktop = scene.CreateObject("Desktop Actions").AddComponent<DesktopActions>();
         desktop.digController = dig;
         desktop.interact = interact;
+        desktop.jetpack = Find<JetpackController>();
+        var keys = desktop.SceneObject.AddComponent<BindingsApplier>();
+        keys.digController = dig;
+        keys.interact = interact;
+        keys.jetpack = desktop.jetpack;
+        keys.lamps = Find<LampController>();
+        keys.joystick = Find<OnScreenJoystick>();
 
         var feedback = scene.CreateObject("Dig Feedback");
         var feel = feedback.AddComponent<DigFeedback>();
@@ -55,17 +55,12 @@ public static class MenuContent
         var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
         touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
 
-        var menu = PauseMenu.Create(scene);
+        var menu = PauseMenu.Create(scene, GameVersion.Number, LevelMenu.For(scene.Host));
         menu.CreateOpenButton(scene);
         menu.captureOnResume = () => !touch.Visible;
         var dynamite = Find<DynamiteController>();
         var lamps = Find<LampController>();
         menu.escapeTakenElsewhere = () => dynamite is { IsThrowMode: true } || lamps is { IsPlacing: true };
-        if (lamps is not null)
-        {
-            lamps.placeKey = ControlBindings.ThrowOrPlace.Keys[0];
-        }
-
         menu.pausedComponents.AddRange(new Component?[]
         {
             Find<PlayerMovementInput>(), Find<MovementController>(), look, Find<JetpackController>(), interact, dig,
@@ -75,6 +70,17 @@ public static class MenuContent
         {
             // Pausing mid-dig ends the dig (auto dig included).
             menu.onPaused.Bind(dig, nameof(TunnorMobileControlTest.ReleaseButton));
+        }
+
+        if (Find<LightOverlayController>() is { player: { } player } overlay)
+        {
+            // The music darkens where the light does: from a unit above the darkness height to four below it.
+            var music = scene.CreateObject("Depth Music").AddComponent<DepthMusic>();
+            music.player = player;
+            music.surfaceHeight = overlay.heightToStartDarkness + 1f;
+            music.deepHeight = overlay.heightToStartDarkness - 4f;
+            menu.onPaused.Bind(music, nameof(DepthMusic.Pause));
+            menu.onResumed.Bind(music, nameof(DepthMusic.Resume));
         }
 
         var applier = menu.SceneObject.AddComponent<SettingsApplier>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
@@ -9,38 +10,40 @@ using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Level;
 
-/// <summary>Below the surface: the old mine, its hazards, and the treasure chests buried at several depths.</summary>
+/// <summary>Below the surface, as the level places it: the old mine's carves, its hazards, the treasure chests and the old crates.</summary>
 internal static class MineContent
 {
-    /// <summary>Chests of the level: deeper ones pay more. The one in the chamber wall shows from the mine.</summary>
-    public static readonly (Vector3 At, int Coins)[] Chests =
-    [
-        (new Vector3(4f, -1.2f, -3f), 50),
-        (new Vector3(-12f, -4f, 4f), 150),
-        (new Vector3(5f, -7.5f, 12f), 300),
-        (new Vector3(OldMine.MineX, -10.25f, 22.8f), 600),
-        (new Vector3(-15f, -16f, 14f), 1000),
-    ];
-
     /// <summary>The tag of a chest once opened, in place of the one the metal detector looks for.</summary>
     public const string OpenedChestTag = "Untagged";
 
     public static readonly Vector4 LavaColor = new(1f, 0.38f, 0.08f, 1f);
 
-    public static void Build(Scene scene, VoxelTerrainRuntime? voxel)
+    public static void Build(Scene scene, LevelDefinition level, VoxelTerrainRuntime? voxel)
     {
-        scene.CreateObject("Old Mine").AddComponent<OldMine>().terrain = voxel;
-        BuildLava(scene, OldMine.LavaPocket);
-        BuildSpikes(scene, OldMine.SpikePit);
-        foreach (var (at, coins) in Chests)
+        var mine = scene.CreateObject("Old Mine").AddComponent<OldMine>();
+        mine.terrain = voxel;
+        mine.spheres = LevelCarves.Spheres(level.Carves).ToList();
+        foreach (var hazard in level.Hazards)
         {
-            BuildChest(scene, at, coins);
+            if (hazard.Kind == HazardKind.Lava)
+            {
+                BuildLava(scene, hazard);
+            }
+            else
+            {
+                BuildSpikes(scene, hazard);
+            }
         }
 
-        // Old crates left in the chamber: dynamite breaks them.
-        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-2.2f, -0.35f, 2.6f), 0.3f);
-        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-1.5f, -0.35f, 3.1f), -0.4f);
-        BuildOldCrate(scene, OldMine.ChamberFloor + new Vector3(-1.9f, 0.4f, 2.8f), 0.1f);
+        foreach (var chest in level.Chests)
+        {
+            BuildChest(scene, chest.At, chest.Coins);
+        }
+
+        foreach (var crate in level.Crates)
+        {
+            BuildOldCrate(scene, crate.At, crate.Yaw * MathF.PI / 180f);
+        }
     }
 
     private static void BuildOldCrate(Scene scene, Vector3 at, float yaw)
@@ -55,8 +58,9 @@ internal static class MineContent
         crate.AddComponent<ExplosionDestroyable>();
     }
 
-    private static void BuildLava(Scene scene, Vector3 at)
+    private static void BuildLava(Scene scene, HazardDefinition definition)
     {
+        var at = definition.At;
         var lava = scene.CreateObject("Lava Pocket");
         lava.Layer = LayerMask.NameToLayer("Hazard");
         lava.Transform.Position = at + new Vector3(0f, -0.55f, 0f);
@@ -69,8 +73,8 @@ internal static class MineContent
         var hazard = lava.AddComponent<DamagePlayer>();
         hazard.DamageOnEnter = true;
         hazard.DamageOnStay = true;
-        hazard.damageAmount = 10f;
-        hazard.damageRate = 1f;
+        hazard.damageAmount = definition.Damage;
+        hazard.damageRate = definition.Interval;
 
         var glow = scene.CreateObject("Lava Glow", lava.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
@@ -80,8 +84,9 @@ internal static class MineContent
         light.Range = 6f;
     }
 
-    private static void BuildSpikes(Scene scene, Vector3 at)
+    private static void BuildSpikes(Scene scene, HazardDefinition definition)
     {
+        var at = definition.At;
         var pit = scene.CreateObject("Spike Pit");
         pit.Layer = LayerMask.NameToLayer("Hazard");
         pit.Transform.Position = at + new Vector3(0f, -1.2f, 0f);
@@ -101,8 +106,8 @@ internal static class MineContent
         var hazard = pit.AddComponent<DamagePlayer>();
         hazard.DamageOnEnter = true;
         hazard.DamageOnStay = true;
-        hazard.damageAmount = 15f;
-        hazard.damageRate = 1.5f;
+        hazard.damageAmount = definition.Damage;
+        hazard.damageRate = definition.Interval;
     }
 
     private static void BuildChest(Scene scene, Vector3 at, int coins)

@@ -11,22 +11,22 @@ namespace Spadework.App.Level;
 /// <summary>The ore templates: one shape and colour per kind, registered as "Ores/{kind}".</summary>
 public static class OreTemplates
 {
-    /// <summary>Below the bottom of the voxel terrain: a freed ore down there has fallen out of the level.</summary>
-    public static readonly float LostBelowHeight = LevelTerrain.VoxelOrigin.Y - 5f;
+    /// <summary>How far below the bottom of the voxel terrain a freed ore has fallen out of the level.</summary>
+    public const float LostBelowFloor = 5f;
 
     private static readonly Material GlintMaterial = new("Ore glint") { Color = new Vector4(1f, 1f, 0.92f, 1f), Unlit = true };
 
-    public static void Register(GameHost host)
+    public static void Register(GameHost host, float lostBelowHeight)
     {
-        Add(host, "Coal", Primitives.Cube(), new Vector4(0.13f, 0.13f, 0.14f, 1f), new Vector3(0.32f), new Vector3(20f, 35f, 10f));
-        Add(host, "Copper", Primitives.Sphere(12, 8), new Vector4(0.86f, 0.45f, 0.2f, 1f), new Vector3(0.34f), Vector3.Zero);
-        Add(host, "Iron", Primitives.Cube(), new Vector4(0.56f, 0.36f, 0.3f, 1f), new Vector3(0.42f, 0.24f, 0.3f), new Vector3(0f, 45f, 0f));
-        Add(host, "Silver", Primitives.Capsule(12, 8), new Vector4(0.82f, 0.84f, 0.88f, 1f), new Vector3(0.2f), new Vector3(0f, 0f, 70f));
-        Add(host, "Gold", Primitives.Sphere(12, 8), new Vector4(1f, 0.8f, 0.16f, 1f), new Vector3(0.42f, 0.24f, 0.36f), Vector3.Zero);
-        Add(host, "Diamond", Octahedron(), new Vector4(0.55f, 0.95f, 1f, 1f), new Vector3(0.3f, 0.42f, 0.3f), new Vector3(0f, 20f, 0f));
+        Add(host, lostBelowHeight, "Coal", Primitives.Cube(), new Vector4(0.13f, 0.13f, 0.14f, 1f), new Vector3(0.32f), new Vector3(20f, 35f, 10f));
+        Add(host, lostBelowHeight, "Copper", Primitives.Sphere(12, 8), new Vector4(0.86f, 0.45f, 0.2f, 1f), new Vector3(0.34f), Vector3.Zero);
+        Add(host, lostBelowHeight, "Iron", Primitives.Cube(), new Vector4(0.56f, 0.36f, 0.3f, 1f), new Vector3(0.42f, 0.24f, 0.3f), new Vector3(0f, 45f, 0f));
+        Add(host, lostBelowHeight, "Silver", Primitives.Capsule(12, 8), new Vector4(0.82f, 0.84f, 0.88f, 1f), new Vector3(0.2f), new Vector3(0f, 0f, 70f));
+        Add(host, lostBelowHeight, "Gold", Primitives.Sphere(12, 8), new Vector4(1f, 0.8f, 0.16f, 1f), new Vector3(0.42f, 0.24f, 0.36f), Vector3.Zero);
+        Add(host, lostBelowHeight, "Diamond", Octahedron(), new Vector4(0.55f, 0.95f, 1f, 1f), new Vector3(0.3f, 0.42f, 0.3f), new Vector3(0f, 20f, 0f));
     }
 
-    private static void Add(GameHost host, string kind, Mesh mesh, Vector4 color, Vector3 scale, Vector3 euler)
+    private static void Add(GameHost host, float lostBelowHeight, string kind, Mesh mesh, Vector4 color, Vector3 scale, Vector3 euler)
     {
         var ore = SceneObject.CreateTemplate(kind + " Ore");
         ore.Layer = LayerMask.NameToLayer("Ore");
@@ -35,12 +35,16 @@ public static class OreTemplates
         var body = ore.AddComponent<Rigidbody>();
         // Frozen in the ground from the first frame; the uncover check frees it.
         body.IsKinematic = true;
+        // Freed, it hops and comes to rest about where it was dug: a ball-shaped collider would roll on down every slope.
+        body.AngularDrag = OreRest.AngularDrag;
+        body.Drag = OreRest.Drag;
+        body.Friction = OreRest.Friction;
         var outline = ore.AddComponent<Outline>();
         outline.Enabled = false;
         ore.AddComponent<PickableOre>().outline = outline;
         var uncover = ore.AddComponent<UncoverDetection>();
         uncover.terrainLayer = LayerMask.GetMask("Terrain");
-        uncover.lostBelowHeight = LostBelowHeight;
+        uncover.lostBelowHeight = lostBelowHeight;
 
         var model = SceneObject.CreateTemplate("Model", ore);
         model.Transform.LocalScale = scale;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Physics;
@@ -10,21 +11,25 @@ using Spadework.Sdk.Joystick;
 
 namespace Spadework.App.Level;
 
-/// <summary>The player body, its camera and tools, the spawn point and the signpost.</summary>
+/// <summary>The player body, its camera and tools, the level's spawn point, its signposts and its props.</summary>
 public static class PlayerContent
 {
     public const string PlayerName = "Player";
     public const string SpawnPointName = "SpawnPoint";
     public const string DigControllerName = "DigController";
 
-    /// <summary>Where the player starts; the spawn point and the player settle on the ground below.</summary>
-    public static readonly Vector3 SpawnColumn = new(0f, 0f, -6f);
+    /// <summary>Where the player of the level being played starts; the spawn point and the player settle on the ground below.</summary>
+    public static Vector3 SpawnColumn => PlayedLevel.Active.Definition.Spawn.At;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayedLevel level)
     {
         var host = scene.Host;
         var spawn = scene.CreateObject(SpawnPointName);
-        spawn.Transform.Position = SpawnColumn;
+        spawn.Transform.Position = level.Definition.Spawn.At;
+        if (level.Definition.Spawn.Yaw != 0f)
+        {
+            spawn.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Definition.Spawn.Yaw * MathF.PI / 180f);
+        }
         spawn.AddComponent<SnapToGround>().lift = 0.1f;
 
         var joystick = scene.CreateObject("Joystick").AddComponent<OnScreenJoystick>();
@@ -54,7 +59,7 @@ public static class PlayerContent
         controls.movement = movement;
         player.AddComponent<AudioSource>();
         movement.m_FootStepSounds = [.. SoundBank.Footsteps];
-        movement.m_FootstepGround = new FootstepGround { terrainLayers = LayerMask.GetMask("Terrain"), surfaceHeight = LevelTerrain.Height };
+        movement.m_FootstepGround = new FootstepGround { terrainLayers = LayerMask.GetMask("Terrain"), surfaceHeight = level.Heights.Height };
         movement.m_GroundFootStepSounds = new()
         {
             [GroundKind.Grass] = [.. SoundBank.GrassFootsteps],
@@ -95,8 +100,15 @@ public static class PlayerContent
         interact.crosshairBG = hud.RingBackdrop;
 
         MoveDigControllerOnto(scene, player, camera);
-        BuildSignpost(scene, spawn.Transform.Position + new Vector3(1.8f, 0f, 3.5f), hud.HelpLine);
-        BuildCrate(scene, spawn.Transform.Position + new Vector3(-1.6f, 0f, 4.5f));
+        foreach (var sign in level.Definition.Signposts)
+        {
+            BuildSignpost(scene, sign, hud.HelpLine);
+        }
+
+        foreach (var prop in level.Definition.Props)
+        {
+            BuildProp(scene, prop);
+        }
     }
 
     /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
@@ -143,11 +155,11 @@ public static class PlayerContent
         }
     }
 
-    private static void BuildSignpost(Scene scene, Vector3 foot, Text helpLine)
+    private static void BuildSignpost(Scene scene, SignpostDefinition definition, Text helpLine)
     {
-        var sign = scene.CreateObject("Signpost");
+        var sign = scene.CreateObject(SignpostBoard.SignpostName);
         sign.Layer = LayerMask.NameToLayer("Interactable");
-        sign.Transform.Position = foot;
+        sign.Transform.Position = definition.At;
         sign.AddComponent<SnapToGround>().settle = true;
         var box = sign.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.1f, 1.7f, 0.3f);
@@ -165,22 +177,23 @@ public static class PlayerContent
         outline.ColorIndex = 1;
 
         var help = sign.AddComponent<HelpSign>();
+        help.helpText = definition.Help;
         help.label = helpLine;
         var interactable = sign.AddComponent<InteractableObjectSceneEvent>();
         interactable.outline = outline;
         interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
     }
 
-    /// <summary>A crate by the spawn, low enough to jump onto and too high to walk onto.</summary>
-    private static void BuildCrate(Scene scene, Vector3 foot)
+    /// <summary>A solid box standing on the ground, such as the crate by the spawn.</summary>
+    private static void BuildProp(Scene scene, PropDefinition definition)
     {
-        var size = new Vector3(1.4f, 0.6f, 1.4f);
-        var crate = Primitives.CreateObject(scene, "Crate", Primitives.Cube(), new Vector4(0.62f, 0.45f, 0.28f, 1f));
-        crate.Transform.Position = foot;
-        var snap = crate.AddComponent<SnapToGround>();
+        var size = definition.Size;
+        var prop = Primitives.CreateObject(scene, definition.Name, Primitives.Cube(), definition.Color);
+        prop.Transform.Position = definition.At;
+        var snap = prop.AddComponent<SnapToGround>();
         snap.lift = size.Y / 2f;
         snap.settle = true;
-        crate.Transform.LocalScale = size;
-        crate.AddComponent<BoxCollider>();
+        prop.Transform.LocalScale = size;
+        prop.AddComponent<BoxCollider>();
     }
 }

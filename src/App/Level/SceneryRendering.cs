@@ -1,20 +1,20 @@
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Game.Digging;
 
 namespace Spadework.App.Level;
 
 /// <summary>
-/// The rendering helpers a level designer puts on scenery: the small props by the spawn are culled
+/// The rendering helpers put on scenery: the level's props and signposts are culled
 /// once they cover less than a tenth of the screen height, and the sculpted terrain logs when it
 /// becomes visible or invisible (as it does when M switches terrains).
 /// </summary>
 public static class SceneryRendering
 {
-    private static readonly string[] SmallProps = ["Crate", "Signpost"];
-
     public static void Build(Scene scene)
     {
-        foreach (var prop in scene.AllObjects().Where(o => SmallProps.Contains(o.Name)).ToList())
+        var small = PlayedLevel.Of(scene.Host).Definition.Props.Select(p => p.Name).Append(SignpostBoard.SignpostName).ToHashSet(StringComparer.Ordinal);
+        foreach (var prop in scene.AllObjects().Where(o => small.Contains(o.Name)).ToList())
         {
             prop.AddComponent<LODGroupSetup>();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.UI;
 using Spadework.Game.Tools;
@@ -6,21 +7,30 @@ using Spadework.Game.UI;
 
 namespace Spadework.App.Level;
 
-/// <summary>Writes the signpost's text on its board, readable from in front of it.</summary>
+/// <summary>Writes each signpost's text on its board, readable from in front of it.</summary>
 public static class SignpostBoard
 {
-    public const string Text = "HOW TO DIG\nHold left mouse or I\nE collects ore   Esc: menu";
+    public const string SignpostName = "Signpost";
+
+    /// <summary>The board of the first signpost of the level being played, as the level writes it ("{Dig}" for the dig keys).</summary>
+    public static string Text => PlayedLevel.Active.Definition.Signposts.FirstOrDefault()?.Board ?? "";
 
     public static void Build(Scene scene)
     {
-        if (scene.AllObjects().FirstOrDefault(o => o.Name == "Signpost") is not { } sign)
+        var boards = PlayedLevel.Of(scene.Host).Definition.Signposts.Select(s => s.Board).ToList();
+        var signs = scene.AllObjects().Where(o => o.Name == SignpostName).ToList();
+        for (var i = 0; i < signs.Count && i < boards.Count; i++)
         {
-            return;
+            Write(scene, signs[i], boards[i]);
         }
+    }
 
+    private static void Write(Scene scene, SceneObject sign, string text)
+    {
         var canvas = UiStyle.Canvas(scene, "Signpost Text", 0);
         var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
-        label.Value = Text;
+        // The level's text may name keys ("{Dig}"): the board shows the player's own and follows a rebind.
+        BoundLabel.On(label, text);
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Vector4(0.22f, 0.13f, 0.06f, 1f);
         label.RaycastTarget = false;

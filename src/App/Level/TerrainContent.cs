@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Physics;
@@ -18,29 +19,38 @@ public static class TerrainContent
     public const string VoxelTerrainName = "Voxel Terrain";
     public const string DigControllerName = "DigController";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayedLevel level)
     {
-        var material = LevelTerrain.BuildMaterial();
+        var ground = level.Definition.Terrain;
+        var material = LevelTerrain.BuildMaterial(ground);
         var terrainLayer = LayerMask.NameToLayer("Terrain");
 
         var terrain = scene.CreateObject(TerrainName);
         terrain.Layer = terrainLayer;
-        var mesh = LevelTerrain.BuildMesh();
+        var mesh = LevelTerrain.BuildMesh(level);
         terrain.AddComponent<MeshFilter>().Mesh = mesh;
         terrain.AddComponent<MeshRenderer>().SharedMaterial = material;
         terrain.AddComponent<MeshCollider>().SharedMesh = mesh;
         var deformer = terrain.AddComponent<VexelDigging>();
 
         var voxelObject = scene.CreateObject(VoxelTerrainName);
-        voxelObject.Transform.Position = LevelTerrain.VoxelOrigin;
+        voxelObject.Transform.Position = ground.Voxel.Origin;
         var voxel = voxelObject.AddComponent<VoxelTerrainRuntime>();
-        voxel.HeightSource = LevelTerrain.Height;
+        voxel.ChunksX = ground.Voxel.ChunksX;
+        voxel.ChunksY = ground.Voxel.ChunksY;
+        voxel.ChunksZ = ground.Voxel.ChunksZ;
+        voxel.HeightSource = level.Heights.Height;
+        if (level.Saves.Scope.Length > 0)
+        {
+            // Another level's chunks are its own; the first level keeps the folder it always had.
+            voxel.StorageName = $"{VoxelTerrainName} ({level.Saves.Scope})";
+        }
         voxel.Material = material;
         voxel.TerrainLayer = terrainLayer;
 
         scene.CreateObject("Voxel Terrain Link").AddComponent<TunnorRuntimeInstance>().tunnorMasterRuntime = voxel;
 
-        BuildOreSpawner(scene);
+        BuildOreSpawner(scene, level);
 
         var dig = scene.CreateObject(DigControllerName);
         var controller = dig.AddComponent<TunnorMobileControlTest>();
@@ -62,23 +72,27 @@ public static class TerrainContent
         DigControls.Build(scene, controller);
     }
 
-    private static void BuildOreSpawner(Scene scene)
+    private static void BuildOreSpawner(Scene scene, PlayedLevel level)
     {
-        OreTemplates.Register(scene.Host);
+        OreTemplates.Register(scene.Host, level.Definition.Terrain.Voxel.Origin.Y - OreTemplates.LostBelowFloor);
         var spawner = scene.CreateObject("Ore Spawner").AddComponent<OreSpawner>();
-        spawner.orePrefabs = scene.Host.Resources.LoadAll<OreType>("Ores").ToList();
+        var folder = level.Definition.Ores;
+        spawner.orePrefabs = scene.Host.Resources.LoadAll<OreType>(folder).ToList();
         if (spawner.orePrefabs.Count == 0)
         {
-            Log.Warning("No ore kinds found under Resources/Ores; digging will find no ore");
+            Log.Warning($"No ore kinds found under Resources/{folder}; digging will find no ore");
         }
     }
 
-    private static SpriteRenderer BuildPreviewMarker(Scene scene)
+    internal static SpriteRenderer BuildPreviewMarker(Scene scene)
     {
         var marker = scene.CreateObject("Dig Preview");
         var sprite = marker.AddComponent<SpriteRenderer>();
         sprite.Sprite = Ring();
-        sprite.Color = new Vector4(1f, 0.86f, 0.35f, 0f);
+        // White, not the yellow of the look-to-use ring: this marks only where the shovel lands. Drawn over the
+        // ground it lies on, or half of it would sink into a slope.
+        sprite.Color = new Vector4(1f, 1f, 1f, 0f);
+        sprite.AlwaysOnTop = true;
         return sprite;
     }
 

@@ -19,18 +19,21 @@ internal static class ToolHud
     {
         var canvas = UiStyle.Canvas(scene, "Tool Buttons", UiStyle.HudSortOrder);
 
-        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-300f, -250f), ToolButtonSize, "DYNAMITE (G)", ModalButtonType.Danger, UiStyle.FontSmall);
+        var dynamiteButton = UiStyle.Button(canvas, "Dynamite Button", new Vector2(1f, 1f), new Vector2(-300f, -250f), ToolButtonSize, "DYNAMITE", ModalButtonType.Danger, UiStyle.FontSmall);
+        Caption(dynamiteButton, "DYNAMITE ({Dynamite})");
         dynamiteButton.OnClick.Bind(keys, nameof(ToolKeys.PressDynamite));
         dynamite.dynamiteButton = dynamiteButton.SceneObject;
         dynamite.dynamiteCountText = CountBadge(dynamiteButton.SceneObject);
 
-        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-300f, -390f), ToolButtonSize, "LAMP (L)", ModalButtonType.Normal, UiStyle.FontSmall);
+        var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-300f, -390f), ToolButtonSize, "LAMP", ModalButtonType.Normal, UiStyle.FontSmall);
+        Caption(lampButton, "LAMP ({Lamp})");
         lampButton.OnClick.Bind(keys, nameof(ToolKeys.PressLamp));
         lamps.lampButton = lampButton.SceneObject;
         lamps.lampCountText = CountBadge(lampButton.SceneObject);
 
         var throwPanel = ActionPanel(canvas, "Throw Panel", "Throw where the line ends", out _);
-        var throwButton = UiStyle.Button(throwPanel, "Throw Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "THROW (E)", ModalButtonType.Success);
+        var throwButton = UiStyle.Button(throwPanel, "Throw Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "THROW", ModalButtonType.Success);
+        Caption(throwButton, "THROW ({ThrowOrPlace})");
         throwButton.OnClick.Bind(keys, nameof(ToolKeys.Throw));
         CancelButton(throwPanel, keys);
         dynamite.dynamiteThrowPanel = throwPanel;
@@ -38,7 +41,8 @@ internal static class ToolHud
         throwPanel.SetActive(false);
 
         var lampPanel = ActionPanel(canvas, "Lamp Panel", LampController.AimHint, out var lampHint);
-        var placeButton = UiStyle.Button(lampPanel, "Place Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "PLACE (E)", ModalButtonType.Success);
+        var placeButton = UiStyle.Button(lampPanel, "Place Button", new Vector2(0f, 0f), new Vector2(UiStyle.Padding, UiStyle.Padding), ActionSize, "PLACE", ModalButtonType.Success);
+        Caption(placeButton, "PLACE ({ThrowOrPlace})");
         placeButton.OnClick.Bind(lamps, nameof(LampController.PlaceLamp));
         CancelButton(lampPanel, keys);
         lamps.lampPlacePanel = lampPanel;
@@ -47,6 +51,9 @@ internal static class ToolHud
         placeButton.SceneObject.SetActive(false);
         lampPanel.SetActive(false);
     }
+
+    /// <summary>The caption names the player's key, and follows a rebind.</summary>
+    private static void Caption(Button button, string template) => BoundLabel.On(button.GetComponentInChildren<Text>()!, template);
 
     private static Text CountBadge(SceneObject button)
     {

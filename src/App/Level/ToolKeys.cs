@@ -7,17 +7,15 @@ using Spadework.Game.UI;
 namespace Spadework.App.Level;
 
 /// <summary>
-/// The keys and buttons of the two placing tools: G and the dynamite button enter (or leave) throw mode,
-/// L and the lamp button start (or stop) placing a lamp, E throws, Escape or a cancel button leaves.
+/// The keys and buttons of the two placing tools, as the player bound them: by default G and the dynamite button
+/// enter (or leave) throw mode, L and the lamp button start (or stop) placing a lamp, E throws, Escape or a cancel
+/// button leaves.
 /// Only one of the two modes is on at a time, so the shovel never resumes under the other one.
 /// </summary>
 public sealed class ToolKeys : Component
 {
     public DynamiteController? dynamite;
     public LampController? lamps;
-    public Key dynamiteKey = ControlBindings.Dynamite.Keys[0];
-    public Key lampKey = ControlBindings.Lamp.Keys[0];
-    public Key throwKey = ControlBindings.ThrowOrPlace.Keys[0];
     public Key cancelKey = ControlBindings.CancelTool.Keys[0];
 
     public const string NoDynamiteTitle = "No dynamite";
@@ -97,17 +95,23 @@ public sealed class ToolKeys : Component
             return;
         }
 
-        if (Input.GetKeyDown(dynamiteKey))
+        var bindings = KeyBindings.Get(Host);
+        if (bindings.WentDown(ControlBindings.Dynamite, Input))
         {
             PressDynamite();
         }
-        else if (Input.GetKeyDown(lampKey))
+        else if (bindings.WentDown(ControlBindings.Lamp, Input))
         {
             PressLamp();
         }
-        else if (Input.GetKeyDown(throwKey))
+        else if (bindings.WentDown(ControlBindings.ThrowOrPlace, Input))
         {
             Throw();
+            // The lamp reads its own place key; the action's other inputs place through here.
+            if (lamps is { IsPlacing: true, CanPlace: true } && !Input.GetKeyDown(lamps.placeKey))
+            {
+                lamps.PlaceLamp();
+            }
         }
         else if (Input.GetKeyDown(cancelKey) && (dynamite is { IsThrowMode: true } || lamps is { IsPlacing: true }))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Physics;
@@ -11,8 +12,8 @@ using Spadework.Game.UI;
 namespace Spadework.App.Level;
 
 /// <summary>
-/// The trading post ahead of the spawn: the ore counter (opens the inventory screen, where ore is sold),
-/// the upgrade terminal (opens the shop) and a signpost saying so. Also the player's ore bag.
+/// The level's trading post: the ore counter (opens the inventory screen, where ore is sold), the upgrade
+/// terminal (opens the shop) and a signpost saying so, where the level puts them. Also the player's ore bag.
 /// </summary>
 public static class TradingPost
 {
@@ -20,34 +21,27 @@ public static class TradingPost
     public const string TerminalName = "Upgrade Terminal";
     public const string SignName = "Trading Post Sign";
 
-    public const string SignText = "TRADING POST\nOre Counter (left): sell the ore you carry.  Upgrade Terminal (right): spend coins on a bigger shovel, bag, jetpack and battery.";
-
-    public const string BoardText = "TRADING POST\n< sell ore     upgrades >";
-
-    /// <summary>Feet of the counter and the terminal, relative to the spawn column.</summary>
-    public static readonly Vector3 CounterOffset = new(-1.3f, 0f, 6.6f);
-    public static readonly Vector3 TerminalOffset = new(1.5f, 0f, 6.9f);
-    public static readonly Vector3 SignOffset = new(0.1f, 0f, 7.4f);
-
     private static readonly Vector4 Wood = new(0.55f, 0.38f, 0.22f, 1f);
     private static readonly Vector4 Plank = new(0.78f, 0.62f, 0.4f, 1f);
     private static readonly Vector4 Steel = new(0.36f, 0.4f, 0.46f, 1f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayedLevel level)
     {
         scene.CreateObject("Ore Bag").AddComponent<PlayerInventory>();
         var inventoryScreen = InventoryUIView.Build(scene);
         var shop = UpgradeUIView.Build(scene);
 
-        var spawn = PlayerContent.SpawnColumn;
-        BuildCounter(scene, spawn + CounterOffset, inventoryScreen);
-        BuildTerminal(scene, spawn + TerminalOffset, shop);
-        BuildSign(scene, spawn + SignOffset);
+        var post = level.Definition.TradingPost;
+        var turn = post.Yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, post.Yaw * MathF.PI / 180f);
+        Vector3 Place(Vector3 offset) => post.Yaw == 0f ? post.At + offset : post.At + Vector3.Transform(offset, turn);
+        BuildCounter(scene, Place(post.Counter), turn, inventoryScreen);
+        BuildTerminal(scene, Place(post.Terminal), turn, shop);
+        BuildSign(scene, Place(post.Sign), turn, post);
     }
 
-    private static void BuildCounter(Scene scene, Vector3 foot, InventoryUI screen)
+    private static void BuildCounter(Scene scene, Vector3 foot, Quaternion turn, InventoryUI screen)
     {
-        var counter = Station(scene, CounterName, foot, new Vector3(1.8f, 1.05f, 0.8f), out var outline);
+        var counter = Station(scene, CounterName, foot, turn, new Vector3(1.8f, 1.05f, 0.8f), out var outline);
         Part(scene, counter, "Front", Wood, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1.0f, 0.8f));
         Part(scene, counter, "Top", Plank, new Vector3(0f, 1.02f, 0f), new Vector3(1.95f, 0.07f, 0.95f));
         // A heap of ore on the counter shows what is traded here.
@@ -59,9 +53,9 @@ public static class TradingPost
         use.outline = outline;
     }
 
-    private static void BuildTerminal(Scene scene, Vector3 foot, UpgradeUI shop)
+    private static void BuildTerminal(Scene scene, Vector3 foot, Quaternion turn, UpgradeUI shop)
     {
-        var terminal = Station(scene, TerminalName, foot, new Vector3(0.9f, 1.9f, 0.6f), out var outline);
+        var terminal = Station(scene, TerminalName, foot, turn, new Vector3(0.9f, 1.9f, 0.6f), out var outline);
         Part(scene, terminal, "Cabinet", Steel, new Vector3(0f, 0.95f, 0f), new Vector3(0.9f, 1.9f, 0.6f));
         Part(scene, terminal, "Screen", new Vector4(0.25f, 0.75f, 0.95f, 1f), new Vector3(0f, 1.4f, -0.31f), new Vector3(0.7f, 0.5f, 0.03f));
         Part(scene, terminal, "Keys", UiStyle.AccentColor, new Vector3(0f, 0.95f, -0.31f), new Vector3(0.6f, 0.15f, 0.03f));
@@ -70,15 +64,15 @@ public static class TradingPost
         use.outline = outline;
     }
 
-    private static void BuildSign(Scene scene, Vector3 foot)
+    private static void BuildSign(Scene scene, Vector3 foot, Quaternion turn, TradingPostDefinition post)
     {
-        var sign = Station(scene, SignName, foot, new Vector3(1.6f, 2.4f, 0.3f), out var outline);
+        var sign = Station(scene, SignName, foot, turn, new Vector3(1.6f, 2.4f, 0.3f), out var outline);
         Part(scene, sign, "Post", Wood, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 1.8f, 0.12f));
         Part(scene, sign, "Board", Plank, new Vector3(0f, 1.75f, -0.08f), new Vector3(1.6f, 0.6f, 0.08f));
         Part(scene, sign, "Coin", UiStyle.AccentColor, new Vector3(0f, 2.22f, -0.08f), new Vector3(0.3f, 0.3f, 0.05f), Primitives.Sphere(16, 8));
-        WriteOnBoard(scene, sign, BoardText, new Vector3(0f, 1.75f, -0.13f));
+        WriteOnBoard(scene, sign, post.BoardText, new Vector3(0f, 1.75f, -0.13f));
         var help = sign.AddComponent<HelpSign>();
-        help.helpText = SignText;
+        help.helpText = post.SignText;
         help.label = scene.AllObjects().FirstOrDefault(o => o.Name == "HelpLine")?.GetComponent<Text>();
         var use = sign.AddComponent<InteractableObjectSceneEvent>();
         use.outline = outline;
@@ -103,11 +97,15 @@ public static class TradingPost
     }
 
     /// <summary>An object on the interactable layer that stands on the ground, with a box to be looked at and an outline.</summary>
-    private static SceneObject Station(Scene scene, string name, Vector3 foot, Vector3 size, out Outline outline)
+    private static SceneObject Station(Scene scene, string name, Vector3 foot, Quaternion turn, Vector3 size, out Outline outline)
     {
         var o = scene.CreateObject(name);
         o.Layer = LayerMask.NameToLayer("Interactable");
         o.Transform.Position = foot;
+        if (turn != Quaternion.Identity)
+        {
+            o.Transform.Rotation = turn;
+        }
         // A blast or a dig beside the post takes the ground with it; the station comes down with it, never hanging in the air.
         o.AddComponent<SnapToGround>().settle = true;
         var box = o.AddComponent<BoxCollider>();

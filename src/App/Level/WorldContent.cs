@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Audio;
 using Spadework.Engine.Core;
 using Spadework.Engine.Rendering;
@@ -18,10 +19,7 @@ namespace Spadework.App.Level;
 /// </summary>
 public static class WorldContent
 {
-    /// <summary>The share of the ambient colour that is drawn: a white ambient by day would wash the view out.</summary>
-    public const float AmbientIntensity = 0.42f;
-
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, PlayedLevel level)
     {
         var player = scene.AllObjects().FirstOrDefault(o => o.Name == PlayerContent.PlayerName);
         var camera = player?.GetComponentInChildren<Camera>();
@@ -30,24 +28,30 @@ public static class WorldContent
             return;
         }
 
-        BuildDepthLight(scene, player);
+        BuildDepthLight(scene, player, level.Definition);
         BuildTools(scene, player, camera);
         BuildHealth(scene, player);
         BuildDetector(scene, camera);
-        LevelBounds.Build(scene);
-        MineContent.Build(scene, scene.AllObjects().Select(o => o.GetComponent<VoxelTerrainRuntime>()).FirstOrDefault(v => v is not null));
+        LevelBounds.Build(scene, level.Definition);
+        MineContent.Build(scene, level.Definition, scene.AllObjects().Select(o => o.GetComponent<VoxelTerrainRuntime>()).FirstOrDefault(v => v is not null));
     }
 
-    private static void BuildDepthLight(Scene scene, SceneObject player)
+    private static void BuildDepthLight(Scene scene, SceneObject player, LevelDefinition level)
     {
-        RenderSettings.Get(scene.Host).AmbientIntensity = AmbientIntensity;
+        // Only a share of the ambient colour is drawn: a white ambient by day would wash the view out.
+        RenderSettings.Get(scene.Host).AmbientIntensity = level.Sky.AmbientIntensity;
         var overlay = scene.CreateObject("Light Overlay").AddComponent<LightOverlayController>();
         overlay.player = player.Transform;
         overlay.directionalLight = scene.AllObjects().FirstOrDefault(o => o.Name == EnvironmentContent.SunName)?.GetComponent<Light>();
         // Above ground the fog melts into the sky, as the level was lit before.
-        overlay.aboveGroundFogColor = EnvironmentContent.SkyColor;
-        overlay.minFogDensity = 0.012f;
-        overlay.heightToStartDarkness = -3f;
+        overlay.aboveGroundFogColor = level.Sky.Horizon;
+        var dark = level.Darkness;
+        overlay.minFogDensity = dark.MinFogDensity;
+        overlay.maxFogDensity = dark.MaxFogDensity;
+        overlay.undergroundFogColor = dark.FogColor;
+        overlay.minSunIntensity = dark.MinSunIntensity;
+        overlay.maxSunIntensity = level.Sky.SunIntensity;
+        overlay.heightToStartDarkness = dark.StartHeight;
     }
 
     private static void BuildTools(Scene scene, SceneObject player, Camera camera)

@@ -1,25 +1,33 @@
 using Spadework.App.Level;
+using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>The play scene: environment, terrain, the player, the world below the surface, the HUD, adverts and resets, then the trading post.</summary>
+/// <summary>
+/// The play scene: environment, terrain, the player, the world below the surface, the HUD, adverts and resets, then
+/// the trading post. What stands where comes from the level being played (its file under Resources/Levels).
+/// </summary>
 public static class GameScene
 {
     public const string Name = "Game";
 
     public static void Build(Scene scene)
     {
-        EnvironmentContent.Build(scene);
-        TerrainContent.Build(scene);
-        PlayerContent.Build(scene);
-        WorldContent.Build(scene);
+        var level = PlayedLevel.Of(scene.Host);
+        level.UseSaves();
+        EnvironmentContent.Build(scene, level);
+        TerrainContent.Build(scene, level);
+        PlayerContent.Build(scene, level);
+        WorldContent.Build(scene, level);
         HudContent.Build(scene);
         SaveWarning.Build(scene);
         AdsContent.Build(scene);
         MenuContent.Build(scene);
         SceneryRendering.Build(scene);
-        TradingPost.Build(scene);
+        TradingPost.Build(scene, level);
         PerformanceContent.Build(scene);
+        Crash.CrashNotice.Build(scene);
+        RunSeed.Apply(scene);
     }
 }

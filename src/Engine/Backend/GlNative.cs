@@ -30,6 +30,7 @@ internal static unsafe partial class GlNative
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
     public const int Renderer = 0x1F01;
+    public const int Version = 0x1F02;
 
     private const string Library = "spadework-gl";
 
@@ -70,9 +71,14 @@ internal static unsafe partial class GlNative
     private static partial byte* GetString(int name);
 
     /// <summary>The GL renderer's name (needs a current GL context); null when GL gives none.</summary>
-    public static string? RendererName()
+    public static string? RendererName() => Text(Renderer);
+
+    /// <summary>The GL version string (needs a current GL context); null when GL gives none.</summary>
+    public static string? VersionName() => Text(Version);
+
+    private static string? Text(int name)
     {
-        var text = GetString(Renderer);
+        var text = GetString(name);
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 

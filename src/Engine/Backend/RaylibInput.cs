@@ -31,7 +31,7 @@ internal sealed class RaylibInput
     private bool focused = true;
 
     /// <summary>Samples one frame. <paramref name="live"/> off (a replay drives input) only keeps the screen size.</summary>
-    public void Sample(InputState input, int frame, bool live, ReplayWriter? recorder)
+    public void Sample(InputState input, int frame, bool live, ReplayWriter? recorder, InputHistory? history = null)
     {
         var height = Raylib.GetScreenHeight();
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), height);
@@ -40,7 +40,11 @@ internal sealed class RaylibInput
             return;
         }
 
-        void Record(ReplayEvent e) => recorder?.Write(e);
+        void Record(ReplayEvent e)
+        {
+            recorder?.Write(e);
+            history?.Add(e);
+        }
 
         if (Raylib.IsWindowFocused() != focused)
         {

@@ -381,7 +381,20 @@ internal sealed class RaylibRenderer : IDisposable
         gpu.LastUsedFrame = frame;
         gpu.Sync();
         var points = surface.Unlit ? 0 : lights.Select(box);
+        var main = surface.Main;
         var set = surface.Dug is not null ? SurfaceTextures.MainAndDug : surface.Main is not null ? SurfaceTextures.Main : SurfaceTextures.None;
+        if (set == SurfaceTextures.MainAndDug && surface.BlendHeight is null)
+        {
+            // Texture sampling is most of a software renderer's cost per pixel: a mesh that is all
+            // undug (or all dug) draws with that one texture, the same picture as the blend gives.
+            var (lo, hi) = gpu.DugRange;
+            if (hi <= 0f || lo >= 1f)
+            {
+                set = SurfaceTextures.Main;
+                main = hi <= 0f ? surface.Main : surface.Dug;
+            }
+        }
+
         var shader = shaders.Get(surface.Unlit, set, points);
         if (!shader.IsValid)
         {
@@ -402,7 +415,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (set != SurfaceTextures.None)
         {
             Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(textures.Get(surface.Main));
+            Rlgl.EnableTexture(textures.Get(main));
             if (set == SurfaceTextures.MainAndDug)
             {
                 Rlgl.ActiveTextureSlot(1);

@@ -37,6 +37,13 @@ public sealed class RaylibWindow(WindowOptions options)
             return new WindowRunResult(0, 0, null, false, null);
         }
 
+        host.System.Renderer = $"{GlNative.RendererName() ?? "unknown renderer"}, OpenGL {GlNative.VersionName() ?? "unknown version"}";
+        Log.Info($"Graphics: {host.System.Renderer}");
+        if (options.IconRgba is { } icon)
+        {
+            SetIcon(icon);
+        }
+
         // Escape belongs to the game (closing panels), not to raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -58,14 +65,27 @@ public sealed class RaylibWindow(WindowOptions options)
         var drawSeconds = 0.0;
         var frameTimes = new List<double>();
         var empty = new List<double>();
+        var emptyProcessor = TimeSpan.Zero;
         long triangles = 0;
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
         var firstFrame = 0.0;
         var processorAtFirstFrame = TimeSpan.Zero;
         var processorAtLastFrame = TimeSpan.Zero;
+        var reference = new List<double>();
+        var referenceProcessor = TimeSpan.Zero;
+        var referenceFrames = options.ReferenceFrames > 0 ? new ReferenceFrames() : null;
+        var beforeStart = 0.0;
         try
         {
+            if (referenceFrames is not null)
+            {
+                referenceProcessor += referenceFrames.Run(options.ReferenceFrames / 2, reference);
+                // The start-up time is the game's, not the yardstick's.
+                beforeStart = clock.Elapsed.TotalSeconds;
+                frameStart = beforeStart;
+            }
+
             while (!host.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -86,11 +106,12 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 host.SetPaused(Raylib.IsWindowMinimized());
-                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder);
-                options.Replay?.Apply(frame, host.Input);
-                var dt = options.FixedDeltaTime ?? Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+                input.Sample(host.Input, frame, live: options.Replay is null, options.Recorder, options.History);
+                options.Replay?.Apply(frame, host.Input, options.History);
+                var dt = options.Replay?.FrameSeconds ?? options.FixedDeltaTime ?? (frame == 1 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                options.History?.Frame(frame, dt);
                 var started = clock.Elapsed.TotalSeconds;
-                host.Tick(frame == 1 && options.FixedDeltaTime is null ? 1f / 60f : dt);
+                host.Tick(dt);
                 var ticked = clock.Elapsed.TotalSeconds;
                 tickSeconds += ticked - started;
 
@@ -111,7 +132,7 @@ public sealed class RaylibWindow(WindowOptions options)
                 if (frame == 1)
                 {
                     using var process = Process.GetCurrentProcess();
-                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds;
+                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds - beforeStart;
                     processorAtFirstFrame = process.TotalProcessorTime;
                 }
 
@@ -126,13 +147,29 @@ public sealed class RaylibWindow(WindowOptions options)
                         processorAtLastFrame = process.TotalProcessorTime;
                     }
 
+                    if (referenceFrames is not null)
+                    {
+                        referenceProcessor += referenceFrames.Run(options.ReferenceFrames - options.ReferenceFrames / 2, reference);
+                    }
+
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime;
+                    }
+
                     RunEmptyFrames(host, ui, options.EmptyFrames, empty);
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime - emptyProcessor;
+                    }
+
                     host.Quit();
                 }
             }
         }
         finally
         {
+            referenceFrames?.Dispose();
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
@@ -147,8 +184,11 @@ public sealed class RaylibWindow(WindowOptions options)
             Triangles = triangles,
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
+            EmptyProcessorSeconds = emptyProcessor.TotalSeconds,
             FirstFrameSeconds = firstFrame,
             ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
+            ReferenceFrameMilliseconds = [.. reference],
+            ReferenceProcessorSeconds = referenceProcessor.TotalSeconds,
         };
     }
 
@@ -164,6 +204,27 @@ public sealed class RaylibWindow(WindowOptions options)
             ui.Draw(host);
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+    }
+
+    private static unsafe void SetIcon(byte[] rgba)
+    {
+        var size = (int)Math.Sqrt(rgba.Length / 4);
+        if (size * size * 4 != rgba.Length)
+        {
+            Log.Warning($"The window icon is not square ({rgba.Length} bytes); the default icon stays");
+            return;
+        }
+
+        var image = Raylib.GenImageColor(size, size, Color.Blank);
+        try
+        {
+            rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
+            Raylib.SetWindowIcon(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

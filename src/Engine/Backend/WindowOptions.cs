@@ -16,6 +16,9 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = DefaultTitle;
 
+    /// <summary>The window's icon: square, RGBA, top row first; none keeps the system's default.</summary>
+    public byte[]? IconRgba { get; init; }
+
     /// <summary>Every frame lasts this long in game time (deterministic runs); none uses the real frame time.</summary>
     public float? FixedDeltaTime { get; init; }
 
@@ -33,6 +36,15 @@ public sealed class WindowOptions
     /// <summary>Live input changes are written here.</summary>
     public ReplayWriter? Recorder { get; init; }
 
+    /// <summary>Keeps the recent input, live or replayed, and each frame's length (for a crash report).</summary>
+    public InputHistory? History { get; init; }
+
     /// <summary>After the last frame, this many frames with only the clear, the UI and the swap (a bench's floor).</summary>
     public int EmptyFrames { get; init; }
+
+    /// <summary>
+    /// This many frames of a bare reference mesh, half before the first frame and half after the last
+    /// (so a change in the machine's load meets both sides), for a bench's ratio.
+    /// </summary>
+    public int ReferenceFrames { get; init; }
 }

@@ -26,8 +26,11 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> rawButtons = new();
     private readonly HashSet<GamepadButton> buttonsHeld = new();
     private readonly HashSet<GamepadButton> buttonsDown = new();
+    private readonly HashSet<GamepadButton> buttonsUp = new();
     private readonly HashSet<MouseButton> rawMouseButtons = new();
     private readonly HashSet<MouseButton> mouseButtonsHeld = new();
+    private readonly HashSet<MouseButton> mouseButtonsDown = new();
+    private readonly HashSet<MouseButton> mouseButtonsUp = new();
     private Vector2 rawMouse;
     private Vector2 lastMouse;
     private float rawScroll;
@@ -65,14 +68,29 @@ public sealed class InputState
 
     public bool AnyKeyDown => down.Count > 0;
 
+    /// <summary>The keys that went down this frame (for a controls page waiting for the new key).</summary>
+    public IReadOnlyCollection<Key> KeysDown => down;
+
+    /// <summary>The gamepad buttons that went down this frame.</summary>
+    public IReadOnlyCollection<GamepadButton> ButtonsDown => buttonsDown;
+
+    /// <summary>The mouse buttons that went down this frame.</summary>
+    public IReadOnlyCollection<MouseButton> MouseButtonsDown => mouseButtonsDown;
+
     public float GetAxis(GamepadAxis axis) => axes.GetValueOrDefault(axis);
 
     public bool GetButton(GamepadButton button) => buttonsHeld.Contains(button);
 
     public bool GetButtonDown(GamepadButton button) => buttonsDown.Contains(button);
 
+    public bool GetButtonUp(GamepadButton button) => buttonsUp.Contains(button);
+
     /// <summary>Whether a mouse button is held this frame (the left one also drives finger emulation).</summary>
     public bool GetMouseButton(MouseButton button) => mouseButtonsHeld.Contains(button);
+
+    public bool GetMouseButtonDown(MouseButton button) => mouseButtonsDown.Contains(button);
+
+    public bool GetMouseButtonUp(MouseButton button) => mouseButtonsUp.Contains(button);
 
     // Raw reports from sources.
     public void SetKey(Key key, bool isDown)
@@ -187,8 +205,17 @@ public sealed class InputState
             }
         }
 
+        buttonsUp.Clear();
+        buttonsUp.UnionWith(buttonsHeld);
+        buttonsUp.ExceptWith(rawButtons);
         buttonsHeld.IntersectWith(rawButtons);
 
+        mouseButtonsDown.Clear();
+        mouseButtonsDown.UnionWith(rawMouseButtons);
+        mouseButtonsDown.ExceptWith(mouseButtonsHeld);
+        mouseButtonsUp.Clear();
+        mouseButtonsUp.UnionWith(mouseButtonsHeld);
+        mouseButtonsUp.ExceptWith(rawMouseButtons);
         mouseButtonsHeld.Clear();
         mouseButtonsHeld.UnionWith(rawMouseButtons);
         MousePosition = rawMouse;

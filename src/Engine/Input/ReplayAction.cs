@@ -20,4 +20,7 @@ public enum ReplayAction
     Look,
     Scroll,
     Type,
+
+    /// <summary>Not input: from this frame on each frame lasts the given seconds of game time (a recorded run's own timing).</summary>
+    FrameTime,
 }

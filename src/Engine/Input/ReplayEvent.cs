@@ -113,5 +113,6 @@ public sealed record ReplayEvent(int Frame, ReplayAction Action)
         return $"{Frame.ToString(CultureInfo.InvariantCulture)} {word} {args}";
     }
 
-    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    // The shortest text that reads back as the same float, so a recorded run replays bit for bit.
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -7,12 +7,23 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
 
     public bool Finished => next >= events.Count;
 
-    /// <summary>Applies every event due up to and including <paramref name="frame"/>.</summary>
-    public void Apply(int frame, InputState input)
+    /// <summary>The frame time the replay's last <c>frametime</c> line set; none while it has set none.</summary>
+    public float? FrameSeconds { get; private set; }
+
+    /// <summary>Applies every event due up to and including <paramref name="frame"/>, telling <paramref name="history"/> of each.</summary>
+    public void Apply(int frame, InputState input, InputHistory? history = null)
     {
         while (next < events.Count && events[next].Frame <= frame)
         {
-            events[next++].ApplyTo(input);
+            var e = events[next++];
+            if (e.Action == ReplayAction.FrameTime)
+            {
+                FrameSeconds = e.Value;
+                continue;
+            }
+
+            e.ApplyTo(input);
+            history?.Add(e);
         }
     }
 }

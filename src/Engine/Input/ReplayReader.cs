@@ -97,6 +97,10 @@ public static class ReplayReader
                 }
 
                 return e with { Text = string.Join(' ', args) };
+            case ReplayAction.FrameTime:
+                Expect(1, "seconds above 0 and at most 1");
+                var seconds = Number(args[0]);
+                return seconds is > 0f and <= 1f ? e with { Value = seconds } : throw Fail($"frametime {Shown(args[0])} is not above 0 and at most 1 second");
             default:
                 Expect(1, "an amount");
                 return e with { Value = Number(args[0]) };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Spadework.Engine.Core;
+using Spadework.Engine.Hosting;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Spadework.Engine.Physics;
@@ -20,6 +21,10 @@ public sealed class Rigidbody : Component
     private bool continuousCollision;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    // Unset, the physics library's own damping and friction hold.
+    private float? drag;
+    private float? angularDrag;
+    private float? friction;
 
     public float Mass
     {
@@ -74,6 +79,42 @@ public sealed class Rigidbody : Component
             {
                 b.AffectedByGravity = value;
                 Physics.Wake(b);
+            }
+        }
+    }
+
+    /// <summary>How fast the body's speed dies away by itself, per second (0: only what it hits slows it).</summary>
+    public float Drag
+    {
+        get => drag ?? 0f;
+        set
+        {
+            drag = MathF.Max(value, 0f);
+            ApplyDamping(Body);
+        }
+    }
+
+    /// <summary>How fast the body's spin dies away by itself, per second; a ball with a high one does not roll on.</summary>
+    public float AngularDrag
+    {
+        get => angularDrag ?? 0f;
+        set
+        {
+            angularDrag = MathF.Max(value, 0f);
+            ApplyDamping(Body);
+        }
+    }
+
+    /// <summary>Friction of the body's contacts: 0 slides freely, higher values grip (default 0.2).</summary>
+    public float Friction
+    {
+        get => friction ?? 0.2f;
+        set
+        {
+            friction = MathF.Max(value, 0f);
+            if (Body is { } b)
+            {
+                b.Friction = value;
             }
         }
     }
@@ -168,12 +209,33 @@ public sealed class Rigidbody : Component
         b.AffectedByGravity = useGravity;
         b.EnableCcd = continuousCollision;
         b.SetMassInertia(mass);
+        if (friction is { } f)
+        {
+            b.Friction = f;
+        }
+
+        ApplyDamping(b);
         if (!isKinematic)
         {
             b.Velocity = velocity;
             b.AngularVelocity = angularVelocity;
         }
     }
+
+    /// <summary>The library damps by a share per step: the drags per second turned into that share at the fixed step.</summary>
+    private void ApplyDamping(JBody? b)
+    {
+        if (b is null || (drag is null && angularDrag is null))
+        {
+            return;
+        }
+
+        var step = (SceneObject.Scene?.Host ?? GameHost.Current)?.Time.FixedDeltaTime ?? 0.02f;
+        var (linear, angular) = b.Damping;
+        b.Damping = (drag is { } d ? Share(d, step) : linear, angularDrag is { } a ? Share(a, step) : angular);
+    }
+
+    private static float Share(float perSecond, float step) => Math.Clamp(1f - MathF.Exp(-perSecond * step), 0f, 1f);
 
     /// <summary>Keeps the motion of a body about to leave the world.</summary>
     internal void Capture(JBody b)

@@ -8,6 +8,9 @@ public sealed class SystemInfo
     private int? memoryOverride;
     private bool? reachableOverride;
 
+    /// <summary>The graphics the window draws with (the GL renderer and version), for crash reports.</summary>
+    public string Renderer { get; set; } = "none (no window)";
+
     /// <summary>Physical memory in MB.</summary>
     public int SystemMemorySize
     {

@@ -57,10 +57,11 @@ internal static class DugMeshFile
     }
 
     /// <summary>
-    /// The mesh stored at <paramref name="path"/>, or none when the file cannot be used: then the file is
-    /// kept aside (so a later save cannot overwrite the player's terrain) and one error line is logged.
+    /// The mesh stored at <paramref name="path"/>, or none when the file cannot be used (unreadable, empty, or,
+    /// given the terrain's <paramref name="fit"/>, not what digging can have made of it): then the file is kept
+    /// aside (so a later save cannot overwrite the player's terrain) and one error line is logged.
     /// </summary>
-    public static Mesh? Load(string path, string meshName)
+    public static Mesh? Load(string path, string meshName, DugMeshFit? fit = null)
     {
         MeshSaveData record;
         try
@@ -72,7 +73,7 @@ internal static class DugMeshFile
             return Reject(path, e.Message);
         }
 
-        var problem = FindProblem(record);
+        var problem = FindProblem(record) ?? fit?.Problem(record);
         if (problem is not null)
         {
             return Reject(path, problem);
@@ -133,6 +134,12 @@ internal static class DugMeshFile
     private static string? FindProblem(MeshSaveData record)
     {
         var vertexCount = record.verticesData.Length / 3;
+        if (vertexCount == 0 || record.triangles.Length < 3)
+        {
+            // Loaded, the ground would be gone: the player falls for ever, and the empty mesh is saved back at quit.
+            return vertexCount == 0 ? "it holds no vertices" : "it holds no triangles";
+        }
+
         foreach (var f in record.verticesData)
         {
             if (!float.IsFinite(f))

@@ -1,4 +1,5 @@
 using Spadework.Engine.Core;
+using Spadework.Game.Progression;
 
 namespace Spadework.Game.Digging;
 
@@ -6,12 +7,13 @@ namespace Spadework.Game.Digging;
 /// Which dug-mesh file belongs to which terrain object. A terrain keeps the file of its name
 /// ("Terrain_mesh.bytes"), so saves from before stay where they were; when several terrains in one
 /// scene share a name, the first in scene order keeps it and each further one gets a numbered name of
-/// its own ("Terrain (2)"), so none overwrites another's digging.
+/// its own ("Terrain (2)"), so none overwrites another's digging. A level other than the first keeps its
+/// files in a folder of its own.
 /// </summary>
 internal static class DugMeshFileName
 {
     public static string PathFor(SceneObject terrain, string dataDirectory) =>
-        DugMeshFile.PathFor(dataDirectory, NameFor(terrain));
+        DugMeshFile.PathFor(LevelSaves.Active.Folder(dataDirectory), NameFor(terrain));
 
     /// <summary>The name the file of <paramref name="terrain"/> is made from.</summary>
     public static string NameFor(SceneObject terrain)

@@ -39,6 +39,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     public SpriteRenderer? digPreviewSprite;
     private bool hasToggled;
 
+    // The player's capsule this controller rides on, found at the first stroke.
+    private CharacterController? body;
+
     // Dug since the terrain of that mode was last saved.
     private bool meshDugSinceSave;
     private bool voxelDugSinceSave;
@@ -50,6 +53,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     public bool IsDiggingButtonPressed => isDiggingButtonPressed;
 
     public float NextDigTime => nextDigTime;
+
+    /// <summary>Where the last stroke landed, if there was one.</summary>
+    public Vector3? LastStrokePoint { get; private set; }
 
     /// <summary>Dug since the last save of the dug terrain.</summary>
     public bool HasUnsavedDigging => meshDugSinceSave || voxelDugSinceSave;
@@ -114,21 +120,70 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         stats.DecreaseEnergyBattery(stats.shovelEnergyConsumptionRate);
         var size = stats.shovelSize;
+        var fit = FitToBody(hit.Point, out var feet, out var fitRadius, out var height);
         if (useMeshDeformation)
         {
-            meshDeformer?.ApplyDigging(hit.Point, size, size);
+            if (fit == BodyFitKind.UnderFeet)
+            {
+                meshDeformer?.ApplyShaftDigging(new Vector3(feet.X, hit.Point.Y, feet.Z), MathF.Max(size, fitRadius), size);
+            }
+            else
+            {
+                meshDeformer?.ApplyDigging(hit.Point, size, size);
+            }
+
             meshDugSinceSave = true;
         }
         else if (voxel is not null)
         {
             voxel.EditBuffered(hit.Point, VoxelBrushShape.Sphere, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
                 VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            if (fit == BodyFitKind.UnderFeet)
+            {
+                // The floor under the whole body goes, centred on the body so it drops straight down.
+                DigColumn(voxel, new Vector3(feet.X, hit.Point.Y, feet.Z), MathF.Max(size, fitRadius));
+            }
+            else if (fit == BodyFitKind.Doorway)
+            {
+                foreach (var column in BodyFit.DoorwayColumns(hit.Point, feet, fitRadius, height, size))
+                {
+                    DigColumn(voxel, column, fitRadius);
+                }
+            }
+
             voxelDugSinceSave = true;
         }
 
         OreSpawner.Instance?.TrySpawnOresNear(hit.Point, size);
+        LastStrokePoint = hit.Point;
         return true;
     }
+
+    /// <summary>
+    /// How a stroke at <paramref name="point"/> lies against the body the controller rides on: its soles, the
+    /// radius of a hole that body fits through and its height now (lower while crouching).
+    /// </summary>
+    private BodyFitKind FitToBody(Vector3 point, out Vector3 feet, out float fitRadius, out float height)
+    {
+        body ??= GetComponentInParent<CharacterController>();
+        if (body is not { IsActiveAndEnabled: true })
+        {
+            feet = default;
+            fitRadius = 0f;
+            height = 0f;
+            return BodyFitKind.None;
+        }
+
+        var (radius, half) = (body.Radius, body.Height / 2f);
+        feet = body.Transform.Position + body.Center - new Vector3(0f, half, 0f);
+        fitRadius = BodyFit.FitRadius(radius);
+        height = body.Height;
+        return BodyFit.Classify(point, feet, radius, height);
+    }
+
+    private void DigColumn(VoxelTerrainRuntime voxel, Vector3 centre, float size) =>
+        voxel.EditBuffered(centre, VoxelBrushShape.Cylinder, VoxelBrushAction.Dig, VoxelEdits.DugTextureIndex, brushStrength, size,
+            VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
 
     /// <summary>
     /// A blast (dynamite) at <paramref name="point"/>: digs the terrain of the current mode at once, the

@@ -97,7 +97,8 @@ public sealed class TunnorMobileControlTest2 : Component
             pressing.ApplyDigging(hit.Point, size, size);
         }
 
-        if (target.TryGetComponent<VexelDiggingDynamic>(out var cutting))
+        // The floor of a cut hole is dug by its terrain's deformer: a stroke there deepens the hole.
+        if ((target.GetComponent<VexelDiggingDynamic>() ?? VexelDiggingDynamic.OwnerOfFloor(target)) is { } cutting)
         {
             cutting.ApplyDigging(hit.Point, size, size);
         }

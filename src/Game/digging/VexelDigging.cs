@@ -25,6 +25,7 @@ public sealed class VexelDigging : Component
     private MeshCollider? meshCollider;
     private string savePath = string.Empty;
     private MeshVertexIndex? vertexIndex;
+    private DugMeshFit? fit;
 
     protected override void Start()
     {
@@ -41,6 +42,7 @@ public sealed class VexelDigging : Component
         // The filter's own copy, so the authored asset never changes; a stored mesh then replaces it.
         mesh = meshFilter.Mesh;
         mesh?.MarkDynamic();
+        fit = mesh is null ? null : DugMeshFit.Of(mesh, holesCut: false);
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -86,6 +88,88 @@ public sealed class VexelDigging : Component
         mesh.CommitVertexChanges(reached);
         meshFilter.Mesh = mesh;
         RefreshCollider();
+    }
+
+    /// <summary>
+    /// A flat-floored well under <paramref name="worldPoint"/>: every vertex of a triangle that comes within
+    /// <paramref name="radius"/> of the point (seen from above) goes down to <paramref name="digDepth"/> under
+    /// the point, unless it is deeper already, and is marked dug. The well's walls are the triangles that
+    /// reach out to untouched vertices, so all of them stay outside the radius whatever the grid's spacing:
+    /// a body narrower than the well drops with its floor.
+    /// </summary>
+    public void ApplyShaftDigging(Vector3 worldPoint, float radius, float digDepth)
+    {
+        if (mesh is null || meshFilter is null)
+        {
+            return;
+        }
+
+        var p = Transform.InverseTransformPoint(worldPoint);
+        var axis = new Vector2(p.X, p.Z);
+        var floor = p.Y - digDepth;
+        var vertices = mesh.VertexSpan;
+        var colors = mesh.ColorSpan;
+        var triangles = mesh.TriangleSpan;
+        reached.Clear();
+        var taken = new HashSet<int>();
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            var a = Flat(vertices[triangles[t]]);
+            var b = Flat(vertices[triangles[t + 1]]);
+            var c = Flat(vertices[triangles[t + 2]]);
+            if (MathF.Min(a.X, MathF.Min(b.X, c.X)) > axis.X + radius || MathF.Max(a.X, MathF.Max(b.X, c.X)) < axis.X - radius
+                || MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) > axis.Y + radius || MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) < axis.Y - radius
+                || TriangleDistance(axis, a, b, c) >= radius)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                if (taken.Add(triangles[t + k]))
+                {
+                    reached.Add(triangles[t + k]);
+                }
+            }
+        }
+
+        foreach (var i in reached)
+        {
+            vertices[i].Y = MathF.Min(vertices[i].Y, floor);
+            colors[i].X = Math.Clamp(colors[i].X + 0.5f, 0f, 1f);
+        }
+
+        mesh.CommitVertexChanges(reached);
+        meshFilter.Mesh = mesh;
+        RefreshCollider();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>Distance from a point to a triangle in the plane: 0 inside.</summary>
+    private static float TriangleDistance(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var d1 = Cross(b - a, p - a);
+        var d2 = Cross(c - b, p - b);
+        var d3 = Cross(a - c, p - c);
+        var hasNegative = d1 < 0f || d2 < 0f || d3 < 0f;
+        var hasPositive = d1 > 0f || d2 > 0f || d3 > 0f;
+        if (!(hasNegative && hasPositive))
+        {
+            return 0f;
+        }
+
+        return MathF.Min(SegmentDistance(p, a, b), MathF.Min(SegmentDistance(p, b, c), SegmentDistance(p, c, a)));
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>
@@ -136,7 +220,7 @@ public sealed class VexelDigging : Component
             return;
         }
 
-        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)", fit);
         if (loaded is null)
         {
             return;

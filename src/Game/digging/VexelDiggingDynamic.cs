@@ -14,13 +14,18 @@ namespace Spadework.Game.Digging;
 /// <remarks>
 /// The floor is built in the terrain's local coordinates on a child that sits at the terrain's own
 /// pose, so it lies under its hole wherever the terrain is placed, turned or scaled, and it faces up
-/// (towards the player) so rays from above and the player's capsule meet it.
+/// (towards the player) so rays from above and the player's capsule meet it. The floor reaches past the
+/// rim of the hole (the cut triangles reach beyond the dig sphere), so nothing falls through a ring
+/// around it, and a stroke on an earlier floor cuts that floor open too and lays a deeper one.
 /// </remarks>
 public sealed class VexelDiggingDynamic : Component
 {
     public const string PatchName = "Dug Mesh";
 
     private const int PatchSide = 5;
+
+    /// <summary>How far, as a share of the radius, the floor reaches under the rim beyond the cut.</summary>
+    private const float RimOverlap = 0.25f;
 
     public Material? digMaterial;
     public Texture? baseTexture;
@@ -34,6 +39,8 @@ public sealed class VexelDiggingDynamic : Component
     private MeshRenderer? meshRenderer;
     private string savePath = string.Empty;
     private MeshVertexIndex? vertexIndex;
+    private DugMeshFit? fit;
+    private readonly List<(SceneObject Object, Mesh Mesh)> floors = new();
 
     protected override void Start()
     {
@@ -47,6 +54,7 @@ public sealed class VexelDiggingDynamic : Component
         }
 
         savePath = DugMeshFileName.PathFor(SceneObject, Host.DataDirectory);
+        fit = meshFilter.SharedMesh is { } built ? DugMeshFit.Of(built, holesCut: true) : null;
         if (File.Exists(savePath))
         {
             LoadMesh();
@@ -70,7 +78,15 @@ public sealed class VexelDiggingDynamic : Component
 
     protected override void OnDestroy() => vertexIndex?.Dispose();
 
-    /// <summary>One stroke: cuts out every triangle with a vertex inside the sphere and adds a floor patch below.</summary>
+    /// <summary>The cutting deformer whose floor <paramref name="o"/> is, if it is one.</summary>
+    public static VexelDiggingDynamic? OwnerOfFloor(SceneObject o) =>
+        o.Name == PatchName && o.Transform.Parent?.SceneObject.GetComponent<VexelDiggingDynamic>() is { } owner &&
+        owner.floors.Exists(f => f.Object == o) ? owner : null;
+
+    /// <summary>
+    /// One stroke: cuts out every triangle with a vertex inside the sphere, from the terrain and from the floors
+    /// of earlier strokes, and adds a floor patch below that covers all that was cut.
+    /// </summary>
     public void ApplyDigging(Vector3 worldPoint, float digRadius, float digDepth)
     {
         if (mesh is null || meshFilter is null)
@@ -80,6 +96,7 @@ public sealed class VexelDiggingDynamic : Component
 
         var p = Transform.InverseTransformPoint(worldPoint);
         CollectTrianglesToCut(p, digRadius);
+        var reach = Reach(mesh, p);
         if (cut.Count > 0)
         {
             // Named removals let the collider drop just those triangles instead of comparing the whole list.
@@ -89,7 +106,10 @@ public sealed class VexelDiggingDynamic : Component
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         meshFilter.Mesh = mesh;
-        GenerateNewMesh(p, digRadius, digDepth);
+        reach = MathF.Max(reach, CutFloors(p, digRadius));
+        // The cut triangles reach past the sphere: the floor reaches past them, under the rim.
+        var half = reach > 0f ? MathF.Max(digRadius, reach + RimOverlap * digRadius) : digRadius;
+        GenerateNewMesh(p, half, digDepth);
 
         // The collider rebuilds from the mesh's own triangle change; only a different mesh needs handing over.
         if (meshCollider is not null && !ReferenceEquals(meshCollider.SharedMesh, mesh))
@@ -143,6 +163,7 @@ public sealed class VexelDiggingDynamic : Component
         patchObject.AddComponent<MeshFilter>().Mesh = patch;
         patchObject.AddComponent<MeshRenderer>().SharedMaterial = digMaterial;
         patchObject.AddComponent<MeshCollider>().SharedMesh = patch;
+        floors.Add((patchObject, patch));
     }
 
     public void ApplyMaterial()
@@ -174,7 +195,7 @@ public sealed class VexelDiggingDynamic : Component
             return;
         }
 
-        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)");
+        var loaded = DugMeshFile.Load(savePath, Name + " (Dug)", fit);
         if (loaded is not null)
         {
             mesh = loaded;
@@ -193,6 +214,71 @@ public sealed class VexelDiggingDynamic : Component
     /// <summary>The same edge-midpoint step as the subdividing deformer; this one never subdivides.</summary>
     public int GetOrCreateMidpoint(int indexA, int indexB, List<Vector3> vertices, List<Vector4> colors, Dictionary<long, int> cache) =>
         TriangleEdits.GetOrCreateMidpoint(indexA, indexB, vertices, colors, cache);
+
+    /// <summary>
+    /// Cuts the sphere out of the earlier floors (a floor left without triangles goes) and gives how far from
+    /// <paramref name="p"/>, along x or z, what was cut reaches.
+    /// </summary>
+    private float CutFloors(Vector3 p, float digRadius)
+    {
+        var reach = 0f;
+        for (var i = floors.Count - 1; i >= 0; i--)
+        {
+            var (floor, patch) = floors[i];
+            if (!floor.IsAlive)
+            {
+                floors.RemoveAt(i);
+                continue;
+            }
+
+            reached.Clear();
+            var vertices = patch.VertexSpan;
+            for (var v = 0; v < vertices.Length; v++)
+            {
+                if (Vector3.DistanceSquared(vertices[v], p) < digRadius * digRadius)
+                {
+                    reached.Add(v);
+                }
+            }
+
+            TriangleEdits.CollectTrianglesUsing(patch, reached, cut);
+            if (cut.Count == 0)
+            {
+                continue;
+            }
+
+            reach = MathF.Max(reach, Reach(patch, p));
+            if (cut.Count * 3 == patch.TriangleSpan.Length)
+            {
+                floors.RemoveAt(i);
+                floor.Destroy();
+                continue;
+            }
+
+            patch.RemoveTriangles(cut.Select(start => start / 3));
+            patch.RecalculateBounds();
+        }
+
+        return reach;
+    }
+
+    /// <summary>How far from <paramref name="p"/>, along x or z, the vertices of the triangles in <see cref="cut"/> lie.</summary>
+    private float Reach(Mesh of, Vector3 p)
+    {
+        var reach = 0f;
+        var triangles = of.TriangleSpan;
+        var vertices = of.VertexSpan;
+        foreach (var start in cut)
+        {
+            for (var k = start; k < start + 3; k++)
+            {
+                var v = vertices[triangles[k]];
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(v.X - p.X), MathF.Abs(v.Z - p.Z)));
+            }
+        }
+
+        return reach;
+    }
 
     /// <summary>Every triangle, by its first index, with a vertex strictly inside the sphere; ascending.</summary>
     private void CollectTrianglesToCut(Vector3 p, float digRadius)

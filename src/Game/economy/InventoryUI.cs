@@ -3,6 +3,7 @@ using Spadework.Engine.Logging;
 using Spadework.Engine.UI;
 using Spadework.Game.Ads;
 using Spadework.Game.Progression;
+using Spadework.Game.Tools;
 
 namespace Spadework.Game.Economy;
 
@@ -14,7 +15,7 @@ namespace Spadework.Game.Economy;
 public sealed class InventoryUI : Component, IRewardedCallback
 {
     public const string SellHint = "SELL on a row sells one unit (click, or arrows and Return).";
-    public const string EmptyHint = "The bag is empty: dig up ore, then look at it and press E to collect it.";
+    public const string EmptyHint = "The bag is empty: dig up ore, then look at it and press {Use} to collect it.";
 
     public SceneObject? inventoryPanel;
 
@@ -152,7 +153,7 @@ public sealed class InventoryUI : Component, IRewardedCallback
             }
         }
 
-        SetText(hintText, rows.Count > 0 ? SellHint : EmptyHint);
+        SetText(hintText, rows.Count > 0 ? SellHint : ControlText.Render(KeyBindings.Get(Host), EmptyHint));
         UpdateCurrency();
         SetText(sellAllText, "Sell All (" + fullAmount + " $ )");
         SetText(sellAllTextRewardedAd, "Sell All (" + 2 * fullAmount + " $ )");

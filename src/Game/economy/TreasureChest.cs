@@ -67,7 +67,7 @@ public sealed class TreasureChest : Component, IInteractable
 
     protected override void Start()
     {
-        chestKey = KeyFor(Transform.Position);
+        chestKey = LevelSaves.Active.Key(KeyFor(Transform.Position));
         isConsumed = Settings.GetInt(chestKey, 0) == 1;
         if (isConsumed)
         {

@@ -5,40 +5,46 @@ using Spadework.Game.Digging;
 namespace Spadework.Game.Tools;
 
 /// <summary>
-/// The desktop's extra ways to dig and use: the left mouse button digs while the pointer is captured
-/// (a click that captures it does not dig), and the gamepad's dig and use buttons.
+/// The inputs of dig, use and jump beyond the one key those components read themselves: a mouse button
+/// digs while the pointer is captured (a click that captures it does not dig), a second key or the
+/// gamepad button digs, uses, or fires the jetpack, as the player bound them.
 /// </summary>
 public sealed class DesktopActions : Component
 {
     public TunnorMobileControlTest? digController;
     public FPSInteractRaycast? interact;
+    public JetpackController? jetpack;
 
-    private bool leftBefore;
+    private bool mouseBefore;
     private bool mouseDigging;
-    private bool padDigging;
+    private bool otherDigging;
+    private bool thrusting;
 
     public bool IsMouseDigging => mouseDigging;
 
     protected override void Update()
     {
-        var left = Input.GetMouseButton(MouseButton.Left);
-        if (left && !leftBefore && Input.MouseCaptured)
+        var bindings = KeyBindings.Get(Host);
+        var digInputs = bindings.ExtraInputs(ControlBindings.Dig).ToList();
+        var mouse = digInputs.Any(i => i.Device == ControlDevice.Mouse && i.IsHeld(Input));
+        if (mouse && !mouseBefore && Input.MouseCaptured)
         {
             mouseDigging = true;
             digController?.PressButton();
         }
-        else if (mouseDigging && (!left || !Input.MouseCaptured))
+        else if (mouseDigging && (!mouse || !Input.MouseCaptured))
         {
-            StopMouseDig();
+            mouseDigging = false;
+            digController?.ReleaseButton();
         }
 
-        leftBefore = left;
+        mouseBefore = mouse;
 
-        var pad = ControlBindings.Dig.GamepadButtons.Any(Input.GetButton);
-        if (pad != padDigging)
+        var other = digInputs.Any(i => i.Device != ControlDevice.Mouse && i.IsHeld(Input));
+        if (other != otherDigging)
         {
-            padDigging = pad;
-            if (pad)
+            otherDigging = other;
+            if (other)
             {
                 digController?.PressButton();
             }
@@ -48,27 +54,40 @@ public sealed class DesktopActions : Component
             }
         }
 
-        if (ControlBindings.Use.GamepadButtons.Any(Input.GetButtonDown))
+        if (bindings.ExtraInputs(ControlBindings.Use).Any(i => (i.Device != ControlDevice.Mouse || Input.MouseCaptured) && i.WentDown(Input)))
         {
             interact?.TryInteract();
         }
+
+        var thrust = bindings.ExtraInputs(ControlBindings.Jump).Any(i => (i.Device != ControlDevice.Mouse || Input.MouseCaptured) && i.IsHeld(Input));
+        if (thrust != thrusting)
+        {
+            thrusting = thrust;
+            if (thrust)
+            {
+                jetpack?.PressJetpackButton();
+            }
+            else
+            {
+                jetpack?.ReleaseJetpackButton();
+            }
+        }
     }
 
-    protected override void OnEnable() => leftBefore = Input.GetMouseButton(MouseButton.Left);
+    protected override void OnEnable() => mouseBefore = KeyBindings.Get(Host).ExtraInputs(ControlBindings.Dig).Any(i => i.Device == ControlDevice.Mouse && i.IsHeld(Input));
 
     protected override void OnDisable()
     {
-        if (mouseDigging || padDigging)
+        if (mouseDigging || otherDigging)
         {
             digController?.ReleaseButton();
         }
 
-        mouseDigging = padDigging = false;
-    }
+        if (thrusting)
+        {
+            jetpack?.ReleaseJetpackButton();
+        }
 
-    private void StopMouseDig()
-    {
-        mouseDigging = false;
-        digController?.ReleaseButton();
+        mouseDigging = otherDigging = thrusting = false;
     }
 }

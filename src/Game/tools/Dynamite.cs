@@ -37,15 +37,8 @@ public sealed class Dynamite : Component
             Instantiate(explosionEffect, position, Transform.Rotation);
         }
 
-        foreach (var collider in Physics.OverlapSphere(position, explosionRadius))
+        foreach (var destroyable in DestroyablesIn(position))
         {
-            // Removal lands at the end of the frame: an object already on its way out (hit by an
-            // earlier collider or another blast this frame) is not told twice.
-            if (collider.SceneObject.IsDestroying || !collider.SceneObject.TryGetComponent<IDestroyable>(out var destroyable))
-            {
-                continue;
-            }
-
             destroyable.Destroy();
         }
 
@@ -54,6 +47,27 @@ public sealed class Dynamite : Component
         // The blast always finishes, with or without terrain to dig.
         OnExplode?.Raise();
         Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// Each object in reach once, however many of its colliders are in the sphere. Gathered before any is told:
+    /// a lamp on a breakable prop is marked for removal with the prop, and must still be told (its record goes).
+    /// What an earlier blast already removes is left out.
+    /// </summary>
+    private List<IDestroyable> DestroyablesIn(System.Numerics.Vector3 position)
+    {
+        var seen = new HashSet<SceneObject>();
+        var found = new List<IDestroyable>();
+        foreach (var collider in Physics.OverlapSphere(position, explosionRadius))
+        {
+            var target = collider.SceneObject;
+            if (!target.IsDestroying && seen.Add(target) && target.TryGetComponent<IDestroyable>(out var destroyable))
+            {
+                found.Add(destroyable);
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Digs the terrain the player digs now: the sculpted mesh or the voxel terrain.</summary>

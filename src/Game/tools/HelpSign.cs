@@ -8,7 +8,8 @@ namespace Spadework.Game.Tools;
 /// <summary>A signpost's listener: shows a line of help when the sign is used.</summary>
 public sealed class HelpSign : Component
 {
-    public string helpText = "Hold the left mouse button (or I) to dig where the crosshair points.\nWASD walks, Shift runs, C crouches, Space jumps, E uses, Escape opens the menu.";
+    /// <summary>What the sign says; "{Dig}" and the like become the player's keys (see <see cref="ControlText"/>).</summary>
+    public string helpText = "Hold {Dig} to dig where the crosshair points.\n{Walk} walks, {Run} runs, {Crouch} crouches, {Jump} jumps, {Use} uses, Esc opens the menu.";
 
     /// <summary>Seconds the text stays on screen.</summary>
     public float showSeconds = 6f;
@@ -20,16 +21,17 @@ public sealed class HelpSign : Component
 
     public void ShowHelp()
     {
-        Log.Info(helpText.Replace('\n', ' '));
-        ShownText = helpText;
+        var text = ControlText.Render(KeyBindings.Get(Host), helpText);
+        Log.Info(text.Replace('\n', ' '));
+        ShownText = text;
         // On the game screen the quick-info bar shows it, on its backing panel and clear of the HUD.
         if (IndicationMessageSystem.instance?.quickInfoBar is { IsAlive: true } bar)
         {
-            bar.ShowMessage(helpText, showSeconds);
+            bar.ShowMessage(text, showSeconds);
         }
         else if (label is { IsAlive: true })
         {
-            label.Value = helpText;
+            label.Value = text;
             label.SceneObject.SetActive(true);
         }
 

@@ -12,6 +12,7 @@ public sealed class Lamp : Component, IDestroyable
 
     private AudioSource? audioSource;
     private bool isOn = true;
+    private bool removed;
 
     public bool IsOn => isOn;
 
@@ -29,13 +30,15 @@ public sealed class Lamp : Component, IDestroyable
         }
     }
 
+    /// <summary>Removes the lamp and its record once, also when what it hangs on is already on its way out.</summary>
     public void Destroy()
     {
-        if (SceneObject.IsDestroying)
+        if (removed)
         {
             return;
         }
 
+        removed = true;
         LampController.Instance?.RemoveLamp(SceneObject);
         Destroy(SceneObject);
     }

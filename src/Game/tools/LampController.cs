@@ -16,10 +16,17 @@ namespace Spadework.Game.Tools;
 /// follows the surface at the screen centre within reach; placing spends a lamp and stores it, so every
 /// placed lamp comes back in later runs. One per scene.
 /// </summary>
+/// <remarks>
+/// Each lamp object keeps its own record: a lamp carried by the prop it is fixed to takes its record along
+/// (stored once it comes to rest), and a lamp that is gone, however it went, takes its record with it.
+/// </remarks>
 public sealed class LampController : Component
 {
-    /// <summary>A removed lamp takes the first record nearer than this to it.</summary>
+    /// <summary>A removed lamp the controller did not make takes the first record nearer than this to it.</summary>
     public const float RecordMatchDistance = 0.1f;
+
+    /// <summary>A lamp that moved further than this from its record (with the prop it hangs on) updates it.</summary>
+    public const float MoveTolerance = 1e-3f;
 
     public const string AimHint = "Aim at rock within reach";
 
@@ -50,6 +57,8 @@ public sealed class LampController : Component
     private TunnorMobileControlTest? tunnorMobileControlTest;
     private List<LampData> placedLamps = new();
     private readonly List<SceneObject> placedLampObjects = new();
+    private readonly Dictionary<SceneObject, LampData> recordOf = new();
+    private bool movedSinceSave;
     private PlayerStatsManager? listenedStore;
 
     public static LampController? Instance => Live.Value is { IsAlive: true } controller ? controller : null;
@@ -112,13 +121,15 @@ public sealed class LampController : Component
         var rotation = previewTransform.Rotation;
         var lamp = Instantiate(lampPrefab, position, rotation);
         placedLampObjects.Add(lamp);
+        var placed = new LampData(position, rotation);
+        recordOf[lamp] = placed;
         if (CastCentreRay(out var hit) && FollowsItsSurface(hit.Collider))
         {
             lamp.Transform.SetParent(hit.Collider.Transform, worldPositionStays: true);
         }
 
         Log.Info("Lamp Placed!");
-        placedLamps.Add(new LampData(position, rotation));
+        placedLamps.Add(placed);
         SaveLamps();
         stats.ConsumeLamp();
         CheckStats();
@@ -134,19 +145,14 @@ public sealed class LampController : Component
             return;
         }
 
-        var at = lampToRemove.Transform.Position;
-        var record = placedLamps.FindIndex(l => Vector3.Distance(l.position, at) < RecordMatchDistance);
-        if (record >= 0)
+        if (DropRecord(lampToRemove) || DropRecordNear(lampToRemove.Transform.Position))
         {
-            placedLamps.RemoveAt(record);
             SaveLamps();
         }
 
         placedLampObjects.Remove(lampToRemove);
         Destroy(lampToRemove);
-        Log.Info("Lamp Removed!");
-        CheckStats();
-        OnLampRemoved.Invoke();
+        Removed();
     }
 
     /// <summary>Forgets the stored lamps; the lamps in the scene stay, and the next save writes them again.</summary>
@@ -203,11 +209,83 @@ public sealed class LampController : Component
 
     protected override void Update()
     {
+        FollowLamps();
         if (canNowStartPlacement)
         {
             HandleLampPreview();
             HandleLampPlacement();
         }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (movedSinceSave)
+        {
+            SaveLamps();
+        }
+    }
+
+    /// <summary>
+    /// Records follow their lamps: a lamp gone with what it hung on drops its record, and a lamp carried along
+    /// by its prop moves its record, stored once nothing moves any more (not every frame of the fall).
+    /// </summary>
+    private void FollowLamps()
+    {
+        var gone = false;
+        var moving = false;
+        for (var i = placedLampObjects.Count - 1; i >= 0; i--)
+        {
+            var lamp = placedLampObjects[i];
+            if (!lamp.IsAlive)
+            {
+                placedLampObjects.RemoveAt(i);
+                gone |= DropRecord(lamp);
+                continue;
+            }
+
+            if (recordOf.TryGetValue(lamp, out var record) && HasMoved(lamp.Transform, record))
+            {
+                record.position = lamp.Transform.Position;
+                record.rotation = lamp.Transform.Rotation;
+                moving = true;
+            }
+        }
+
+        movedSinceSave |= moving;
+        if (gone || (movedSinceSave && !moving))
+        {
+            SaveLamps();
+        }
+
+        if (gone)
+        {
+            Removed();
+        }
+    }
+
+    private static bool HasMoved(Transform lamp, LampData record) =>
+        Vector3.Distance(lamp.Position, record.position) > MoveTolerance ||
+        MathF.Abs(Quaternion.Dot(lamp.Rotation, record.rotation)) < 1f - 1e-6f;
+
+    private bool DropRecord(SceneObject lamp) => recordOf.Remove(lamp, out var record) && placedLamps.Remove(record);
+
+    private bool DropRecordNear(Vector3 at)
+    {
+        var record = placedLamps.FindIndex(l => Vector3.Distance(l.position, at) < RecordMatchDistance);
+        if (record < 0 || recordOf.ContainsValue(placedLamps[record]))
+        {
+            return false;
+        }
+
+        placedLamps.RemoveAt(record);
+        return true;
+    }
+
+    private void Removed()
+    {
+        Log.Info("Lamp Removed!");
+        CheckStats();
+        OnLampRemoved.Invoke();
     }
 
     private void CheckStats()
@@ -285,11 +363,17 @@ public sealed class LampController : Component
         }
     }
 
-    private void SaveLamps() => LampSaveSystem.SaveLamps(placedLamps);
+    private void SaveLamps()
+    {
+        LampSaveSystem.SaveLamps(placedLamps);
+        movedSinceSave = false;
+    }
 
     private void LoadLamps()
     {
         placedLamps = LampSaveSystem.LoadLamps();
+        // Lamps made by an earlier load no longer own a record of the list just read.
+        recordOf.Clear();
         if (lampPrefab is null)
         {
             return;
@@ -297,7 +381,9 @@ public sealed class LampController : Component
 
         foreach (var record in placedLamps)
         {
-            placedLampObjects.Add(Instantiate(lampPrefab, record.position, record.rotation));
+            var lamp = Instantiate(lampPrefab, record.position, record.rotation);
+            placedLampObjects.Add(lamp);
+            recordOf[lamp] = record;
         }
     }
 }

@@ -3,13 +3,15 @@ using System.Text.Json;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Logging;
 using Spadework.Engine.Storage;
+using Spadework.Game.Progression;
 
 namespace Spadework.Game.Tools;
 
 /// <summary>The placed lamps in the stored settings: one JSON list under "PlacedLamps", written at once on every change.</summary>
 public static class LampSaveSystem
 {
-    private const string saveKey = "PlacedLamps";
+    // Each level keeps its own lamps; the first level's stay under the key they always had.
+    private static string saveKey => LevelSaves.Active.Key("PlacedLamps");
 
     private static readonly JsonSerializerOptions Options = new(JsonFields.Options)
     {

@@ -7,12 +7,10 @@ namespace Spadework.Game.Tools;
 /// <summary>
 /// Desktop mouse look: the pointer is captured while playing (hidden cursor, every motion turns the
 /// view through the camera look). Escape frees it, the toggle key flips it, and a left click on the
-/// view captures it again; a touch frees it for touch play.
+/// view captures it again; a touch frees it for touch play. The toggle is the player's binding.
 /// </summary>
 public sealed class MouseLookCapture : Component
 {
-    public Key toggleKey = ControlBindings.CaptureMouse.Keys[0];
-
     /// <summary>Capture as soon as the player can play.</summary>
     public bool captureOnStart = true;
 
@@ -44,7 +42,7 @@ public sealed class MouseLookCapture : Component
             return;
         }
 
-        if (Input.GetKeyDown(toggleKey))
+        if (KeyBindings.Get(Host).WentDown(ControlBindings.CaptureMouse, Input))
         {
             Input.MouseCaptured = !Input.MouseCaptured;
         }

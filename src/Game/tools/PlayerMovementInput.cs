@@ -5,19 +5,13 @@ using Spadework.Engine.UI;
 namespace Spadework.Game.Tools;
 
 /// <summary>
-/// The scene's run, crouch and jump controls: the on-screen buttons (press and release), the keys
-/// (Shift runs, C or Ctrl crouches, Space jumps) and the gamepad. Sets the movement flags each
+/// The scene's run, crouch and jump controls: the on-screen buttons (press and release), and the keys
+/// and gamepad buttons the player bound (by default Shift runs, C or Ctrl crouches, Space jumps). Sets the movement flags each
 /// frame, before the movement controller reads them.
 /// </summary>
 public sealed class PlayerMovementInput : Component
 {
     public MovementController? movement;
-    public Key[] runKeys = [Key.LeftShift, Key.RightShift];
-    public Key[] crouchKeys = [Key.C, Key.LeftControl, Key.RightControl];
-    public Key[] jumpKeys = [Key.Space];
-    public GamepadButton runButton = GamepadButton.LeftStick;
-    public GamepadButton crouchButton = GamepadButton.East;
-    public GamepadButton jumpButton = GamepadButton.South;
 
     private bool runHeld;
     private bool crouchHeld;
@@ -50,9 +44,10 @@ public sealed class PlayerMovementInput : Component
             return;
         }
 
-        movement.Input_Sprint = runHeld || AnyHeld(runKeys) || Input.GetButton(runButton);
-        movement.Input_Crouch = crouchHeld || AnyHeld(crouchKeys) || Input.GetButton(crouchButton);
-        movement.Input_Jump = jumpHeld || AnyHeld(jumpKeys) || Input.GetButton(jumpButton);
+        var bindings = KeyBindings.Get(Host);
+        movement.Input_Sprint = runHeld || bindings.Held(ControlBindings.Run, Input);
+        movement.Input_Crouch = crouchHeld || bindings.Held(ControlBindings.Crouch, Input);
+        movement.Input_Jump = jumpHeld || bindings.Held(ControlBindings.Jump, Input);
     }
 
     protected override void OnDisable()
@@ -62,18 +57,5 @@ public sealed class PlayerMovementInput : Component
         {
             movement.Input_Sprint = movement.Input_Crouch = movement.Input_Jump = false;
         }
-    }
-
-    private bool AnyHeld(Key[] keys)
-    {
-        foreach (var key in keys)
-        {
-            if (Input.GetKey(key))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -30,6 +30,8 @@ public sealed class CustomToastSpriteNotif : Component
     /// <summary>Shows the message with <paramref name="sprite1"/> until hidden.</summary>
     public void ShowMessageKeepActive(string message, Texture? sprite1)
     {
+        // A hide pending from an earlier timed show would take this one away.
+        CancelInvoke();
         Fill(message, sprite1);
         SceneObject.SetActive(true);
     }

@@ -37,9 +37,15 @@ public sealed class IndicationMessageSystem : Component
     public static IndicationMessageSystem? instance => Live.Value is { IsAlive: true } live ? live : null;
 
     /// <summary>An ignorable toast with <paramref name="title"/> and <paramref name="message"/> that closes itself after 3 seconds.</summary>
+    /// <remarks>The same toast while one is still open folds into it, counted in its header, instead of stacking another.</remarks>
     /// <returns>The toast (inert when its template is missing).</returns>
     public static ToastModalWindow ShowToastMessage(string title, string message)
     {
+        if (OpenWindows.All.OfType<ToastModalWindow>().FirstOrDefault(t => t.Says(title, message)) is { } same)
+        {
+            return same.Repeat();
+        }
+
         var toast = ToastModalWindow.Create(ignorable: true).SetHeader(title).SetBody(message).Show();
         if (toast.IsInScene)
         {
@@ -84,7 +90,7 @@ public sealed class IndicationMessageSystem : Component
         }
     }
 
-    /// <summary>The quick-info bar shows <paramref name="message"/> until <see cref="HideQuickInfo"/> (or a hide still pending from <see cref="ShowQuickInfo"/>).</summary>
+    /// <summary>The quick-info bar shows <paramref name="message"/> until <see cref="HideQuickInfo"/>; a hide pending from <see cref="ShowQuickInfo"/> is cancelled.</summary>
     public static void ShowQuickInfoKeepActive(string message)
     {
         if (Bar() is { } bar)

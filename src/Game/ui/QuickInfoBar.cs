@@ -8,7 +8,10 @@ namespace Spadework.Game.UI;
 /// The one-line hint of the game screen, on its own object: shown for a time (<see cref="ShowMessage"/>)
 /// or until hidden (<see cref="ShowMessageKeepActive"/>).
 /// </summary>
-/// <remarks>A timed show replaces a hide still pending from an earlier one; a kept show leaves it alone.</remarks>
+/// <remarks>
+/// A timed show replaces a hide still pending from an earlier one; a kept show cancels it, so a message the
+/// player is still looking at is not taken away by an older timer.
+/// </remarks>
 public sealed class QuickInfoBar : Component
 {
     public Text? bodyText;
@@ -28,9 +31,10 @@ public sealed class QuickInfoBar : Component
         Invoke(nameof(HideMessage), duration);
     }
 
-    /// <summary>Shows <paramref name="message"/> until <see cref="HideMessage"/> (or a hide already pending).</summary>
+    /// <summary>Shows <paramref name="message"/> until <see cref="HideMessage"/>.</summary>
     public void ShowMessageKeepActive(string message)
     {
+        CancelInvoke();
         SetText(message);
         SceneObject.SetActive(true);
     }

@@ -27,6 +27,9 @@ public sealed class OnScreenJoystick : Component
 
     public bool KeyboardEnabled = true;
 
+    /// <summary>The keyboard's direction (x right, y forward) when the game lets the player choose the keys; unset: WASD and the arrows.</summary>
+    public Func<Vector2>? keyAxes;
+
     public bool GamepadEnabled = true;
 
     private int frameSeen = -1;
@@ -149,6 +152,12 @@ public sealed class OnScreenJoystick : Component
 
     private Vector2 FromKeys()
     {
+        if (keyAxes is not null)
+        {
+            var axes = keyAxes();
+            return axes.LengthSquared() > 1f ? Vector2.Normalize(axes) : axes;
+        }
+
         var x = (Held(Key.D, Key.RightArrow) ? 1f : 0f) - (Held(Key.A, Key.LeftArrow) ? 1f : 0f);
         var y = (Held(Key.W, Key.UpArrow) ? 1f : 0f) - (Held(Key.S, Key.DownArrow) ? 1f : 0f);
         var v = new Vector2(x, y);

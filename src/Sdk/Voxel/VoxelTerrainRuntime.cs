@@ -28,7 +28,7 @@ public sealed class VoxelTerrainRuntime : Component
     private readonly Queue<(Vector3 Position, VoxelBrush Brush, Action? Done, int Frame)> queued = new();
     private readonly HashSet<VoxelChunk> dirty = new();
     private readonly HashSet<VoxelChunk> immediateTouched = new();
-    private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block)> inFlight = new();
+    private readonly Dictionary<VoxelChunk, (Task<VoxelMeshData> Task, VoxelBlock Block, int Frame)> inFlight = new();
     private readonly List<VoxelChunk> finished = new();
 
     // Copy blocks of finished buffered meshes, for the next ones (each is tens of kilobytes).
@@ -202,12 +202,18 @@ public sealed class VoxelTerrainRuntime : Component
     /// <summary>True when the world point lies inside the ground.</summary>
     public bool IsSolid(Vector3 world) => volume?.IsSolid(world - Transform.Position) ?? false;
 
+    /// <summary>
+    /// How far the drawn surface would move along <paramref name="direction"/> at <paramref name="world"/> if the brush
+    /// were applied there (0: not at all); nothing is changed.
+    /// </summary>
+    public float SurfaceMove(Vector3 world, Vector3 direction, in VoxelBrush brush) => volume?.SurfaceMove(world - Transform.Position, direction, brush) ?? 0f;
+
     /// <summary>Applies every queued edit and swaps in every pending mesh now (tools, tests, benchmarks).</summary>
     public void CompletePendingWork()
     {
         ApplyQueuedEdits();
         using var batch = Physics.BatchMeshRebuilds();
-        foreach (var (_, (task, block)) in inFlight)
+        foreach (var (_, (task, block, _)) in inFlight)
         {
             Show(task.Result);
             spareBlocks.Push(block);
@@ -227,10 +233,12 @@ public sealed class VoxelTerrainRuntime : Component
             return;
         }
 
+        // Every mesh lands in the frame after the one that asked for it, waiting for a worker that is late, so a
+        // run replayed with the same input and frame times has the same colliders at the same frames on any machine.
         finished.Clear();
-        foreach (var (chunk, (task, _)) in inFlight)
+        foreach (var (chunk, job) in inFlight)
         {
-            if (task.IsCompleted)
+            if (job.Frame < Time.FrameCount)
             {
                 finished.Add(chunk);
             }
@@ -390,7 +398,7 @@ public sealed class VoxelTerrainRuntime : Component
                 task = Task.FromResult(SurfaceNets.Build(block, parts));
             }
 
-            inFlight[chunk] = (task, block);
+            inFlight[chunk] = (task, block, Time.FrameCount);
         }
 
         foreach (var chunk in finished)

@@ -84,7 +84,7 @@ public sealed class HudTextPlayTests
         var left = camera.WorldToViewportPoint(board.TransformPoint(new Vector3(-0.5f, 0f, -0.5f)));
         var right = camera.WorldToViewportPoint(board.TransformPoint(new Vector3(0.5f, 0f, -0.5f)));
         var boardWidth = MathF.Abs(right.X - left.X) * label.GetComponentInParent<Canvas>()!.Rect.Width;
-        var longest = SignpostBoard.Text.Split('\n').Max(line => line.Length);
+        var longest = label.Value.Split('\n').Max(line => line.Length);
         var textWidth = longest * EmPerCharacter * label.FontSize;
         Assert.True(textWidth <= boardWidth * 0.95f, $"the text is about {textWidth:F0} wide on a board {boardWidth:F0} wide");
     }

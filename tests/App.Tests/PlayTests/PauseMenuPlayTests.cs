@@ -33,7 +33,7 @@ public sealed class PauseMenuPlayTests
         Assert.Equal(1, menu.Focus.Index);
         play.PlayTo(82);
         Assert.Equal(PauseMenu.Page.Settings, menu.CurrentPage);
-        play.PlayTo(102);
+        play.PlayTo(107);
         Assert.Equal(GameSettings.MouseSensitivityKey, GameSettings.Options[menu.Focus.Index].Key);
         play.PlayTo(122);
         Assert.Equal(1.2f, GameSettings.Get(play.Host).MouseSensitivity, 3);
@@ -120,9 +120,18 @@ public sealed class PauseMenuPlayTests
         foreach (var binding in ControlBindings.All)
         {
             Assert.Contains(binding.Action, shown);
-            if (binding.Keys.Length > 0)
+            if (binding.Fixed && binding.Keys.Length > 0)
             {
                 Assert.Contains(shown, t => t.Contains(binding.KeysText, StringComparison.Ordinal));
+            }
+
+            for (var slot = 0; slot < ControlBindings.SlotCount; slot++)
+            {
+                if (binding.HasSlot(slot))
+                {
+                    var caption = menu.Controls.Cell(binding, slot)!.GetComponentInChildren<Spadework.Engine.UI.Text>()!.Value;
+                    Assert.Equal(binding.DefaultSlots[slot]?.Name ?? ControlsPage.Empty, caption);
+                }
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Physics;
 using Spadework.Game.Digging;
+using Spadework.Game.Progression;
 using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
@@ -19,6 +20,23 @@ public sealed class TerrainSwitchPlayTests
 
     internal static string PitSettings(int kind) =>
         "{\"MaxHealth\":{\"float\":100},\"ShovelSize\":{\"float\":1.2},\"ShovelDelay\":{\"float\":0.15},\"TerrainKind\":{\"int\":" + kind + "}}";
+
+    [Fact]
+    public void M_hiding_the_sculpted_terrain_is_logged_as_it_goes_out_of_view()
+    {
+        using var play = PlaySession.Start("switch-terrain-in-a-pit.replay", PitSettings(DigModeKey.Sculpted), frameSeconds: Frame);
+        var pass = new Spadework.Engine.Rendering.VisibilityPass();
+        play.PlayTo(419);
+        pass.Run(play.Host, Spadework.Engine.Rendering.Camera.Main, 16f / 9f);
+        Assert.True(play.Host.Logger.Contains("Mesh is visible!"));
+        Assert.False(play.Host.Logger.Contains("Mesh became invisible!"));
+
+        play.PlayTo(422);
+        pass.Run(play.Host, Spadework.Engine.Rendering.Camera.Main, 16f / 9f);
+
+        Assert.Equal(DigModeKey.Voxel, play.Find<DigModeKey>().ActiveKind);
+        Assert.True(play.Host.Logger.Contains("Mesh became invisible!"));
+    }
 
     [Theory]
     [InlineData(DigModeKey.Voxel)]
@@ -60,7 +78,9 @@ public sealed class TerrainSwitchPlayTests
         Assert.True(lowest > -0.1f, $"the player sank {-lowest} into the new terrain");
         // A loose ore may roll under the player's feet for a moment, so not every frame: but they stood on the surface.
         Assert.True(stoodInTheLastSecond, $"the player never stood on the new surface in the last second (now at {player.Position})");
-        Assert.All(loose, ore => Assert.True(ore.IsAlive && ore.Transform.Position.Y > Surface(play, ore.Transform.Position) - 0.05f,
+        // Freed ore rests where it was dug, before the player's eyes: the look may collect some (into the bag, not lost).
+        Assert.Equal(loose.Count(ore => !ore.IsAlive), PlayerStatsManager.Instance!.totalItemsInInventory);
+        Assert.All(loose.Where(ore => ore.IsAlive), ore => Assert.True(ore.Transform.Position.Y > Surface(play, ore.Transform.Position) - 0.05f,
             $"an ore fell into the new terrain (at {ore.Transform.Position})"));
 
         // Back on the first terrain: nothing of the other one holds the player up, and they rest on the first one:
@@ -73,8 +93,9 @@ public sealed class TerrainSwitchPlayTests
 
         Assert.Equal(startKind, key.ActiveKind);
         // Wedged between steep walls, the player creeps down them a little at a time, touching them now and then.
-        Assert.True(Enumerable.Range(781, 20).SelectMany(touched.In).Any(collider => IsOf(startKind, collider)),
-            $"the player at {player.Position} has not touched the first terrain in the last 20 frames");
+        // Or they stand on ore that lies in the pit where it was dug.
+        Assert.True(Enumerable.Range(781, 20).SelectMany(touched.In).Any(collider => IsOf(startKind, collider) || collider.SceneObject.Tag == "Ore"),
+            $"the player at {player.Position} has not touched the first terrain, nor ore in it, in the last 20 frames");
         var ground = startKind == DigModeKey.Voxel ? VoxelGround(play, player.Position) : Surface(play, player.Position);
         Assert.True(player.Position.Y - ground > -0.1f, $"the player at {player.Position} is inside the ground at {ground}");
     }

@@ -106,6 +106,8 @@ public sealed class ReplayReaderTests
     [InlineData("5 keydown W\n# later\n4 keyup W", 3, "frame 4 comes before frame 5")]
     [InlineData("7", 1, "expected \"frame action args\"")]
     [InlineData("3 type", 1, "type expects the text to type")]
+    [InlineData("1 frametime 0", 1, "frametime \"0\" is not above 0")]
+    [InlineData("1 frametime 2", 1, "frametime \"2\" is not above 0")]
     public void A_bad_line_is_reported_with_its_number(string text, int line, string problem)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(new StringReader(text), "run.replay"));

@@ -124,6 +124,24 @@ public sealed class SecondDigControllerTests
     }
 
     [Fact]
+    public void A_stroke_on_the_floor_of_a_cut_hole_digs_it_deeper()
+    {
+        using var rig = new Rig(pressing: false, cutting: true);
+        var size = rig.Stats.shovelSize;
+
+        Assert.True(rig.Controller.StartDig());
+        rig.Host.RunFrames(1, DigRig.Dt);
+        Assert.True(rig.Controller.StartDig());
+        rig.Host.RunFrames(1, DigRig.Dt);
+
+        Assert.Equal(100f - 2f * rig.Stats.shovelEnergyConsumptionRate, rig.Stats.energyBattery, 4);
+        var down = new Ray(new Vector3(0.13f, 10f, -0.21f), -Vector3.UnitY);
+        Assert.True(rig.Host.Physics.Raycast(down, out var floor, 20f));
+        Assert.Equal(-2f * size, floor.Point.Y, 3);
+        Assert.Equal(VexelDiggingDynamic.PatchName, floor.SceneObject.Name);
+    }
+
+    [Fact]
     public void An_object_without_deformers_still_costs_energy_and_asks_for_ore()
     {
         using var rig = new Rig(pressing: false, cutting: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spadework.Engine.Hosting;
+using Spadework.Engine.Logging;
 using Spadework.Engine.Meshes;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
@@ -117,6 +118,68 @@ public sealed class VexelDiggingDynamicTests
         Assert.Equal(hit.Y - 1.5f, body.Transform.Position.Y, 1);
     }
 
+    // The cut triangles reach past the dig sphere, by up to a triangle's size: the floor must reach past them.
+    [Theory]
+    [InlineData(41, 0.25f, 0f, 0.5f)]
+    [InlineData(41, 0.25f, 0.05f, 1f)]
+    [InlineData(11, 1f, 0f, 0.5f)]
+    [InlineData(21, 0.5f, 0.1f, 0.7f)]
+    public void No_ray_from_above_falls_through_the_rim_of_a_cut_hole_nor_through_a_second_cut_in_its_floor(int n, float spacing, float jitter, float radius)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(n, spacing, jitter));
+        var centre = new Vector3((n - 1) * spacing / 2f + 0.13f, 0f, (n - 1) * spacing / 2f - 0.07f);
+
+        dig.ApplyDigging(centre, radius, radius);
+        t.Host.RunFrame(0.02f);
+        Assert.Equal(0, RaysThrough(t, centre, radius + 2f * spacing));
+
+        // The same spot again, down on the floor: it is cut open and a deeper floor holds.
+        dig.ApplyDigging(centre - new Vector3(0f, radius, 0f), radius, radius);
+        t.Host.RunFrame(0.02f);
+        Assert.Equal(0, RaysThrough(t, centre, radius + 2f * spacing));
+        Assert.True(t.Host.Physics.Raycast(new Ray(centre + new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var down, 20f));
+        Assert.Equal(-2f * radius, down.Point.Y, 3);
+    }
+
+    [Fact]
+    public void A_small_body_dropped_at_the_rim_of_the_hole_comes_to_rest_on_its_floor()
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, TerrainFixture.Grid(11, 1f));
+        var centre = new Vector3(5.13f, 0f, 4.93f);
+        dig.ApplyDigging(centre, 0.5f, 0.5f);
+        t.Host.RunFrame(0.02f);
+
+        // Inside the hole, beyond the dig sphere: the cut triangles reach up to a unit out.
+        var body = t.Host.Scenes.Active.CreateObject("Pebble");
+        body.Transform.Position = centre + new Vector3(0.57f, 1f, 0.22f);
+        body.AddComponent<SphereCollider>().Radius = 0.15f;
+        body.AddComponent<Rigidbody>();
+        t.Host.RunFor(3f, 0.02f);
+
+        Assert.True(body.Transform.Position.Y > -0.5f, $"the body fell to {body.Transform.Position}");
+    }
+
+    /// <summary>Of 101 × 101 rays straight down over the square of half-side <paramref name="half"/>, those that hit nothing.</summary>
+    private static int RaysThrough(TestHost t, Vector3 centre, float half)
+    {
+        var through = 0;
+        for (var i = 0; i <= 100; i++)
+        {
+            for (var j = 0; j <= 100; j++)
+            {
+                var at = centre + new Vector3(half * (i / 50f - 1f), 5f, half * (j / 50f - 1f));
+                if (!t.Host.Physics.Raycast(new Ray(at, -Vector3.UnitY), out _, 20f))
+                {
+                    through++;
+                }
+            }
+        }
+
+        return through;
+    }
+
     [Fact]
     public void The_patch_of_the_documented_stroke_spans_half_a_unit_each_way()
     {
@@ -169,5 +232,30 @@ public sealed class VexelDiggingDynamicTests
         Assert.Equal(cut, TerrainFixture.WorkingMesh(again).Triangles);
         Assert.True(cut.Length < authored.Triangles.Length);
         Assert.True(restarted.Logger.Contains("Mesh loaded from: " + Path.Combine(t.DataDirectory, "Terrain_mesh.bytes")));
+    }
+
+    [Theory]
+    [InlineData("no triangles", "it holds no triangles")]
+    [InlineData("its triangles out of order", "triangle 31 is not one of the terrain's, or out of their order")]
+    [InlineData("a triangle added", "triangle 32 is not one of the terrain's")]
+    public void A_stored_mesh_that_holes_cannot_make_is_kept_aside_and_the_terrain_as_built_is_used(string what, string says)
+    {
+        using var t = HeadlessHost.Create();
+        var authored = TerrainFixture.Grid(5, 1f);
+        var built = authored.Triangles;
+        int[] stored = what switch
+        {
+            "no triangles" => [],
+            "its triangles out of order" => [.. built[3..], .. built[..3]],
+            _ => [.. built, 0, 6, 12],
+        };
+        var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
+        File.WriteAllBytes(path, new MeshSaveData(authored.Vertices, stored, [], authored.Uv).ToBytes());
+
+        var dig = TerrainFixture.Load<VexelDiggingDynamic>(t.Host, authored);
+
+        Assert.Contains(says, Assert.Single(t.Host.Logger.Recent, e => e.Level == LogLevel.Error).Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(t.DataDirectory, "Terrain_mesh.bytes.corrupt-*"));
+        Assert.Equal(built, TerrainFixture.WorkingMesh(dig).Triangles);
     }
 }

@@ -32,6 +32,36 @@ public sealed class VexelDiggingTests
         Assert.Equal(share > 0 ? 0.5f : 0f, mesh.ColorSpan[Centre].X);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.1f)]
+    [InlineData(0.13f, 0.37f)]
+    public void A_shaft_stroke_leaves_a_flat_floor_and_no_wall_within_its_radius_wherever_it_lands_on_the_grid(float dx, float dz)
+    {
+        using var t = HeadlessHost.Create();
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
+        var at = CentrePoint + new Vector3(dx, 0, dz);
+
+        dig.ApplyShaftDigging(at, 0.7f, 0.5f);
+        dig.ApplyShaftDigging(at with { Y = -0.5f }, 0.7f, 0.5f);
+
+        // Every triangle reaching within the radius (seen from above) lies flat on the floor: the walls stay outside.
+        var mesh = TerrainFixture.WorkingMesh(dig);
+        var triangles = mesh.TriangleSpan;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            var corners = new[] { triangles[i], triangles[i + 1], triangles[i + 2] }.Select(v => mesh.VertexSpan[v]).ToArray();
+            var centroid = (corners[0] + corners[1] + corners[2]) / 3f;
+            if (Vector2.Distance(new Vector2(centroid.X, centroid.Z), new Vector2(at.X, at.Z)) < 0.7f)
+            {
+                Assert.All(corners, c => Assert.Equal(-1f, c.Y, 5));
+            }
+        }
+
+        // Beyond reach of the well, nothing moved.
+        Assert.Equal(0f, mesh.VertexSpan[0].Y);
+    }
+
     [Fact]
     public void Two_strokes_at_one_point_sink_twice_and_mark_red_half_then_full()
     {
@@ -205,25 +235,6 @@ public sealed class VexelDiggingTests
     }
 
     [Fact]
-    public void A_stored_mesh_shaped_unlike_the_authored_one_replaces_it()
-    {
-        using var t = HeadlessHost.Create();
-        var stored = TerrainFixture.Grid(5, 1f, jitter: 0.2f);
-        File.WriteAllBytes(Path.Combine(t.DataDirectory, "Terrain_mesh.bytes"), new MeshSaveData(stored.Vertices, stored.Triangles, [], stored.Uv).ToBytes());
-
-        var dig = TerrainFixture.Load<VexelDigging>(t.Host, TerrainFixture.Grid(9, 0.5f));
-
-        var mesh = TerrainFixture.WorkingMesh(dig);
-        Assert.Equal(stored.Vertices, mesh.Vertices);
-        Assert.Equal(stored.Triangles, mesh.Triangles);
-        Assert.Equal(stored.Normals, mesh.Normals);
-        Assert.Equal(new Vector4[25], mesh.Colors);
-        Assert.Same(mesh, dig.GetComponent<MeshCollider>()!.SharedMesh);
-        Assert.True(t.Host.Physics.Raycast(new Ray(new Vector3(3.5f, 10, 3.5f), -Vector3.UnitY), out var hit));
-        Assert.InRange(hit.Point.Y, -0.21f, 0.21f);
-    }
-
-    [Fact]
     public void A_stored_terrain_of_more_than_65535_vertices_loads_with_32_bit_indices()
     {
         using var t = HeadlessHost.Create();
@@ -251,9 +262,57 @@ public sealed class VexelDiggingTests
         { "a position far beyond any terrain", new MeshSaveData([Vector3.Zero, new Vector3(0, -2e5f, 0), Vector3.UnitX], [0, 1, 2], [], []).ToBytes() },
     };
 
+    /// <summary>Well-formed files of meshes digging the 9 × 9 grid cannot make, and what the refusal says.</summary>
+    public static TheoryData<string, byte[]> MeshesDiggingCannotMake()
+    {
+        var built = TerrainFixture.Grid(9, 0.5f);
+        byte[] Stored(Func<Vector3[], Vector3[]>? vertices = null, int[]? triangles = null) =>
+            new MeshSaveData(vertices?.Invoke(built.Vertices) ?? built.Vertices, triangles ?? built.Triangles, new Vector4[81], built.Uv).ToBytes();
+        Vector3[] Moved(Vector3[] v, Vector3 by)
+        {
+            v[Centre] += by;
+            return v;
+        }
+
+        var other = TerrainFixture.Grid(5, 1f, jitter: 0.2f);
+        return new()
+        {
+            { "it holds no triangles", Stored(triangles: []) },
+            { "it holds no vertices", new MeshSaveData(Array.Empty<Vector3>(), [], [], []).ToBytes() },
+            { "25 vertices where the terrain has 81", new MeshSaveData(other.Vertices, other.Triangles, [], other.Uv).ToBytes() },
+            { "vertex 40 lies 0.5 units above the terrain as built", Stored(v => Moved(v, new Vector3(0, 0.5f, 0))) },
+            { "vertex 40 lies at x 2.3, z 2", Stored(v => Moved(v, new Vector3(0.3f, -0.5f, 0))) },
+            { "128 triangles that are not the terrain's 128", Stored(triangles: [.. built.Triangles[3..], .. built.Triangles[..3]]) },
+        };
+    }
+
     [Theory]
     [MemberData(nameof(UnusableFiles))]
-    public void An_unusable_file_is_kept_aside_and_the_terrain_as_built_is_dug(string why, byte[] file)
+    public void An_unusable_file_is_kept_aside_and_the_terrain_as_built_is_dug(string why, byte[] file) =>
+        Assert.True(KeptAsideAndBuiltTerrainDug(file).Length > 0, why);
+
+    [Theory]
+    [MemberData(nameof(MeshesDiggingCannotMake))]
+    public void A_stored_mesh_digging_could_not_have_made_of_the_terrain_is_refused_like_a_corrupt_one(string says, byte[] file) =>
+        Assert.Contains(says, KeptAsideAndBuiltTerrainDug(file), StringComparison.Ordinal);
+
+    [Fact]
+    public void A_stored_mesh_of_the_terrain_dug_deeper_than_ever_loads()
+    {
+        using var t = HeadlessHost.Create();
+        var built = TerrainFixture.Grid(9, 0.5f);
+        var vertices = built.Vertices;
+        vertices[Centre].Y = -5000f;
+        File.WriteAllBytes(Path.Combine(t.DataDirectory, "Terrain_mesh.bytes"), new MeshSaveData(vertices, built.Triangles, new Vector4[81], built.Uv).ToBytes());
+
+        var dig = TerrainFixture.Load<VexelDigging>(t.Host, built);
+
+        Assert.Equal(-5000f, TerrainFixture.WorkingMesh(dig).VertexSpan[Centre].Y);
+        Assert.DoesNotContain(t.Host.Logger.Recent, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>Loads the grid with <paramref name="file"/> stored; checks the file is kept aside and the built terrain dug; gives the error line.</summary>
+    private static string KeptAsideAndBuiltTerrainDug(byte[] file)
     {
         using var t = HeadlessHost.Create();
         var path = Path.Combine(t.DataDirectory, "Terrain_mesh.bytes");
@@ -263,7 +322,7 @@ public sealed class VexelDiggingTests
         var dig = TerrainFixture.Load<VexelDigging>(t.Host, authored);
 
         var errors = t.Host.Logger.Recent.Where(e => e.Level == LogLevel.Error).ToArray();
-        Assert.True(errors.Length == 1, why);
+        Assert.Single(errors);
         Assert.Contains(path, errors[0].Message);
         Assert.False(t.Host.Logger.Contains("Mesh loaded from: "));
         Assert.False(File.Exists(path));
@@ -279,6 +338,7 @@ public sealed class VexelDiggingTests
         dig.SaveMesh();
         Assert.True(File.Exists(path));
         Assert.Equal(file, File.ReadAllBytes(aside));
+        return errors[0].Message;
     }
 
     [Theory]

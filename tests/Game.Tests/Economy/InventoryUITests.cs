@@ -55,7 +55,7 @@ public sealed class InventoryUITests
         rig.Inventory.SellOre(Copper, 1);
 
         Assert.Empty(rig.Screen.Rows);
-        Assert.Equal(InventoryUI.EmptyHint, rig.Screen.hintText!.Value);
+        Assert.Equal("The bag is empty: dig up ore, then look at it and press E to collect it.", rig.Screen.hintText!.Value);
         Assert.Equal("Sell All (0 $ )", rig.Screen.sellAllText!.Value);
         Assert.Equal("Sell All (0 $ )", rig.Screen.sellAllTextRewardedAd!.Value);
         Assert.False(rig.Screen.sellAllButton!.Interactable);

@@ -168,6 +168,31 @@ public sealed class DynamiteTests
     }
 
     [Fact]
+    public void A_destroyable_on_a_destroyable_in_reach_is_told_once_too_whichever_is_found_first()
+    {
+        using var rig = WithSticks(0);
+        // Pairs of parent and child, made in both orders and on all sides, so that in the order the sphere
+        // finds them some parents come before their children and some after.
+        var all = new List<ToolRig.CountingDestroyable>();
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = MathF.Tau * i / 8f;
+            var at = new Vector3(MathF.Cos(angle), 0.5f, MathF.Sin(angle)) * 2f;
+            var first = rig.PlaceDestroyable(at);
+            var second = rig.PlaceDestroyable(at * 1.2f);
+            var (parent, child) = i % 2 == 0 ? (first, second) : (second, first);
+            child.SceneObject.Transform.SetParent(parent.SceneObject.Transform, worldPositionStays: true);
+            all.Add(parent);
+            all.Add(child);
+        }
+
+        rig.PlaceStick(new Vector3(0f, 0.5f, 0f));
+        rig.Run(3.1f);
+
+        Assert.All(all, d => Assert.Equal(1, d.Calls));
+    }
+
+    [Fact]
     public void Two_overlapping_explosions_each_go_off_once_and_the_second_finds_nothing_the_first_removed()
     {
         using var rig = WithSticks(0);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Spadework.Engine.Core;
 using Spadework.Engine.Input;
 using Spadework.Engine.Rendering;
 using Spadework.Game.Tools;
@@ -7,11 +9,11 @@ namespace Spadework.Game.Tests.Tools;
 public sealed class FPSInteractRaycastTests
 {
     [Theory]
-    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 5, 0.75f)]
-    [InlineData(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, 3, 0.5f)]
-    [InlineData(new[] { 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f }, 5, 0.9f)]
-    [InlineData(new[] { 1.5f, 0.1f, 0.1f }, 2, 0f)]
-    public void The_countdown_sums_frame_durations_from_the_frame_of_detection(float[] durations, int useFrame, float lastFill)
+    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 5)]
+    [InlineData(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, 3)]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f }, 5)]
+    [InlineData(new[] { 1.5f, 0.1f, 0.1f }, 2)]
+    public void The_countdown_sums_frame_durations_from_the_frame_of_detection(float[] durations, int useFrame)
     {
         using var rig = new InteractRig();
         var thing = rig.Place<CountingInteractable>(2f);
@@ -24,12 +26,40 @@ public sealed class FPSInteractRaycastTests
         Assert.Equal(1, thing.detections);
         Assert.False(rig.Backdrop.ActiveSelf);
 
-        // The ring keeps its last fill until the detection is cleared.
-        Assert.Equal(lastFill, rig.Ring.FillAmount, 4);
+        // Used, the ring is empty, though the object stays detected.
+        Assert.Equal(0f, rig.Ring.FillAmount);
         rig.LookAway();
         rig.Frames(1);
         Assert.Equal(0f, rig.Ring.FillAmount);
         Assert.Equal(1, thing.losses);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0f)]   // creeping sideways at 1 unit a second
+    [InlineData(0f, 2f)]      // sweeping the view at 100 degrees a second
+    public void On_the_move_the_ring_stays_empty_and_fills_over_the_whole_delay_once_the_player_holds_still(float sidestep, float turn)
+    {
+        using var rig = new InteractRig();
+        var thing = rig.Place<CountingInteractable>(2f);
+        thing.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Eye.Transform.Position += new Vector3(sidestep, 0f, 0f);
+            rig.Eye.Transform.Rotation *= Angles.FromEuler(0f, turn * (i % 2 == 0 ? 1f : -1f), 0f);
+            rig.Host.RunFrame(0.02f);
+            Assert.Equal(0f, rig.Ring.FillAmount);
+        }
+
+        Assert.Empty(thing.interactFrames);
+        var stoppedAt = rig.Host.Time.FrameCount;
+        rig.Host.RunFrame(0.02f);
+        for (var i = 0; i < 60 && thing.interactFrames.Count == 0; i++)
+        {
+            rig.Host.RunFrame(0.02f);
+        }
+
+        Assert.Single(thing.interactFrames);
+        Assert.InRange(thing.interactFrames[0] - stoppedAt, 50, 52);
     }
 
     [Fact]
@@ -63,7 +93,7 @@ public sealed class FPSInteractRaycastTests
     }
 
     [Fact]
-    public void The_key_during_the_countdown_uses_at_once_and_the_countdown_then_only_hides_the_backdrop()
+    public void The_key_during_the_countdown_uses_at_once_and_ends_the_countdown()
     {
         using var rig = new InteractRig();
         var thing = rig.Place<CountingInteractable>(2f);
@@ -72,7 +102,8 @@ public sealed class FPSInteractRaycastTests
         rig.Frames(1);
         rig.Host.Input.SetKey(Key.E, false);
         Assert.Equal([3], thing.interactFrames);
-        Assert.True(rig.Backdrop.ActiveSelf);
+        Assert.False(rig.Backdrop.ActiveSelf);
+        Assert.Equal(0f, rig.Ring.FillAmount);
 
         rig.Frames(5);
         Assert.Equal(1, thing.interacts);

@@ -107,7 +107,7 @@ public sealed class LampTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void Removing_either_of_two_lamps_within_a_tenth_of_a_unit_drops_the_earlier_record(int removed)
+    public void Removing_either_of_two_lamps_within_a_tenth_of_a_unit_drops_its_own_record(int removed)
     {
         var records = new List<LampData>
         {
@@ -123,7 +123,8 @@ public sealed class LampTests
         rig.Lamps.RemoveLamp(lamps[removed]);
         rig.Frames(1);
 
-        Assert.Equal([0.05f, 4f], rig.Lamps.PlacedLamps.Select(l => l.position.X));
+        // Each lamp owns its record: the one left behind comes back where it stands.
+        Assert.Equal(removed == 0 ? [0.05f, 4f] : [0f, 4f], rig.Lamps.PlacedLamps.Select(l => l.position.X));
         Assert.True(LampSaveSystem.TryParse(rig.Host.Settings.GetString("PlacedLamps"), out var stored));
         Assert.Equal(2, stored.Count);
         Assert.False(lamps[removed].IsAlive);
@@ -133,16 +134,81 @@ public sealed class LampTests
     }
 
     [Fact]
-    public void A_lamp_that_moved_away_from_its_record_is_removed_but_its_record_stays()
+    public void A_lamp_carried_off_by_its_prop_stores_its_new_place_once_at_rest_and_a_blast_there_takes_its_record()
     {
-        var records = new List<LampData> { new(new Vector3(1f, 0f, 0f), Quaternion.Identity) };
-        using var rig = WithLamps(0, before: h => h.Settings.SetString("PlacedLamps", LampSaveSystem.ToJson(records)));
-        var lamp = rig.Lamps.GetAllLamps()[0];
-        lamp.Transform.Position = new Vector3(1.1f, 0f, 0f);
+        using var rig = WithLamps(1);
+        var crate = Crate(rig, new Vector3(1f, 0.5f, 0f));
+        PlaceBelow(rig, new Vector3(1f, 2.5f, 0f));
+        var lamp = Assert.Single(rig.Lamps.GetAllLamps());
+        Assert.Same(crate.Transform, lamp.Transform.Parent);
 
-        rig.Lamps.RemoveLamp(lamp);
-        Assert.Single(rig.Lamps.PlacedLamps);
+        // Knocked aside and tipped over, the crate takes a few frames to settle; the store is written once at rest.
+        for (var i = 1; i <= 5; i++)
+        {
+            crate.Transform.SetPositionAndRotation(new Vector3(1f + 0.6f * i, 0.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * i));
+            rig.Frames(1);
+            Assert.Equal(1f, StoredLamp(rig).position.X, 3);
+        }
+
+        rig.Frames(1);
+        var stored = StoredLamp(rig);
+        Assert.Equal(lamp.Transform.Position.X, stored.position.X, 3);
+        Assert.Equal(lamp.Transform.Position.Y, stored.position.Y, 3);
+        Assert.True(MathF.Abs(Quaternion.Dot(lamp.Transform.Rotation, stored.rotation)) > 0.9999f);
+
+        rig.PlaceStick(lamp.Transform.Position + new Vector3(0f, 0.5f, 0f), radius: 1f);
+        rig.Run(3.1f);
+        Assert.False(lamp.IsAlive);
+        Assert.Empty(rig.Lamps.PlacedLamps);
+        Assert.True(LampSaveSystem.TryParse(rig.Host.Settings.GetString("PlacedLamps"), out var left));
+        Assert.Empty(left);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lamp_gone_with_the_breakable_prop_it_hangs_on_takes_its_record_with_it(bool blasted)
+    {
+        using var rig = WithLamps(1);
+        var crate = Crate(rig, new Vector3(1f, 0.5f, 0f));
+        crate.AddComponent<ExplosionDestroyable>();
+        PlaceBelow(rig, new Vector3(1f, 2.5f, 0f));
+        var lamp = Assert.Single(rig.Lamps.GetAllLamps());
+        var removals = 0;
+        rig.Lamps.OnLampRemoved.AddListener(() => removals++);
+
+        if (blasted)
+        {
+            rig.PlaceStick(new Vector3(1f, 1.5f, 0f), radius: 2f);
+            rig.Run(3.1f);
+        }
+        else
+        {
+            crate.Destroy();
+            rig.Frames(2);
+        }
+
+        Assert.False(crate.IsAlive || lamp.IsAlive);
+        Assert.Empty(rig.Lamps.PlacedLamps);
         Assert.Empty(rig.Lamps.GetAllLamps());
+        Assert.True(LampSaveSystem.TryParse(rig.Host.Settings.GetString("PlacedLamps"), out var left));
+        Assert.Empty(left);
+        Assert.Equal(1, removals);
+    }
+
+    /// <summary>A 1-unit box on the default layer, a prop a lamp can be fixed to.</summary>
+    private static SceneObject Crate(ToolRig rig, Vector3 at)
+    {
+        var crate = rig.Host.Scenes.Active.CreateObject("Crate");
+        crate.Transform.Position = at;
+        crate.AddComponent<Spadework.Engine.Physics.BoxCollider>().Size = Vector3.One;
+        return crate;
+    }
+
+    private static LampData StoredLamp(ToolRig rig)
+    {
+        Assert.True(LampSaveSystem.TryParse(rig.Host.Settings.GetString("PlacedLamps"), out var stored));
+        return Assert.Single(stored);
     }
 
     [Fact]

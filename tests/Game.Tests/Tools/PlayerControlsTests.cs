@@ -104,8 +104,8 @@ public sealed class PlayerControlsTests
 
         interactable.Interact();
         Assert.True(label.SceneObject.ActiveSelf);
-        Assert.Equal(help.helpText, label.Value);
-        Assert.True(rig.Host.Logger.Contains("Hold the left mouse button"));
+        Assert.Equal("Hold left mouse or I to dig where the crosshair points.\nWASD walks, Shift runs, C or Ctrl crouches, Space jumps, E uses, Esc opens the menu.", label.Value);
+        Assert.True(rig.Host.Logger.Contains("Hold left mouse or I to dig"));
 
         rig.Run(help.showSeconds + 0.1f);
         Assert.False(label.SceneObject.ActiveSelf);

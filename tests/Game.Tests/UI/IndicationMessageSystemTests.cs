@@ -42,7 +42,7 @@ public sealed class IndicationMessageSystemTests
     }
 
     [Fact]
-    public void A_kept_quick_info_stays_until_hidden_but_a_hide_still_pending_switches_it_off()
+    public void A_kept_quick_info_stays_until_hidden_even_after_a_timed_one_whose_hide_was_pending()
     {
         using var rig = WithBar(out var bar);
 
@@ -55,8 +55,28 @@ public sealed class IndicationMessageSystemTests
         IndicationMessageSystem.ShowQuickInfo("timed");
         rig.Seconds(1f);
         IndicationMessageSystem.ShowQuickInfoKeepActive("kept again");
-        rig.Seconds(1.1f);
+        rig.Seconds(3f);
+        Assert.True(bar.IsShown);
+        Assert.Equal("kept again", bar.bodyText!.Value);
+        IndicationMessageSystem.HideQuickInfo();
         Assert.False(bar.IsShown);
+    }
+
+    [Fact]
+    public void A_kept_picture_toast_is_not_taken_away_by_the_hide_of_a_timed_one()
+    {
+        CustomToastSpriteNotif toast = null!;
+        using var rig = new WindowRig(build: scene =>
+        {
+            var o = scene.CreateObject("Picture Toast");
+            toast = o.AddComponent<CustomToastSpriteNotif>();
+        });
+
+        toast.ShowMessage("timed", null);
+        rig.Seconds(1f);
+        toast.ShowMessageKeepActive("kept", null);
+        rig.Seconds(3f);
+        Assert.True(toast.IsShown);
     }
 
     [Fact]

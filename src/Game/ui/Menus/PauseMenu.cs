@@ -39,7 +39,9 @@ public sealed class PauseMenu : Component
     private readonly List<Component> switchedOff = new();
     private SceneObject? root;
     private GameSettings? settings;
+    private ControlsPage? controls;
     private float timeScaleBefore = 1f;
+    private IReadOnlyList<MenuLevel> levels = [];
     private readonly FocusNavigator navigator = new();
     private bool escapeTaken;
 
@@ -48,6 +50,7 @@ public sealed class PauseMenu : Component
         Main,
         Settings,
         Controls,
+        Levels,
     }
 
     public bool IsPaused { get; private set; }
@@ -57,11 +60,22 @@ public sealed class PauseMenu : Component
     /// <summary>The focus of the page shown.</summary>
     public MenuFocus Focus => pages[CurrentPage].Focus;
 
+    /// <summary>The game's version, shown under the main page's buttons.</summary>
+    public string version = string.Empty;
+
+    /// <summary>The controls page, where the player rebinds the keys.</summary>
+    public ControlsPage Controls => controls!;
+
+    /// <summary>The levels the Levels page lists (it shows only when there is more than one).</summary>
+    public IReadOnlyList<MenuLevel> Levels => levels;
+
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
-    public static PauseMenu Create(Scene scene)
+    public static PauseMenu Create(Scene scene, string version = "", IReadOnlyList<MenuLevel>? levels = null)
     {
         var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
+        menu.version = version;
+        menu.levels = levels ?? [];
         menu.Build(canvas);
         return menu;
     }
@@ -138,6 +152,7 @@ public sealed class PauseMenu : Component
             pageRoot.SetActive(p == page);
         }
 
+        controls?.Reset();
         if (page == Page.Settings)
         {
             foreach (var option in GameSettings.Options)
@@ -159,6 +174,7 @@ public sealed class PauseMenu : Component
         }
 
         Host.FrameStarted += SampleEscapeOwner;
+        controls?.Listen(true);
     }
 
     protected override void OnDisable()
@@ -169,6 +185,7 @@ public sealed class PauseMenu : Component
         }
 
         Host.FrameStarted -= SampleEscapeOwner;
+        controls?.Listen(false);
     }
 
     // Before any Update, so it does not matter whether the tool sees this Escape first.
@@ -186,6 +203,12 @@ public sealed class PauseMenu : Component
                 Pause();
             }
 
+            return;
+        }
+
+        // Waiting for a new key, the controls page takes every key, Escape and Start included.
+        if (CurrentPage == Page.Controls && controls!.Update(Input, Time.FrameCount))
+        {
             return;
         }
 
@@ -224,6 +247,11 @@ public sealed class PauseMenu : Component
         pages[Page.Main] = BuildMain(root);
         pages[Page.Settings] = BuildSettings(root);
         pages[Page.Controls] = BuildControls(root);
+        if (levels.Count > 1)
+        {
+            pages[Page.Levels] = BuildLevels(root);
+        }
+
         foreach (var (_, focus) in pages.Values)
         {
             focus.Moved += ShowFocus;
@@ -234,23 +262,36 @@ public sealed class PauseMenu : Component
 
     private (SceneObject, MenuFocus) BuildMain(SceneObject parent)
     {
-        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 640f)).SceneObject;
-        MenuWidgets.Title(panel, "Paused", 600f);
-        var focus = new MenuFocus();
-        var entries = new (string Caption, Action Act)[]
+        var entries = new List<(string Caption, Action Act)>
         {
             ("Resume", Resume),
             ("Settings", () => Show(Page.Settings)),
             ("Controls", () => Show(Page.Controls)),
-            ("Quit", () => Host.Quit()),
         };
-        for (var i = 0; i < entries.Length; i++)
+        if (levels.Count > 1)
+        {
+            entries.Add(("Levels", () => Show(Page.Levels)));
+        }
+
+        entries.Add(("Quit", () => Host.Quit()));
+        // Grown downwards for each entry past four, so the first ones stay where they always were.
+        var grow = (entries.Count - 4) * 115f;
+        var panel = UiStyle.Panel(parent, "Main Page", new Vector2(0.5f, 0.5f), new Vector2(0f, -grow / 2f), new Vector2(700f, 700f + grow)).SceneObject;
+        MenuWidgets.Title(panel, "Paused", 600f);
+        var focus = new MenuFocus();
+        for (var i = 0; i < entries.Count; i++)
         {
             var (caption, act) = entries[i];
             var button = MenuWidgets.Button(panel, caption, new Vector2(0.5f, 1f), new Vector2(0f, -150f - (i * 115f)), new Vector2(520f, 92f), caption);
             button.OnClick.AddListener(act);
             Remember(button);
             focus.Add(button, act);
+        }
+
+        if (version.Length > 0)
+        {
+            MenuWidgets.Label(panel, "Version", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(600f, 40f), "Spadework " + version,
+                UiStyle.FontSmall, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
         }
 
         return (panel, focus);
@@ -266,7 +307,7 @@ public sealed class PauseMenu : Component
         for (var i = 0; i < options.Count; i++)
         {
             var option = options[i];
-            var y = -120f - (i * (MenuWidgets.RowHeight + 10f));
+            var y = -120f - (i * (MenuWidgets.RowHeight + 4f));
             var row = MenuWidgets.Button(panel, option.Key, new Vector2(0.5f, 1f), new Vector2(-60f, y), new Vector2(width - 260f, MenuWidgets.RowHeight), string.Empty);
             MenuWidgets.Label(row.SceneObject, "Name", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(600f, 56f), option.Label, UiStyle.FontBody);
             rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
@@ -289,37 +330,41 @@ public sealed class PauseMenu : Component
         return (panel, focus);
     }
 
-    private (SceneObject, MenuFocus) BuildControls(SceneObject parent)
+    /// <summary>One button per level; the one being played resumes it.</summary>
+    private (SceneObject, MenuFocus) BuildLevels(SceneObject parent)
     {
-        const float width = 1800f;
-        var panel = MenuWidgets.Panel(parent, "Controls Page", new Vector2(width, 1040f)).SceneObject;
-        MenuWidgets.Title(panel, "Controls", width - 100f);
-        var columns = new (string Head, float X, float W)[] { ("Action", 40f, 560f), ("Keyboard and mouse", 610f, 560f), ("Gamepad", 1180f, 280f), ("Touch", 1470f, 300f) };
-        var rows = ControlBindings.All;
-        for (var c = 0; c < columns.Length; c++)
-        {
-            var (head, x, w) = columns[c];
-            var header = MenuWidgets.Label(panel, head, new Vector2(0f, 1f), new Vector2(x, -125f), new Vector2(w, 40f), head, UiStyle.FontSmall, color: MenuWidgets.FocusColor);
-        }
-
-        for (var r = 0; r < rows.Count; r++)
-        {
-            var binding = rows[r];
-            var keys = string.Join("; ", new[] { binding.KeysText, binding.Mouse ?? string.Empty }.Where(s => s.Length > 0));
-            var cells = new[] { binding.Action, keys, binding.GamepadText, binding.Screen ?? string.Empty };
-            for (var c = 0; c < columns.Length; c++)
-            {
-                var (_, x, w) = columns[c];
-                MenuWidgets.Label(panel, columns[c].Head, new Vector2(0f, 1f), new Vector2(x, -160f - (r * 45f)), new Vector2(w, 44f), cells[c], UiStyle.FontSmall);
-            }
-        }
-
+        var shown = levels.Take(6).ToList();
+        var panel = MenuWidgets.Panel(parent, "Levels Page", new Vector2(700f, 300f + (shown.Count * 115f))).SceneObject;
+        MenuWidgets.Title(panel, "Levels", 600f);
         var focus = new MenuFocus();
-        var back = MenuWidgets.Button(panel, "Back", new Vector2(1f, 1f), new Vector2(-40f, -30f), new Vector2(240f, 76f), "Back");
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var level = shown[i];
+            Action act = level.Playing ? Resume : () =>
+            {
+                Resume();
+                level.Play();
+            };
+            var caption = level.Playing ? $"{level.Name} (playing)" : level.Name;
+            var button = MenuWidgets.Button(panel, "Level " + level.Name, new Vector2(0.5f, 1f), new Vector2(0f, -150f - (i * 115f)), new Vector2(600f, 92f), caption);
+            button.OnClick.AddListener(act);
+            Remember(button);
+            focus.Add(button, act);
+        }
+
+        var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
         back.OnClick.AddListener(() => Show(Page.Main));
         Remember(back);
         focus.Add(back, () => Show(Page.Main));
         return (panel, focus);
+    }
+
+    private (SceneObject, MenuFocus) BuildControls(SceneObject parent)
+    {
+        controls = new ControlsPage(KeyBindings.Get(Host), () => Show(Page.Main), Remember);
+        var panel = controls.Build(parent);
+        controls.Listen(true);
+        return (panel, controls.Focus);
     }
 
     private void Remember(Button button) => baseColors[button] = button.GetComponent<Image>()!.Color;

@@ -1,0 +1,7 @@
+namespace Spadework.App.LevelFormat;
+
+public enum HazardKind
+{
+    Lava,
+    Spikes,
+}

@@ -1,0 +1,7 @@
+namespace Spadework.App.LevelFormat;
+
+public enum WaveFunction
+{
+    Sin,
+    Cos,
+}

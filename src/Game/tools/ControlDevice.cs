@@ -1,0 +1,8 @@
+namespace Spadework.Game.Tools;
+
+public enum ControlDevice
+{
+    Keyboard,
+    Mouse,
+    Gamepad,
+}

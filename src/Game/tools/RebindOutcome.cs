@@ -1,0 +1,9 @@
+namespace Spadework.Game.Tools;
+
+public enum RebindOutcome
+{
+    Bound,
+    Unchanged,
+    Swapped,
+    Refused,
+}
