@@ -23,11 +23,13 @@ public static class Program
         ["voxel"] = VoxelEditBench.Run,
         ["ore"] = BuriedOreBench.Run,
         ["ore-free"] = OreFreeBench.Run,
+        ["economy"] = EconomyReport.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
         ["save"] = SaveBench.Run,
+        ["music"] = Spadework.Bench.Audio.MusicBench.Run,
     };
 
     public static int Main(string[] args)

@@ -34,11 +34,33 @@ internal static class FrameReport
         if (result.EmptyFrameMilliseconds.Length > 0)
         {
             var floor = Percentile(result.EmptyFrameMilliseconds, 0.5);
-            Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps)");
+            var floorProcessor = 1000 * result.EmptyProcessorSeconds / result.EmptyFrameMilliseconds.Length;
+            Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps), processor time per frame {floorProcessor:F2} ms");
         }
 
+        PrintReference(result);
         var split = profile.PerFrame(frames).Take(8).Select(p => $"{p.System} {p.Milliseconds:F3}");
         Console.WriteLine($"game update by system, ms per frame: {string.Join(", ", split)}");
+    }
+
+    /// <summary>The play frames against the reference mesh's, both after their first second or warm-up: the figure that holds however fast the machine is.</summary>
+    private static void PrintReference(WindowRunResult result)
+    {
+        var reference = result.ReferenceFrameMilliseconds;
+        var settled = result.FrameMilliseconds.SkipWhileSum(1000.0).ToArray();
+        if (reference.Length == 0 || settled.Length == 0)
+        {
+            return;
+        }
+
+        var playFps = 1000.0 * settled.Length / settled.Sum();
+        var referenceFps = 1000.0 * reference.Length / reference.Sum();
+        var referenceProcessor = 1000.0 * result.ReferenceProcessorSeconds / reference.Length;
+        Console.WriteLine($"reference mesh (32768 triangles, 1 draw call, default shader): {referenceFps:F1} fps, p50 {Percentile(reference, 0.5):F2} ms, processor time per frame {referenceProcessor:F2} ms");
+        var processorRatio = result.ProcessorSeconds > 0 && result.Frames > 1
+            ? referenceProcessor / (1000 * result.ProcessorSeconds / (result.Frames - 1))
+            : 0;
+        Console.WriteLine($"ratio play/reference: {playFps / referenceFps:F2} by frame rate (play {playFps:F1} fps after the first second), {processorRatio:F2} by processor time");
     }
 
     private static double Percentile(double[] values, double q)

@@ -4,6 +4,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
+using Spadework.Game.SceneControl;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
 using Spadework.Game.UI.Menus;
@@ -54,7 +55,7 @@ public static class MenuContent
         var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
         touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
 
-        var menu = PauseMenu.Create(scene, GameVersion.Number);
+        var menu = PauseMenu.Create(scene, GameVersion.Number, LevelMenu.For(scene.Host));
         menu.CreateOpenButton(scene);
         menu.captureOnResume = () => !touch.Visible;
         var dynamite = Find<DynamiteController>();
@@ -69,6 +70,17 @@ public static class MenuContent
         {
             // Pausing mid-dig ends the dig (auto dig included).
             menu.onPaused.Bind(dig, nameof(TunnorMobileControlTest.ReleaseButton));
+        }
+
+        if (Find<LightOverlayController>() is { player: { } player } overlay)
+        {
+            // The music darkens where the light does: from a unit above the darkness height to four below it.
+            var music = scene.CreateObject("Depth Music").AddComponent<DepthMusic>();
+            music.player = player;
+            music.surfaceHeight = overlay.heightToStartDarkness + 1f;
+            music.deepHeight = overlay.heightToStartDarkness - 4f;
+            menu.onPaused.Bind(music, nameof(DepthMusic.Pause));
+            menu.onResumed.Bind(music, nameof(DepthMusic.Resume));
         }
 
         var applier = menu.SceneObject.AddComponent<SettingsApplier>();

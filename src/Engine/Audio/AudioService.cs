@@ -18,11 +18,31 @@ public sealed class AudioService
 
     private AudioService(GameHost host)
     {
-        host.LateFrame += () => Backend?.Update();
-        host.Quitting += () => Backend?.Dispose();
+        Music = new MusicPlayer(rate => EnsureOpen() ? Backend?.OpenStream(rate, MusicPlayer.SamplesPerBuffer) : null);
+        host.LateFrame += () =>
+        {
+            Backend?.Update();
+            try
+            {
+                Music.Pump();
+            }
+            catch (Exception e)
+            {
+                Music.Stop();
+                Log.Warning($"Music stopped working ({e.Message}); it stays silent");
+            }
+        };
+        host.Quitting += () =>
+        {
+            Music.Dispose();
+            Backend?.Dispose();
+        };
     }
 
-    /// <summary>0 to 1, applied to every sound.</summary>
+    /// <summary>The music, streamed on a worker beside the sound effects.</summary>
+    public MusicPlayer Music { get; }
+
+    /// <summary>0 to 1, applied to every sound effect (the music has its own volume).</summary>
     public float MasterVolume
     {
         get => masterVolume;

@@ -9,6 +9,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts <paramref name="clip"/> from its beginning; none when it cannot be played.</summary>
     IAudioVoice? Play(AudioClip clip, float volume, float pitch);
 
+    /// <summary>Opens a stream for music; none when it cannot be played.</summary>
+    IAudioStream? OpenStream(int sampleRate, int samplesPerBuffer);
+
     /// <summary>Once per frame: frees voices that were released and have stopped.</summary>
     void Update();
 }

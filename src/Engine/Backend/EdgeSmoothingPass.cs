@@ -7,8 +7,8 @@ namespace Spadework.Engine.Backend;
 /// <summary>
 /// Antialiasing after the fact, for renderers where multisampling is dear (software GL pays for
 /// every sample): the 3D view drawn once per pixel is copied out through a filter that finds edges
-/// by their contrast in brightness and blends a few samples along each edge's direction. Flat areas
-/// pass through untouched, so textures and the UI drawn afterwards stay sharp.
+/// by their contrast in brightness and blends two samples along each edge's direction. Flat areas
+/// pass through untouched, and the UI (the signs' text with it) is drawn afterwards, unfiltered.
 /// </summary>
 internal sealed class EdgeSmoothingPass : IDisposable
 {
@@ -70,13 +70,11 @@ internal sealed class EdgeSmoothingPass : IDisposable
             float scale = 1.0 / (min(abs(along.x), abs(along.y)) + floorLength);
             along = clamp(along * scale, vec2(-Reach), vec2(Reach)) * uTexel;
 
-            vec3 near = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb
-                + texture(texture0, fragTexCoord + along / 6.0).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, fragTexCoord - along * 0.5).rgb
-                + texture(texture0, fragTexCoord + along * 0.5).rgb);
-            // A wide blend that leaves the local range crossed another edge: keep the near one.
-            float w = luma(wide);
-            finalColor = vec4((w < lo || w > hi) ? near : wide, 1.0);
+            // Two taps a third of the reach apart. A software rasteriser runs every line of this for
+            // every pixel, edge or not (its branches only mask), so a wider second pair of taps cost
+            // a third of the filter for a softening few would see.
+            finalColor = vec4(0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb
+                + texture(texture0, fragTexCoord + along / 6.0).rgb), 1.0);
         }
         """;
 

@@ -50,6 +50,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private bool rebuild = true;
     private int dirtyFirst = int.MaxValue;
     private int dirtyLast = -1;
+    private bool dugDirty = true;
+    private (float Min, float Max) dugRange;
 
     public GpuMesh(Mesh mesh)
     {
@@ -62,6 +64,24 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Tiled => tiles.Length > 0;
 
     public bool HasColors { get; private set; }
+
+    /// <summary>
+    /// The lowest and highest dug share (the vertex colour's red, 0 to 1) over the mesh's vertices:
+    /// a mesh all one way needs only one of its two textures. (0, 0) without colours.
+    /// </summary>
+    public (float Min, float Max) DugRange
+    {
+        get
+        {
+            if (dugDirty)
+            {
+                dugRange = ReadDugRange();
+                dugDirty = false;
+            }
+
+            return dugRange;
+        }
+    }
 
     public int LastUsedFrame { get; set; }
 
@@ -82,6 +102,26 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         dirtyFirst = int.MaxValue;
         dirtyLast = -1;
+    }
+
+    private (float Min, float Max) ReadDugRange()
+    {
+        var colors = mesh.ColorSpan;
+        if (!HasColors || colors.Length < vertexCount)
+        {
+            return (0f, 0f);
+        }
+
+        var min = 1f;
+        var max = 0f;
+        foreach (ref readonly var c in colors[..vertexCount])
+        {
+            var dug = Math.Clamp(c.X, 0f, 1f);
+            min = Math.Min(min, dug);
+            max = Math.Max(max, dug);
+        }
+
+        return (min, max);
     }
 
     public void Draw()
@@ -234,6 +274,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Release();
         rebuild = false;
+        dugDirty = true;
         dynamic = mesh.IsDynamic;
         vertexCount = mesh.VertexCount;
         HasColors = vertexCount > 0 && mesh.ColorSpan.Length == vertexCount;
@@ -311,6 +352,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             return;
         }
+
+        dugDirty = true;
 
         Update(positions, Positions(first, count), first * 3);
         Update(normals, Normals(first, count), first * 3);

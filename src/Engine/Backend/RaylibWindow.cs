@@ -55,6 +55,8 @@ public sealed class RaylibWindow(WindowOptions options)
         RaylibAudioBackend.Install(host);
         var input = new RaylibInput();
         var renderer = new RaylibRenderer();
+        var warmUp = RenderWarmUp.Get(host);
+        warmUp.HasRenderer = true;
         var ui = new UiPass();
         var frame = 0;
         var clock = Stopwatch.StartNew();
@@ -65,14 +67,27 @@ public sealed class RaylibWindow(WindowOptions options)
         var drawSeconds = 0.0;
         var frameTimes = new List<double>();
         var empty = new List<double>();
+        var emptyProcessor = TimeSpan.Zero;
         long triangles = 0;
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
         var firstFrame = 0.0;
         var processorAtFirstFrame = TimeSpan.Zero;
         var processorAtLastFrame = TimeSpan.Zero;
+        var reference = new List<double>();
+        var referenceProcessor = TimeSpan.Zero;
+        var referenceFrames = options.ReferenceFrames > 0 ? new ReferenceFrames() : null;
+        var beforeStart = 0.0;
         try
         {
+            if (referenceFrames is not null)
+            {
+                referenceProcessor += referenceFrames.Run(options.ReferenceFrames / 2, reference);
+                // The start-up time is the game's, not the yardstick's.
+                beforeStart = clock.Elapsed.TotalSeconds;
+                frameStart = beforeStart;
+            }
+
             while (!host.QuitRequested)
             {
                 if (Raylib.WindowShouldClose())
@@ -103,6 +118,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 tickSeconds += ticked - started;
 
                 Raylib.BeginDrawing();
+                if (warmUp is { Requested: true, IsDone: false })
+                {
+                    renderer.WarmUp(host, warmUp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
+
                 renderer.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ui.Draw(host);
                 drawSeconds += clock.Elapsed.TotalSeconds - ticked;
@@ -116,10 +136,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 Raylib.EndDrawing();
+                options.FrameShown?.Invoke();
                 if (frame == 1)
                 {
                     using var process = Process.GetCurrentProcess();
-                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds;
+                    firstFrame = (DateTime.Now - process.StartTime).TotalSeconds - beforeStart;
                     processorAtFirstFrame = process.TotalProcessorTime;
                 }
 
@@ -134,13 +155,29 @@ public sealed class RaylibWindow(WindowOptions options)
                         processorAtLastFrame = process.TotalProcessorTime;
                     }
 
+                    if (referenceFrames is not null)
+                    {
+                        referenceProcessor += referenceFrames.Run(options.ReferenceFrames - options.ReferenceFrames / 2, reference);
+                    }
+
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime;
+                    }
+
                     RunEmptyFrames(host, ui, options.EmptyFrames, empty);
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        emptyProcessor = process.TotalProcessorTime - emptyProcessor;
+                    }
+
                     host.Quit();
                 }
             }
         }
         finally
         {
+            referenceFrames?.Dispose();
             renderer.Dispose();
             ui.Dispose();
             Raylib.CloseWindow();
@@ -155,8 +192,11 @@ public sealed class RaylibWindow(WindowOptions options)
             Triangles = triangles,
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
+            EmptyProcessorSeconds = emptyProcessor.TotalSeconds,
             FirstFrameSeconds = firstFrame,
             ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
+            ReferenceFrameMilliseconds = [.. reference],
+            ReferenceProcessorSeconds = referenceProcessor.TotalSeconds,
         };
     }
 

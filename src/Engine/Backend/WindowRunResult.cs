@@ -31,4 +31,13 @@ public sealed record WindowRunResult(int Frames, double Seconds, string? Screens
 
     /// <summary>Durations of the empty frames (clear, UI, swap) run after the others when asked for.</summary>
     public double[] EmptyFrameMilliseconds { get; init; } = [];
+
+    /// <summary>Processor seconds, every thread, the empty frames took.</summary>
+    public double EmptyProcessorSeconds { get; init; }
+
+    /// <summary>Durations of the reference frames (see <see cref="WindowOptions.ReferenceFrames"/>).</summary>
+    public double[] ReferenceFrameMilliseconds { get; init; } = [];
+
+    /// <summary>Processor seconds, every thread, the reference frames took.</summary>
+    public double ReferenceProcessorSeconds { get; init; }
 }

@@ -54,6 +54,9 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
     public float NextDigTime => nextDigTime;
 
+    /// <summary>Where the last stroke landed, if there was one.</summary>
+    public Vector3? LastStrokePoint { get; private set; }
+
     /// <summary>Dug since the last save of the dug terrain.</summary>
     public bool HasUnsavedDigging => meshDugSinceSave || voxelDugSinceSave;
 
@@ -152,6 +155,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         }
 
         OreSpawner.Instance?.TrySpawnOresNear(hit.Point, size);
+        LastStrokePoint = hit.Point;
         return true;
     }
 

@@ -17,7 +17,7 @@ public sealed class TunnorMobileControlTest1 : Component
     public float rayDistance = 2000f;
     public float brushStrength = 4f;
 
-    /// <summary>Size of each edit: the voxel brush reads it as a radius, and the preview sphere shows that radius.</summary>
+    /// <summary>Size of each edit: the voxel brush reads it as a radius; the preview sphere shows what such an edit clears.</summary>
     public float shovelSize = 1f;
     public VoxelBrushShape brushType = VoxelBrushShape.Sphere;
     public VoxelBrushAction actionType = VoxelBrushAction.Dig;
@@ -27,6 +27,7 @@ public sealed class TunnorMobileControlTest1 : Component
     public int terrainLayer = LayerMask.GetMask("Terrain");
     private VoxelTerrainRuntime? tunnorMasterRuntime;
     private SceneObject? digPreviewSphere;
+    private (Vector3 At, float Size, int Edits, float Radius) lastPreview = (new Vector3(float.NaN), 0f, -1, 0f);
 
     public bool IsDiggingButtonPressed => isDiggingButtonPressed;
 
@@ -62,11 +63,12 @@ public sealed class TunnorMobileControlTest1 : Component
             return;
         }
 
-        if (Aim(out var hit))
+        var radius = Aim(out var hit) ? PreviewRadius(hit.Point) : 0f;
+        if (radius > 0f)
         {
             digPreviewSphere.Transform.Position = hit.Point;
-            // The sphere mesh has unit diameter; the edit's size is its radius.
-            digPreviewSphere.Transform.LocalScale = new Vector3(2f * shovelSize);
+            // The sphere mesh has unit diameter.
+            digPreviewSphere.Transform.LocalScale = new Vector3(2f * radius);
             digPreviewSphere.SetActive(true);
         }
         else
@@ -114,6 +116,25 @@ public sealed class TunnorMobileControlTest1 : Component
         {
             StartDig();
         }
+    }
+
+    /// <summary>
+    /// How deep the edit would dig the drawn ground at the aimed point, along the aim: on the voxel samples a small
+    /// brush digs much less than its size (one cell's worth, about a third of it). Worked out again only when the
+    /// aim, the size or the terrain has changed.
+    /// </summary>
+    private float PreviewRadius(Vector3 at)
+    {
+        var runtime = tunnorMasterRuntime!;
+        if (Vector3.DistanceSquared(at, lastPreview.At) > 1e-4f || lastPreview.Size != shovelSize || lastPreview.Edits != runtime.EditCount)
+        {
+            var brush = new VoxelBrush(brushType, actionType, VoxelEdits.DugTextureIndex, brushStrength, shovelSize,
+                VoxelEdits.StalagmiteHeight, VoxelEdits.StalagmiteUpsideDown, VoxelEdits.OpacityIsTarget);
+            var direction = mainCamera!.ViewportPointToRay(new Vector2(0.5f, 0.5f)).Direction;
+            lastPreview = (at, shovelSize, runtime.EditCount, runtime.SurfaceMove(at, direction, brush));
+        }
+
+        return lastPreview.Radius;
     }
 
     private bool Aim(out RaycastHit hit)

@@ -6,6 +6,7 @@ using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.Timing;
 using Spadework.Engine.UI;
+using Spadework.Game.UI;
 
 namespace Spadework.Game.Tools;
 
@@ -23,6 +24,12 @@ public sealed class FPSInteractRaycast : Component
     public float interactRange = 3f;
     public float interactDelay = 1f;
     public Key interactKey = Key.E;
+
+    /// <summary>How far the key still finds something to say is out of reach.</summary>
+    public float outOfReachRange = 15f;
+
+    /// <summary>Told when the key is pressed at something usable farther than the reach: {0} its name, {1} the reach.</summary>
+    public const string OutOfReachMessage = "{0} is out of reach: step closer (within {1:0.#} units)";
     public int interactLayer = LayerMask.GetMask("Default", "Interactable", "Terrain");
     public Image? crosshair;
     public SceneObject? crosshairBG;
@@ -42,17 +49,34 @@ public sealed class FPSInteractRaycast : Component
     /// <summary>Use what the ray points at now (the key path, also bindable to an on-screen control).</summary>
     public void TryInteract()
     {
-        if (!CastRay(QueryTriggerInteraction.UseGlobal, out var hit))
+        if (!CastRay(QueryTriggerInteraction.UseGlobal, out var hit, interactRange))
         {
+            TellIfOutOfReach();
             return;
         }
 
-        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable || hasInteracted)
+        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable)
+        {
+            TellIfOutOfReach();
+            return;
+        }
+
+        if (hasInteracted)
         {
             return;
         }
 
         Use(interactable);
+    }
+
+    /// <summary>The key pressed at something usable beyond reach: the player is told so instead of nothing happening.</summary>
+    private void TellIfOutOfReach()
+    {
+        if (CastRay(QueryTriggerInteraction.UseGlobal, out var far, outOfReachRange) && far.Distance > interactRange
+            && far.SceneObject.GetComponent<IInteractable>() is not null)
+        {
+            IndicationMessageSystem.ShowQuickInfo(string.Format(OutOfReachMessage, far.SceneObject.Name, interactRange));
+        }
     }
 
     protected override void Start()
@@ -84,7 +108,7 @@ public sealed class FPSInteractRaycast : Component
 
     private void DetectInteractableObject()
     {
-        if (!CastRay(QueryTriggerInteraction.Collide, out var hit))
+        if (!CastRay(QueryTriggerInteraction.Collide, out var hit, interactRange))
         {
             ClearLastInteractable();
             return;
@@ -111,7 +135,8 @@ public sealed class FPSInteractRaycast : Component
     {
         var elapsed = 0f;
         SetBackdrop(true);
-        while (elapsed < interactDelay)
+        // Used by the key meanwhile: nothing is left to count down.
+        while (elapsed < interactDelay && !hasInteracted)
         {
             // On the move the ring empties and waits: it fills over the whole delay once the player holds still.
             if (!steadyAim.IsSteady)
@@ -134,7 +159,6 @@ public sealed class FPSInteractRaycast : Component
             Use(interactable);
         }
 
-        // The ring keeps its last fill until the detection is cleared.
         SetBackdrop(false);
     }
 
@@ -142,6 +166,11 @@ public sealed class FPSInteractRaycast : Component
     {
         interactable.Interact();
         hasInteracted = true;
+
+        // Used, the ring empties: a full ring left on the crosshair would hang over whatever the player looks at
+        // next (the grass beside a signpost keeps its detection) and mean nothing.
+        SetFill(0f);
+        SetBackdrop(false);
         if (IsGone(interactable))
         {
             ClearLastInteractable();
@@ -172,7 +201,7 @@ public sealed class FPSInteractRaycast : Component
         interactionCoroutine = null;
     }
 
-    private bool CastRay(QueryTriggerInteraction triggers, out RaycastHit hit)
+    private bool CastRay(QueryTriggerInteraction triggers, out RaycastHit hit, float range)
     {
         if (playerCamera is not { IsAlive: true } camera)
         {
@@ -181,7 +210,7 @@ public sealed class FPSInteractRaycast : Component
         }
 
         var origin = camera.Transform;
-        return Physics.Raycast(new Ray(origin.Position, origin.Forward), out hit, interactRange, interactLayer, triggers);
+        return Physics.Raycast(new Ray(origin.Position, origin.Forward), out hit, range, interactLayer, triggers);
     }
 
     /// <summary>A scene component that was destroyed (or is being destroyed this frame) no longer exists.</summary>

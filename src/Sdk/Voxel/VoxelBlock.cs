@@ -85,6 +85,32 @@ public sealed class VoxelBlock
             }
         }
 
+        Mark();
+    }
+
+    /// <summary>Applies a brush (centred on a point local to the terrain) to this copy only: the terrain keeps its samples.</summary>
+    public void Edit(Vector3 center, in VoxelBrush brush, VoxelVolume volume)
+    {
+        var bx = ChunkX * VoxelChunk.Size - Border;
+        var by = ChunkY * VoxelChunk.Size - Border;
+        var bz = ChunkZ * VoxelChunk.Size - Border;
+        for (var z = 0; z < Width; z++)
+        {
+            for (var y = 0; y < Width; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var i = Index(x, y, z);
+                    Density[i] = volume.EditedSample(bx + x, by + y, bz + z, Density[i], center, brush);
+                }
+            }
+        }
+
+        Mark();
+    }
+
+    private void Mark()
+    {
         HasSurface = MarkSolid(Density, Solid);
         for (var r = 0; r < Rows.Length; r++)
         {

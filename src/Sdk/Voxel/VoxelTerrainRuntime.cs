@@ -202,6 +202,12 @@ public sealed class VoxelTerrainRuntime : Component
     /// <summary>True when the world point lies inside the ground.</summary>
     public bool IsSolid(Vector3 world) => volume?.IsSolid(world - Transform.Position) ?? false;
 
+    /// <summary>
+    /// How far the drawn surface would move along <paramref name="direction"/> at <paramref name="world"/> if the brush
+    /// were applied there (0: not at all); nothing is changed.
+    /// </summary>
+    public float SurfaceMove(Vector3 world, Vector3 direction, in VoxelBrush brush) => volume?.SurfaceMove(world - Transform.Position, direction, brush) ?? 0f;
+
     /// <summary>Applies every queued edit and swaps in every pending mesh now (tools, tests, benchmarks).</summary>
     public void CompletePendingWork()
     {

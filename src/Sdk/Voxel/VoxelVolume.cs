@@ -232,13 +232,7 @@ public sealed class VoxelVolume
                     }
 
                     var old = density[i];
-                    var shaped = action switch
-                    {
-                        VoxelBrushAction.Dig => target ? s : MathF.Min(old, s),
-                        VoxelBrushAction.Add => target ? -s : MathF.Max(old, -s),
-                        _ => old,
-                    };
-                    var value = Math.Clamp(old + (shaped - old) * blend, -Clamp, Clamp);
+                    var value = Edited(old, s, action, target, blend);
                     var changed = value != old;
                     if (changed)
                     {
@@ -329,4 +323,117 @@ public sealed class VoxelVolume
     private int ChunkIndex(int x, int y, int z) => x + ChunksX * (y + ChunksY * z);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>A sample's density after a brush at signed distance <paramref name="s"/> from it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float Edited(float old, float s, VoxelBrushAction action, bool target, float blend)
+    {
+        var shaped = action switch
+        {
+            VoxelBrushAction.Dig => target ? s : MathF.Min(old, s),
+            VoxelBrushAction.Add => target ? -s : MathF.Max(old, -s),
+            _ => old,
+        };
+        return Math.Clamp(old + (shaped - old) * blend, -Clamp, Clamp);
+    }
+
+    /// <summary>
+    /// How far the meshed surface (what is drawn and walked on) would move where the line through the local
+    /// point <paramref name="center"/> along <paramref name="direction"/> meets it, if the brush were applied
+    /// there: down into the ground for a dig, up for a fill; 0 when it would not move. Nothing is changed. A small
+    /// brush on coarse samples moves the surface much less than its size: this is what a preview of it should show.
+    /// </summary>
+    public float SurfaceMove(Vector3 center, Vector3 direction, in VoxelBrush brush)
+    {
+        if (brush.Action is not (VoxelBrushAction.Dig or VoxelBrushAction.Add) || direction.LengthSquared() < 1e-12f)
+        {
+            return 0f;
+        }
+
+        direction = Vector3.Normalize(direction);
+        var reach = MathF.Max(brush.Reach.X, MathF.Max(brush.Reach.Y, brush.Reach.Z)) + 2f * CellSize;
+        var from = center - direction * reach;
+        var before = float.PositiveInfinity;
+        var after = float.PositiveInfinity;
+        var block = new VoxelBlock();
+        // The chunks whose meshes hold the surface around the centre (a vertex sits up to a cell from its samples).
+        var low = Vector3.Max((center - new Vector3(1.5f * CellSize)) / (VoxelChunk.Size * CellSize), Vector3.Zero);
+        var high = (center + new Vector3(1.5f * CellSize)) / (VoxelChunk.Size * CellSize);
+        for (var cz = (int)low.Z; cz <= Math.Min((int)high.Z, ChunksZ - 1); cz++)
+        {
+            for (var cy = (int)low.Y; cy <= Math.Min((int)high.Y, ChunksY - 1); cy++)
+            {
+                for (var cx = (int)low.X; cx <= Math.Min((int)high.X, ChunksX - 1); cx++)
+                {
+                    var chunk = chunks[ChunkIndex(cx, cy, cz)];
+                    var origin = new Vector3(cx, cy, cz) * (VoxelChunk.Size * CellSize);
+                    block.CopyFrom(this, chunk);
+                    before = MathF.Min(before, Along(SurfaceNets.Build(block), from - origin, direction, 2f * reach));
+                    block.Edit(center, brush, this);
+                    after = MathF.Min(after, Along(SurfaceNets.Build(block), from - origin, direction, 2f * reach));
+                }
+            }
+        }
+
+        if (float.IsPositiveInfinity(before))
+        {
+            return 0f;
+        }
+
+        // A dig that opens the surface through to beyond the look: it moved at least that far.
+        return float.IsPositiveInfinity(after) ? 2f * reach - before : MathF.Abs(after - before);
+    }
+
+    /// <summary>A sample's density after a brush at signed distance <paramref name="s"/> from it (the outer layers and bedrock stay).</summary>
+    internal float EditedSample(int gx, int gy, int gz, float old, Vector3 center, in VoxelBrush brush)
+    {
+        var editable = gx >= 1 && gy >= 2 && gz >= 1 && gx <= SamplesX - 2 && gy <= SamplesY - 2 && gz <= SamplesZ - 2;
+        return editable
+            ? Edited(old, brush.Distance(new Vector3(gx, gy, gz) * CellSize - center), brush.Action, brush.OpacityIsTarget, Math.Clamp(brush.Opacity, 0f, 1f))
+            : old;
+    }
+
+    /// <summary>Distance along the ray to the nearest triangle of the mesh it meets, either face; infinity when none.</summary>
+    private static float Along(VoxelMeshData mesh, Vector3 from, Vector3 direction, float length)
+    {
+        var nearest = float.PositiveInfinity;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        for (var i = 0; i + 2 < t.Length; i += 3)
+        {
+            // Moller-Trumbore.
+            var a = v[t[i]];
+            var e1 = v[t[i + 1]] - a;
+            var e2 = v[t[i + 2]] - a;
+            var p = Vector3.Cross(direction, e2);
+            var det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                continue;
+            }
+
+            var inv = 1f / det;
+            var o = from - a;
+            var u = Vector3.Dot(o, p) * inv;
+            if (u < 0f || u > 1f)
+            {
+                continue;
+            }
+
+            var q = Vector3.Cross(o, e1);
+            var w = Vector3.Dot(direction, q) * inv;
+            if (w < 0f || u + w > 1f)
+            {
+                continue;
+            }
+
+            var d = Vector3.Dot(e2, q) * inv;
+            if (d >= 0f && d <= length && d < nearest)
+            {
+                nearest = d;
+            }
+        }
+
+        return nearest;
+    }
 }

@@ -33,7 +33,7 @@ public sealed class PauseMenuPlayTests
         Assert.Equal(1, menu.Focus.Index);
         play.PlayTo(82);
         Assert.Equal(PauseMenu.Page.Settings, menu.CurrentPage);
-        play.PlayTo(102);
+        play.PlayTo(107);
         Assert.Equal(GameSettings.MouseSensitivityKey, GameSettings.Options[menu.Focus.Index].Key);
         play.PlayTo(122);
         Assert.Equal(1.2f, GameSettings.Get(play.Host).MouseSensitivity, 3);

@@ -57,7 +57,8 @@ public sealed class WindowPlayTests
     [Fact]
     public void Each_kind_of_window_opens_and_closes_as_a_player_closes_it()
     {
-        using var play = PlaySession.Start("windows-open-close.replay", debug: true);
+        // No first-run hint: the dig hint would stay on the bar, not being done.
+        using var play = PlaySession.Start("windows-open-close.replay", """{"ShowHints":{"int":0}}""", debug: true);
         Component Open() => Assert.Single(OpenWindows.All);
 
         play.PlayTo(12);

@@ -128,6 +128,8 @@ public sealed class AudioTests
             return v;
         }
 
+        public IAudioStream? OpenStream(int sampleRate, int samplesPerBuffer) => null;
+
         public void Update()
         {
         }

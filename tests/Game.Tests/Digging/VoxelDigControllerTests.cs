@@ -9,13 +9,18 @@ namespace Spadework.Game.Tests.Digging;
 
 public sealed class VoxelDigControllerTests
 {
-    private static (TunnorMobileControlTest1 Controller, VoxelTerrainRuntime Terrain) Load(TestHost t, bool withTerrain = true, bool withCamera = true)
+    private static (TunnorMobileControlTest1 Controller, VoxelTerrainRuntime Terrain) Load(TestHost t, bool withTerrain = true, bool withCamera = true, float ground = VoxelDigScene.Ground)
     {
         TunnorMobileControlTest1? controller = null;
         VoxelTerrainRuntime? terrain = null;
         t.Host.Scenes.LoadNow("Dig", scene =>
         {
             terrain = withTerrain ? VoxelDigScene.AddTerrain(scene) : null;
+            if (terrain is not null)
+            {
+                terrain.HeightSource = (_, _) => ground;
+            }
+
             var camera = withCamera ? VoxelDigScene.AddCamera(scene) : null;
             controller = scene.CreateObject("DigController").AddComponent<TunnorMobileControlTest1>();
             controller.mainCamera = camera;
@@ -59,23 +64,35 @@ public sealed class VoxelDigControllerTests
         Assert.Equal(edits, terrain.EditCount);
     }
 
-    // The brush reads its size as a radius; the preview must show that sphere, not one half its size.
-    [Fact]
-    public void The_preview_shows_the_sphere_that_an_edit_removes()
+    // On samples half a unit apart a small brush digs the drawn ground much less deep than its size: the
+    // preview shows how deep the edit really digs, at every size and wherever the ground lies between samples.
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.5f, 0.2f)]
+    [InlineData(0.5f, 0.37f)]
+    [InlineData(0.75f, 0.1f)]
+    [InlineData(1f, 0.2f)]
+    [InlineData(2f, 0f)]
+    [InlineData(3f, 0.3f)]
+    public void The_preview_shows_how_deep_the_edit_digs_the_ground_at_every_size(float size, float lift)
     {
         using var t = HeadlessHost.Create();
-        var (controller, terrain) = Load(t);
-        controller.shovelSize = 2f;
+        var (controller, terrain) = Load(t, ground: VoxelDigScene.Ground + lift);
+        controller.shovelSize = size;
         t.Host.RunFrames(1, 0.02f);
-        var preview = t.Host.Scenes.FindObject("Dig Preview Sphere")!;
+        var preview = t.Host.Scenes.Active.AllObjects().Single(o => o.Name == "Dig Preview Sphere");
+        Assert.True(preview.ActiveSelf);
         var radius = preview.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Extents.X * preview.Transform.LossyScale.X;
-        var brush = new VoxelBrush(controller.brushType, controller.actionType, 1, controller.brushStrength, controller.shovelSize);
+        var down = new Spadework.Engine.Physics.Ray(new Vector3(8.13f, 12f, 7.79f), -Vector3.UnitY);
+        Assert.True(t.Host.Physics.Raycast(down, out var before, 20f));
 
-        Assert.Equal(brush.Reach.X, radius, 3);
-        var centre = preview.Transform.Position;
         Assert.True(controller.StartDig());
-        Assert.False(terrain.IsSolid(centre - new Vector3(0f, 0.8f * radius, 0f)), "the edit stops short of the preview's rim");
-        Assert.True(terrain.IsSolid(centre - new Vector3(0f, 1.3f * radius, 0f)), "the edit reaches past the preview");
+        t.Host.RunFrames(2, 0.02f);
+
+        Assert.True(t.Host.Physics.Raycast(down, out var after, 20f));
+        var dug = before.Point.Y - after.Point.Y;
+        Assert.True(dug > 0.05f, $"the edit dug {dug}");
+        Assert.Equal(dug, radius, 2);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibVoice> voices = new();
+    private readonly List<RaylibStream> streams = new();
     private bool open;
 
     /// <summary>Makes this backend the sound of <paramref name="host"/>; call once the window exists.</summary>
@@ -48,6 +49,18 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
+    public IAudioStream? OpenStream(int sampleRate, int samplesPerBuffer)
+    {
+        if (!open)
+        {
+            return null;
+        }
+
+        var stream = new RaylibStream(sampleRate, samplesPerBuffer);
+        streams.Add(stream);
+        return stream;
+    }
+
     public void Update()
     {
         for (var i = voices.Count - 1; i >= 0; i--)
@@ -74,6 +87,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         voices.Clear();
+        foreach (var s in streams)
+        {
+            s.Dispose();
+        }
+
+        streams.Clear();
         foreach (var s in sounds.Values)
         {
             Raylib.UnloadSound(s);

@@ -9,8 +9,10 @@ using Spadework.Game.Tools;
 namespace Spadework.Game.UI.Menus;
 
 /// <summary>
-/// Short hints for a new player through the quick-info bar, each shown once when it first fits and
-/// remembered in the stored settings. Return skips the hint on screen; the settings turn them off.
+/// Short hints for a new player through the quick-info bar. Each one comes up when it first fits and stays until
+/// the player has done what it says (or skips it with Return); only then is it remembered in the stored settings,
+/// so a hint left undone comes back in the next run. A later hint shows over an earlier one still up, which comes
+/// back once the later one is done; a message that takes the bar meanwhile only hides a hint for as long as it lasts.
 /// </summary>
 public sealed class FirstRunHints : Component
 {
@@ -30,8 +32,8 @@ public sealed class FirstRunHints : Component
     public const string SellHint = "Sell ore at the counter";
     public const string ShovelHint = "Buy a bigger shovel at the terminal";
 
-    /// <summary>Seconds a hint stays up.</summary>
-    public float showSeconds = 5f;
+    /// <summary>How far under the first stroke of the run a stroke must land to have dug down.</summary>
+    public const float DugDownDepth = 1.5f;
 
     /// <summary>Seconds of play before the first hint.</summary>
     public float firstDelay = 1.5f;
@@ -46,37 +48,39 @@ public sealed class FirstRunHints : Component
     public Text? fallbackLine;
 
     private readonly HashSet<string> shown = new();
-    private string? current;
-    private float currentLeft;
+
+    // Hints up and not yet done, the newest last: it is the one on screen.
+    private readonly List<string> up = new();
     private float played;
     private int strokes;
+    private float? firstStrokeHeight;
+    private bool dugDown;
+    private int collected;
+    private int sales;
+    private int shovelUpgrades;
     private int? lastItems;
     private int? lastCoins;
-    private bool sold;
+    private int? lastShovelLevel;
     private bool blockedLastFrame;
 
-    /// <summary>The hint on screen, if any.</summary>
-    public string? Current => current;
+    // What each hint asks for, counted when it came up: it is done once the count has grown.
+    private readonly Dictionary<string, int> countAtStart = new();
 
-    /// <summary>Whether the hint was shown in this or an earlier run.</summary>
+    /// <summary>The hint on screen, if any.</summary>
+    public string? Current => up.Count > 0 ? up[^1] : null;
+
+    /// <summary>Whether the hint was done or skipped, in this or an earlier run.</summary>
     public bool WasShown(string hint) => shown.Contains(hint);
 
+    /// <summary>Skips the hint on screen: it is remembered as if done.</summary>
     public void Skip()
     {
-        if (current is null)
+        if (Current is not { } hint)
         {
             return;
         }
 
-        current = null;
-        if (IndicationMessageSystem.instance?.quickInfoBar is not null)
-        {
-            IndicationMessageSystem.HideQuickInfo();
-        }
-        else if (fallbackLine is { IsAlive: true })
-        {
-            fallbackLine.SceneObject.SetActive(false);
-        }
+        Finish(hint);
     }
 
     protected override void Awake()
@@ -95,114 +99,186 @@ public sealed class FirstRunHints : Component
     {
         if (!GameSettings.Get(Host).ShowHints)
         {
-            Skip();
+            while (up.Count > 0)
+            {
+                Withdraw(up[^1]);
+            }
+
             return;
         }
 
         var stats = PlayerStatsManager.Instance;
-        NoticeSale(stats);
+        NoticeProgress(stats);
+        foreach (var hint in up.ToArray())
+        {
+            if (IsDone(hint))
+            {
+                Finish(hint);
+            }
+        }
 
         // Return confirms a window or presses a menu row: it skips the hint only in play, and not in the frame
         // after a window closed on it.
         var blocked = GameplayInputGate.Get(Host).IsBlocked;
         var inPlay = !blocked && !blockedLastFrame;
         blockedLastFrame = blocked;
-        if (current is not null)
+        if (Current is not null && inPlay && Input.GetKeyDown(Key.Return))
         {
-            currentLeft -= Time.DeltaTime;
-            if (currentLeft <= 0f || (inPlay && Input.GetKeyDown(Key.Return)))
-            {
-                Skip();
-            }
-
-            return;
+            Skip();
         }
 
         played += Time.DeltaTime;
-
-        // A hint waits while the bar tells something else or a window is open.
-        if (IndicationMessageSystem.instance?.quickInfoBar is { IsShown: true } || blocked)
+        if (!blocked)
         {
-            return;
+            StartWhatFits(stats);
         }
 
-        if (strokes > 0)
+        if (Current is { } current && !blocked && BarIsFreeFor(current))
         {
-            // Already digging: that hint is not needed any more.
-            Remember(DigHint);
+            Display(current);
         }
+    }
 
+    private void StartWhatFits(PlayerStatsManager? stats)
+    {
         if (played >= firstDelay)
         {
-            TryShow(DigHint);
+            TryStart(DigHint);
         }
 
         if (strokes >= strokesBeforeDigDown)
         {
-            TryShow(DigDownHint);
+            TryStart(DigDownHint);
         }
 
-        if (interact?.LastInteractable is Component { IsAlive: true } looked && looked.GetComponent<PickableOre>() is not null)
+        if (LookedAtOre() is { } ore && ore.CanInteract())
         {
-            TryShow(CollectHint);
+            TryStart(CollectHint);
         }
 
         if (stats is { totalItemsInInventory: > 0 })
         {
-            TryShow(SellHint);
+            TryStart(SellHint);
         }
 
         // Once ore was sold this run (coins from a gift or a chest are no sale).
-        if (sold)
+        if (sales > 0)
         {
-            TryShow(ShovelHint);
+            TryStart(ShovelHint);
         }
     }
 
-    /// <summary>A sale takes ore out of the bag and pays for it in the same frame.</summary>
-    private void NoticeSale(PlayerStatsManager? stats)
+    private PickableOre? LookedAtOre() =>
+        interact?.LastInteractable is Component { IsAlive: true } looked ? looked.GetComponent<PickableOre>() : null;
+
+    /// <summary>What the player has done towards each hint.</summary>
+    private int Progress(string hint) => hint switch
+    {
+        DigHint => strokes,
+        DigDownHint => dugDown ? 1 : 0,
+        CollectHint => collected,
+        SellHint => sales,
+        ShovelHint => shovelUpgrades,
+        _ => 0,
+    };
+
+    private bool IsDone(string hint) => Progress(hint) > countAtStart.GetValueOrDefault(hint);
+
+    /// <summary>Counts collected ore, sales (ore out of the bag and coins in, in one frame) and shovel upgrades.</summary>
+    private void NoticeProgress(PlayerStatsManager? stats)
     {
         if (stats is null)
         {
             return;
         }
 
+        if (stats.totalItemsInInventory > lastItems)
+        {
+            collected++;
+        }
+
         if (stats.totalItemsInInventory < lastItems && stats.playerCurrency > lastCoins)
         {
-            sold = true;
+            sales++;
+        }
+
+        if (stats.shovelLevel > lastShovelLevel)
+        {
+            shovelUpgrades++;
         }
 
         lastItems = stats.totalItemsInInventory;
         lastCoins = stats.playerCurrency;
+        lastShovelLevel = stats.shovelLevel;
     }
 
     /// <summary>The words shown for <paramref name="hint"/>, with the player's keys.</summary>
     public string TextOf(string hint) => Templates.TryGetValue(hint, out var template) ? ControlText.Render(KeyBindings.Get(Host), template) : hint;
 
-    private void CountStroke() => strokes++;
+    private string LineOf(string hint) => TextOf(hint) + "   (Return: skip)";
 
-    private bool Remember(string hint)
+    private void CountStroke()
     {
-        if (!shown.Add(hint))
+        strokes++;
+        if (digController?.LastStrokePoint is { } point)
         {
-            return false;
+            firstStrokeHeight ??= point.Y;
+            dugDown |= point.Y <= firstStrokeHeight - DugDownDepth;
         }
-
-        Settings.SetString(ShownKey, string.Join("|", shown));
-        return true;
     }
 
-    private void TryShow(string hint)
+    private void TryStart(string hint)
     {
-        if (current is not null || !Remember(hint))
+        if (shown.Contains(hint) || up.Contains(hint))
         {
             return;
         }
 
-        current = hint;
-        currentLeft = showSeconds;
-        var text = TextOf(hint) + "   (Return: skip)";
-        if (IndicationMessageSystem.instance?.quickInfoBar is not null)
+        // Done before it could be told (digging before the dig hint was due): nothing to tell.
+        if (Progress(hint) > 0 && hint is DigHint or DigDownHint)
+        {
+            Remember(hint);
+            return;
+        }
+
+        // A new hint comes up only on a free bar, or over one of these hints; the collect hint also over the
+        // name of the ore it is about.
+        if (Bar() is { IsShown: true } bar && !ShowsAHint(bar) && !(hint == CollectHint && LookedAtOre() is not null))
+        {
+            return;
+        }
+
+        countAtStart[hint] = Progress(hint);
+        up.Add(hint);
+        Display(hint);
+    }
+
+    private bool BarIsFreeFor(string hint)
+    {
+        if (Bar() is not { } bar)
+        {
+            return fallbackLine is { IsAlive: true } line && line.Value != LineOf(hint);
+        }
+
+        if (IsDisplayed(bar, hint))
+        {
+            return false;
+        }
+
+        // Another message holds the bar: the hint comes back once it is gone.
+        return !bar.IsShown || ShowsAHint(bar);
+    }
+
+    private bool ShowsAHint(QuickInfoBar bar) => bar.IsShown && up.Any(h => IsDisplayed(bar, h));
+
+    private bool IsDisplayed(QuickInfoBar bar, string hint) => bar.IsShown && bar.bodyText?.Value == LineOf(hint);
+
+    private static QuickInfoBar? Bar() => IndicationMessageSystem.instance?.quickInfoBar;
+
+    private void Display(string hint)
+    {
+        var text = LineOf(hint);
+        if (Bar() is not null)
         {
             IndicationMessageSystem.ShowQuickInfoKeepActive(text);
         }
@@ -210,6 +286,48 @@ public sealed class FirstRunHints : Component
         {
             fallbackLine.Value = text;
             fallbackLine.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Done or skipped: remembered for good, and off the screen; the hint under it comes back.</summary>
+    private void Finish(string hint)
+    {
+        Remember(hint);
+        Withdraw(hint);
+    }
+
+    private void Withdraw(string hint)
+    {
+        var wasOnTop = Current == hint;
+        up.Remove(hint);
+        if (!wasOnTop)
+        {
+            return;
+        }
+
+        if (Bar() is { } bar)
+        {
+            if (IsDisplayed(bar, hint))
+            {
+                IndicationMessageSystem.HideQuickInfo();
+            }
+        }
+        else if (fallbackLine is { IsAlive: true })
+        {
+            fallbackLine.SceneObject.SetActive(false);
+        }
+
+        if (Current is { } below && GameSettings.Get(Host).ShowHints)
+        {
+            Display(below);
+        }
+    }
+
+    private void Remember(string hint)
+    {
+        if (shown.Add(hint))
+        {
+            Settings.SetString(ShownKey, string.Join("|", shown));
         }
     }
 }

@@ -15,6 +15,7 @@ public sealed class GameSettings
 {
     public const string MasterVolumeKey = "MasterVolume";
     public const string EffectsVolumeKey = "EffectsVolume";
+    public const string MusicVolumeKey = "MusicVolume";
     public const string MouseSensitivityKey = "MouseSensitivity";
     public const string InvertLookKey = "InvertLook";
     public const string FieldOfViewKey = "FieldOfView";
@@ -30,6 +31,7 @@ public sealed class GameSettings
     [
         new(MasterVolumeKey, "Master volume", 0f, 1f, 0.1f, 1f, Percent),
         new(EffectsVolumeKey, "Effects volume", 0f, 1f, 0.1f, 1f, Percent),
+        new(MusicVolumeKey, "Music volume", 0f, 1f, 0.1f, 0.7f, Percent),
         new(MouseSensitivityKey, "Mouse sensitivity", 0.2f, 3f, 0.1f, 1f, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "x"),
         new(InvertLookKey, "Invert look", 0f, 1f, 1f, 0f, OnOff, Whole: true),
         new(FieldOfViewKey, "Field of view", 50f, 100f, 5f, 65f, v => v.ToString("0", CultureInfo.InvariantCulture) + "°"),
@@ -62,6 +64,8 @@ public sealed class GameSettings
     public float MasterVolume => Read(MasterVolumeKey);
 
     public float EffectsVolume => Read(EffectsVolumeKey);
+
+    public float MusicVolume => Read(MusicVolumeKey);
 
     public float MouseSensitivity => Read(MouseSensitivityKey);
 

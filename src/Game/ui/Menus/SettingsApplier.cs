@@ -5,6 +5,7 @@ using Spadework.Engine.Core;
 using Spadework.Engine.Platform;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
+using Spadework.Game.Progression;
 using Spadework.Game.SceneControl;
 using Spadework.Game.Tools;
 
@@ -93,9 +94,13 @@ public sealed class SettingsApplier : Component
         var s = settings!;
         switch (key)
         {
-            case GameSettings.MasterVolumeKey or GameSettings.EffectsVolumeKey:
-                // Every sound of the game is an effect; there is no music.
-                AudioService.Get(Host).MasterVolume = s.MasterVolume * s.EffectsVolume;
+            case GameSettings.MasterVolumeKey or GameSettings.EffectsVolumeKey or GameSettings.MusicVolumeKey:
+                var audio = AudioService.Get(Host);
+                audio.MasterVolume = s.MasterVolume * s.EffectsVolume;
+                audio.Music.Volume = s.MasterVolume * s.MusicVolume;
+                // The stats asset carries the two volumes for whatever reads them there.
+                PlayerStatsManager.Instance?.SetSFXVolume(s.EffectsVolume);
+                PlayerStatsManager.Instance?.SetMusicVolume(s.MusicVolume);
                 break;
             case GameSettings.MouseSensitivityKey or GameSettings.InvertLookKey when look is not null:
                 look.m_Sensitivity = baseSensitivity * s.MouseSensitivity;
