@@ -55,7 +55,7 @@ public static class MenuContent
         var touch = scene.CreateObject("Touch Controls").AddComponent<TouchControlsVisibility>();
         touch.controls = objects.Where(o => TouchOnly.Contains(o.Name)).ToList();
 
-        var menu = PauseMenu.Create(scene, GameVersion.Number);
+        var menu = PauseMenu.Create(scene, GameVersion.Number, LevelMenu.For(scene.Host));
         menu.CreateOpenButton(scene);
         menu.captureOnResume = () => !touch.Visible;
         var dynamite = Find<DynamiteController>();

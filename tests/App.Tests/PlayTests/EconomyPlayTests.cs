@@ -178,7 +178,7 @@ public sealed class EconomyPlayTests
     /// Turns to the object, walks towards it until the interaction ray rests on it and keeps looking at it
     /// until <paramref name="opened"/> holds (the ring has filled and used it).
     /// </summary>
-    private static void WalkUpTo(PlaySession play, string name, Func<bool> opened)
+    internal static void WalkUpTo(PlaySession play, string name, Func<bool> opened)
     {
         var target = play.Object(name);
         var ray = play.Find<FPSInteractRaycast>();
@@ -226,7 +226,7 @@ public sealed class EconomyPlayTests
     }
 
     /// <summary>A left click in the middle of a widget, after a frame to lay it out.</summary>
-    private static void Tap(PlaySession play, Component widget)
+    internal static void Tap(PlaySession play, Component widget)
     {
         play.Play(1);
         var rect = widget.GetComponent<RectTransform>()!.CanvasRect;
@@ -239,7 +239,7 @@ public sealed class EconomyPlayTests
         play.Play(2);
     }
 
-    private static void Press(PlaySession play, Key key)
+    internal static void Press(PlaySession play, Key key)
     {
         play.Host.Input.SetKey(key, true);
         play.Play(1);

@@ -1,3 +1,4 @@
+using Spadework.App.LevelFormat;
 using Spadework.App.Scenes;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
@@ -20,15 +21,19 @@ public sealed class PlaySession : IDisposable
     private readonly bool debug;
     private ReplayPlayer? replay;
 
-    private PlaySession(string dataDirectory, bool ownsDataDirectory, string? replayName, float frameSeconds, string scene, bool debug)
+    private PlaySession(string dataDirectory, bool ownsDataDirectory, string? replayName, float frameSeconds, string scene, bool debug, string? level)
     {
         DataDirectory = dataDirectory;
         this.ownsDataDirectory = ownsDataDirectory;
         this.debug = debug;
         FrameSeconds = frameSeconds;
+        LevelFile = level;
         replay = replayName is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replayName)));
-        Host = Open(dataDirectory, scene, debug);
+        Host = Open(dataDirectory, scene, debug, level);
     }
+
+    /// <summary>The level file played; the shipped first level when null.</summary>
+    public string? LevelFile { get; private set; }
 
     public GameHost Host { get; private set; }
 
@@ -44,10 +49,11 @@ public sealed class PlaySession : IDisposable
     /// <summary>
     /// Starts the game on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards).
     /// <paramref name="settingsJson"/>, when given, is written as the stored settings before the game starts.
-    /// <paramref name="debug"/> starts it as --debug does (the test keys work).
+    /// <paramref name="debug"/> starts it as --debug does (the test keys work). <paramref name="level"/>, when
+    /// given, is the level file played, as --level plays it (see <see cref="ShippedLevel"/>).
     /// </summary>
     public static PlaySession Start(string? replay = null, string? settingsJson = null, string? dataDirectory = null,
-        float frameSeconds = DefaultFrameSeconds, string scene = GameScene.Name, bool debug = false)
+        float frameSeconds = DefaultFrameSeconds, string scene = GameScene.Name, bool debug = false, string? level = null)
     {
         var owns = dataDirectory is null;
         var dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "spadework-play-" + Guid.NewGuid().ToString("N"));
@@ -57,8 +63,11 @@ public sealed class PlaySession : IDisposable
             File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
         }
 
-        return new PlaySession(dir, owns, replay, frameSeconds, scene, debug);
+        return new PlaySession(dir, owns, replay, frameSeconds, scene, debug, level);
     }
+
+    /// <summary>The path of a level shipped with the game, e.g. "quarry".</summary>
+    public static string ShippedLevel(string name) => Path.Combine(AppContext.BaseDirectory, "Resources", PlayedLevel.Folder, name + LevelLoader.Extension);
 
     public static string ReplayPath(string name) => Path.Combine(AppContext.BaseDirectory, "Replays", name);
 
@@ -100,19 +109,28 @@ public sealed class PlaySession : IDisposable
     public T Find<T>(bool includeInactive = false) where T : class =>
         Host.Scenes.FindFirstObjectOfType<T>(includeInactive) ?? throw new Xunit.Sdk.XunitException($"No {typeof(T).Name} in the scene");
 
-    /// <summary>Quits as the player would (saves included) and starts the game again on the same data folder.</summary>
-    public void Restart(string? replay = null)
+    /// <summary>
+    /// Quits as the player would (saves included) and starts the game again on the same data folder, on the same
+    /// level or on <paramref name="level"/>.
+    /// </summary>
+    public void Restart(string? replay = null, string? level = null)
     {
         Host.Quit();
         Host.Dispose();
         this.replay = replay is null ? null : new ReplayPlayer(ReplayReader.ReadFile(ReplayPath(replay)));
         Frame = 0;
-        Host = Open(DataDirectory, GameScene.Name, debug);
+        LevelFile = level ?? LevelFile;
+        Host = Open(DataDirectory, GameScene.Name, debug, LevelFile);
     }
 
-    private static GameHost Open(string dataDirectory, string scene, bool debug)
+    private static GameHost Open(string dataDirectory, string scene, bool debug, string? level)
     {
         var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, EchoLogToConsole = false });
+        if (level is not null)
+        {
+            PlayedLevel.Choose(host, PlayedLevel.Read(level, host.Resources.Root));
+        }
+
         DebugMode.Enabled = debug;
         SceneCatalog.RegisterAll(host);
         host.Scenes.LoadNow(scene);

@@ -41,6 +41,7 @@ public sealed class PauseMenu : Component
     private GameSettings? settings;
     private ControlsPage? controls;
     private float timeScaleBefore = 1f;
+    private IReadOnlyList<MenuLevel> levels = [];
     private readonly FocusNavigator navigator = new();
     private bool escapeTaken;
 
@@ -49,6 +50,7 @@ public sealed class PauseMenu : Component
         Main,
         Settings,
         Controls,
+        Levels,
     }
 
     public bool IsPaused { get; private set; }
@@ -64,12 +66,16 @@ public sealed class PauseMenu : Component
     /// <summary>The controls page, where the player rebinds the keys.</summary>
     public ControlsPage Controls => controls!;
 
+    /// <summary>The levels the Levels page lists (it shows only when there is more than one).</summary>
+    public IReadOnlyList<MenuLevel> Levels => levels;
+
     /// <summary>The menu's widgets are built at creation, hidden until the game pauses.</summary>
-    public static PauseMenu Create(Scene scene, string version = "")
+    public static PauseMenu Create(Scene scene, string version = "", IReadOnlyList<MenuLevel>? levels = null)
     {
         var canvas = UiStyle.Canvas(scene, "Pause Menu", MenuWidgets.SortOrder);
         var menu = canvas.AddComponent<PauseMenu>();
         menu.version = version;
+        menu.levels = levels ?? [];
         menu.Build(canvas);
         return menu;
     }
@@ -241,6 +247,11 @@ public sealed class PauseMenu : Component
         pages[Page.Main] = BuildMain(root);
         pages[Page.Settings] = BuildSettings(root);
         pages[Page.Controls] = BuildControls(root);
+        if (levels.Count > 1)
+        {
+            pages[Page.Levels] = BuildLevels(root);
+        }
+
         foreach (var (_, focus) in pages.Values)
         {
             focus.Moved += ShowFocus;
@@ -251,17 +262,24 @@ public sealed class PauseMenu : Component
 
     private (SceneObject, MenuFocus) BuildMain(SceneObject parent)
     {
-        var panel = MenuWidgets.Panel(parent, "Main Page", new Vector2(700f, 700f)).SceneObject;
-        MenuWidgets.Title(panel, "Paused", 600f);
-        var focus = new MenuFocus();
-        var entries = new (string Caption, Action Act)[]
+        var entries = new List<(string Caption, Action Act)>
         {
             ("Resume", Resume),
             ("Settings", () => Show(Page.Settings)),
             ("Controls", () => Show(Page.Controls)),
-            ("Quit", () => Host.Quit()),
         };
-        for (var i = 0; i < entries.Length; i++)
+        if (levels.Count > 1)
+        {
+            entries.Add(("Levels", () => Show(Page.Levels)));
+        }
+
+        entries.Add(("Quit", () => Host.Quit()));
+        // Grown downwards for each entry past four, so the first ones stay where they always were.
+        var grow = (entries.Count - 4) * 115f;
+        var panel = UiStyle.Panel(parent, "Main Page", new Vector2(0.5f, 0.5f), new Vector2(0f, -grow / 2f), new Vector2(700f, 700f + grow)).SceneObject;
+        MenuWidgets.Title(panel, "Paused", 600f);
+        var focus = new MenuFocus();
+        for (var i = 0; i < entries.Count; i++)
         {
             var (caption, act) = entries[i];
             var button = MenuWidgets.Button(panel, caption, new Vector2(0.5f, 1f), new Vector2(0f, -150f - (i * 115f)), new Vector2(520f, 92f), caption);
@@ -303,6 +321,35 @@ public sealed class PauseMenu : Component
             Remember(row);
             focus.Add(row, () => Step(1), Step);
             ShowValue(key);
+        }
+
+        var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
+        back.OnClick.AddListener(() => Show(Page.Main));
+        Remember(back);
+        focus.Add(back, () => Show(Page.Main));
+        return (panel, focus);
+    }
+
+    /// <summary>One button per level; the one being played resumes it.</summary>
+    private (SceneObject, MenuFocus) BuildLevels(SceneObject parent)
+    {
+        var shown = levels.Take(6).ToList();
+        var panel = MenuWidgets.Panel(parent, "Levels Page", new Vector2(700f, 300f + (shown.Count * 115f))).SceneObject;
+        MenuWidgets.Title(panel, "Levels", 600f);
+        var focus = new MenuFocus();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var level = shown[i];
+            Action act = level.Playing ? Resume : () =>
+            {
+                Resume();
+                level.Play();
+            };
+            var caption = level.Playing ? $"{level.Name} (playing)" : level.Name;
+            var button = MenuWidgets.Button(panel, "Level " + level.Name, new Vector2(0.5f, 1f), new Vector2(0f, -150f - (i * 115f)), new Vector2(600f, 92f), caption);
+            button.OnClick.AddListener(act);
+            Remember(button);
+            focus.Add(button, act);
         }
 
         var back = MenuWidgets.Button(panel, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(400f, 80f), "Back");
