@@ -87,12 +87,15 @@ public static class TerrainContent
         }
     }
 
-    private static SpriteRenderer BuildPreviewMarker(Scene scene)
+    internal static SpriteRenderer BuildPreviewMarker(Scene scene)
     {
         var marker = scene.CreateObject("Dig Preview");
         var sprite = marker.AddComponent<SpriteRenderer>();
         sprite.Sprite = Ring();
-        sprite.Color = new Vector4(1f, 0.86f, 0.35f, 0f);
+        // White, not the yellow of the look-to-use ring: this marks only where the shovel lands. Drawn over the
+        // ground it lies on, or half of it would sink into a slope.
+        sprite.Color = new Vector4(1f, 1f, 1f, 0f);
+        sprite.AlwaysOnTop = true;
         return sprite;
     }
 

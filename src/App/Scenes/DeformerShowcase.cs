@@ -1,15 +1,21 @@
 using System.Numerics;
 using Spadework.Engine.Core;
+using Spadework.Engine.Input;
 using Spadework.Game.Digging;
 
 namespace Spadework.App.Scenes;
 
-/// <summary>Digs each showcase patch a few times at the start, on a fixed pattern, so every deformer shows its mark.</summary>
+/// <summary>
+/// Digs each showcase patch a few times at the start, on a fixed pattern, so every deformer shows its mark;
+/// then F presses the one-press digger again (it digs once each time it is switched on).
+/// </summary>
 public sealed class DeformerShowcase : Component
 {
     public VexelDiggingDynamic? holeCutting;
     public OptimizedVexelDigging? subdividing;
     public MeshDeformer? shaderHeight;
+    public MeshDeformerFPS? onePress;
+    public Key onePressKey = Key.F;
 
     /// <summary>Strokes per patch, one every few frames.</summary>
     public int strokes = 6;
@@ -20,6 +26,12 @@ public sealed class DeformerShowcase : Component
 
     protected override void Update()
     {
+        if (onePress is not null && Input.GetKeyDown(onePressKey))
+        {
+            onePress.Enabled = false;
+            onePress.Enabled = true;
+        }
+
         if (done >= strokes || Time.FrameCount % 3 != 0)
         {
             return;

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Core;
+using Spadework.Engine.Input;
 using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Engine.UI;
 using Spadework.Game.Digging;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
+using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Scenes;
 
@@ -15,13 +17,21 @@ namespace Spadework.App.Scenes;
 /// little: hole-cutting (cuts triangles out, lays a floor patch), subdividing (splits triangles,
 /// then presses them down; hold the left mouse button on it to dig more), shader-height (presses
 /// down and tells the material the lowest height), and the level-of-detail set-up (a rock heap
-/// culled once it is small on screen: the far copy is culled).
+/// culled once it is small on screen: the far copy is culled). The dig controllers the game scene
+/// does not use are here with their keys, aimed with the view (right-drag turns it): the hole-cutting
+/// controller (hold I), the voxel controller on a voxel patch (hold U) and the one-press digger (F).
 /// </summary>
 public static class DeformersScene
 {
     public const string Name = "Deformers";
     public const float PatchSize = 7f;
     public const float Gap = 9f;
+
+    public const string ViewerName = "Viewer";
+    public const string VoxelPatchName = "Voxel patch";
+
+    /// <summary>Where the voxel patch's ground lies: the middle of a third row, at the height of the others.</summary>
+    public static readonly Vector3 VoxelPatchCentre = new(0f, 0f, 2f * Gap);
 
     public static readonly string[] PatchNames = ["Hole-cutting patch", "Subdividing patch", "Shader-height patch", "LOD heap"];
 
@@ -39,15 +49,13 @@ public static class DeformersScene
         light.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
         settings.Sun = light;
 
-        var camera = scene.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 12f, -12f);
-        camera.Transform.EulerAngles = new Vector3(42f, 0f, 0f);
-        camera.AddComponent<Camera>().FieldOfView = 60f;
+        var camera = Viewer(scene);
 
         var canvas = UiStyle.Canvas(scene, "Labels", UiStyle.HudSortOrder);
         UiStyle.Label(canvas, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1800f, 70f),
             "Dig deformers (hold the left mouse button on the subdividing patch to dig it)", UiStyle.FontTitle, TextAnchor.MiddleCenter);
+        UiStyle.Label(canvas, "Keys", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(1800f, 50f),
+            "Right-drag: look   Hold I: hole-cutting controller   Hold U: voxel controller   F: one press-down", UiStyle.FontBody, TextAnchor.MiddleCenter);
 
         // Earth under the patches, seen through the holes.
         var under = Primitives.CreateObject(scene, "Earth", Primitives.Plane(40f, 4), new Vector4(0.36f, 0.27f, 0.18f, 1f));
@@ -75,12 +83,17 @@ public static class DeformersScene
         heap.AddComponent<ForceRenderMesh>();
         far.AddComponent<ForceRenderMesh>();
 
+        var voxel = VoxelPatch(scene, material);
+        var voxelMiddle = scene.CreateObject(VoxelPatchName + " middle");
+        voxelMiddle.Transform.Position = VoxelPatchCentre;
+
         var labels = new[]
         {
             (hole, "Hole-cutting: cuts the triangles out,\nlays a floor below"),
             (split, "Subdividing: splits triangles into four,\nthen presses them down"),
             (shaded, "Shader height: presses down, tells the\nmaterial the lowest height"),
             (heap, "LOD set-up: culled below 10 % of the\nscreen height (its far copy is)"),
+            (voxelMiddle, "Voxel controller: carves the voxel\nterrain while U is held"),
         };
         foreach (var (target, text) in labels)
         {
@@ -102,6 +115,68 @@ public static class DeformersScene
         showcase.holeCutting = cutter;
         showcase.subdividing = subdivider;
         showcase.shaderHeight = pressed;
+        showcase.onePress = DigControllers(scene, camera, voxel);
+    }
+
+    /// <summary>The view: a body that turns about the vertical (right-drag), holding the camera, which tilts.</summary>
+    private static Camera Viewer(Scene scene)
+    {
+        var viewer = scene.CreateObject(ViewerName);
+        viewer.Transform.Position = new Vector3(0f, 12f, -12f);
+        // Looking down at the patches; the look tilts the camera from here.
+        var tilt = scene.CreateObject("Tilt", viewer.Transform);
+        tilt.Transform.LocalRotation = Angles.FromEuler(42f, 0f, 0f);
+        var cameraObject = scene.CreateObject("Camera", tilt.Transform);
+        cameraObject.Tag = Camera.MainCameraTag;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+
+        var look = viewer.AddComponent<CameraLook>();
+        look.m_CameraTransform = cameraObject.Transform;
+        look.m_Sensitivity = new Vector2(8f, 8f);
+        look.m_InvertY = true;
+        look.m_TopClamp = 40f;
+        look.m_BottomClamp = 45f;
+        return camera;
+    }
+
+    /// <summary>
+    /// The dig controllers of the deformers shown here, each on its own key: the hole-cutting controller (it digs
+    /// whichever cutting or pressing deformer the view's centre is on), the voxel controller with a voxel patch to
+    /// carve, and the one-press digger of the shader-height patch (returned: the showcase presses it on F).
+    /// </summary>
+    private static MeshDeformerFPS DigControllers(Scene scene, Camera camera, VoxelTerrainRuntime voxel)
+    {
+        scene.CreateObject("Voxel Link").AddComponent<TunnorRuntimeInstance>().tunnorMasterRuntime = voxel;
+
+        var controllers = scene.CreateObject("Dig Controllers");
+        var cutting = controllers.AddComponent<TunnorMobileControlTest2>();
+        cutting.mainCamera = camera;
+        cutting.digPreviewSprite = TerrainContent.BuildPreviewMarker(scene);
+
+        var carving = controllers.AddComponent<TunnorMobileControlTest1>();
+        carving.mainCamera = camera;
+        carving.digKey = Key.U;
+        carving.shovelSize = 0.8f;
+
+        var onePress = scene.CreateObject("One-press digger").AddComponent<MeshDeformerFPS>();
+        return onePress;
+    }
+
+    /// <summary>One chunk of voxel terrain, its ground level with the other patches.</summary>
+    private static VoxelTerrainRuntime VoxelPatch(Scene scene, Material material)
+    {
+        var voxelObject = scene.CreateObject(VoxelPatchName);
+        var voxel = voxelObject.AddComponent<VoxelTerrainRuntime>();
+        voxel.ChunksX = voxel.ChunksY = voxel.ChunksZ = 1;
+        var side = (VoxelChunk.Size - 1) * voxel.CellSize;
+        // Unset, the ground lies at mid-height: at the patch centre.
+        voxelObject.Transform.Position = VoxelPatchCentre - new Vector3(side / 2f);
+        voxel.Material = material;
+        voxel.TerrainLayer = LayerMask.NameToLayer("Terrain");
+        // Its own folder: the game's voxel terrain keeps its chunks.
+        voxel.StorageName = "Deformers showcase voxel patch";
+        return voxel;
     }
 
     private static SceneObject Patch(Scene scene, string name, Vector3 at, Material material)

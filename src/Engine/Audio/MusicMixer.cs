@@ -27,7 +27,8 @@ public sealed class MusicMixer
             throw new ArgumentException("Music needs at least one track, all at one sample rate and none empty", nameof(clips));
         }
 
-        tracks = clips.Select(c => c.Samples.ToArray()).ToArray();
+        // A clip never changes after it is made, so its samples are read in place (no copy of a long loop on the main thread).
+        tracks = clips.Select(c => c.Samples as float[] ?? c.Samples.ToArray()).ToArray();
         targets = new float[tracks.Length];
         gains = new float[tracks.Length];
         SampleRate = clips[0].SampleRate;

@@ -135,7 +135,8 @@ public sealed class FPSInteractRaycast : Component
     {
         var elapsed = 0f;
         SetBackdrop(true);
-        while (elapsed < interactDelay)
+        // Used by the key meanwhile: nothing is left to count down.
+        while (elapsed < interactDelay && !hasInteracted)
         {
             // On the move the ring empties and waits: it fills over the whole delay once the player holds still.
             if (!steadyAim.IsSteady)
@@ -158,7 +159,6 @@ public sealed class FPSInteractRaycast : Component
             Use(interactable);
         }
 
-        // The ring keeps its last fill until the detection is cleared.
         SetBackdrop(false);
     }
 
@@ -166,6 +166,11 @@ public sealed class FPSInteractRaycast : Component
     {
         interactable.Interact();
         hasInteracted = true;
+
+        // Used, the ring empties: a full ring left on the crosshair would hang over whatever the player looks at
+        // next (the grass beside a signpost keeps its detection) and mean nothing.
+        SetFill(0f);
+        SetBackdrop(false);
         if (IsGone(interactable))
         {
             ClearLastInteractable();

@@ -37,9 +37,15 @@ public sealed class IndicationMessageSystem : Component
     public static IndicationMessageSystem? instance => Live.Value is { IsAlive: true } live ? live : null;
 
     /// <summary>An ignorable toast with <paramref name="title"/> and <paramref name="message"/> that closes itself after 3 seconds.</summary>
+    /// <remarks>The same toast while one is still open folds into it, counted in its header, instead of stacking another.</remarks>
     /// <returns>The toast (inert when its template is missing).</returns>
     public static ToastModalWindow ShowToastMessage(string title, string message)
     {
+        if (OpenWindows.All.OfType<ToastModalWindow>().FirstOrDefault(t => t.Says(title, message)) is { } same)
+        {
+            return same.Repeat();
+        }
+
         var toast = ToastModalWindow.Create(ignorable: true).SetHeader(title).SetBody(message).Show();
         if (toast.IsInScene)
         {

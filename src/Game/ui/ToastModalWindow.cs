@@ -23,6 +23,47 @@ public sealed class ToastModalWindow : ModalWindow<ToastModalWindow>
     /// <summary>Seconds from <see cref="Show"/> until it closes itself; 0 or below keeps it open.</summary>
     public float Delay { get; private set; } = 3f;
 
+    /// <summary>The header and body as first shown, before any count was added.</summary>
+    public string? ShownHeader { get; private set; }
+
+    public string? ShownBody { get; private set; }
+
+    /// <summary>How many times this toast has been shown: a repeat while it is open folds into it.</summary>
+    public int Count { get; private set; } = 1;
+
+    public override ToastModalWindow SetHeader(string text)
+    {
+        ShownHeader = text;
+        return base.SetHeader(text);
+    }
+
+    public override ToastModalWindow SetBody(string text)
+    {
+        ShownBody = text;
+        return base.SetBody(text);
+    }
+
+    /// <summary>Whether this open toast says exactly <paramref name="header"/> and <paramref name="body"/>.</summary>
+    public bool Says(string header, string body) => IsOpen && Visible && ShownHeader == header && ShownBody == body;
+
+    /// <summary>The same toast once more: the header counts it ("Ore Destroyed ×7") and its time starts again.</summary>
+    public ToastModalWindow Repeat()
+    {
+        Count++;
+        if (headerText is not null)
+        {
+            headerText.Value = $"{ShownHeader} \u00d7{Count}";
+        }
+
+        if (Delay > 0)
+        {
+            CancelInvoke(nameof(Close));
+            Invoke(nameof(Close), Delay);
+        }
+
+        return Instance;
+    }
+
     /// <summary>Writes the header, body and icon into the toast template itself, so later toasts start with them.</summary>
     /// <remarks>Windows already open keep what they show.</remarks>
     public static void CreateToastMessage(string header, string body, Texture? icon = null)

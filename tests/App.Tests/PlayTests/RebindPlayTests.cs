@@ -90,6 +90,18 @@ public sealed class RebindPlayTests
         Assert.Null(page.Waiting);
         Assert.Equal(ControlInput.Of(MouseButton.Middle), KeyBindings.Get(play.Host).SlotsOf(ControlBindings.Dig)[1]);
 
+        // A gamepad slot takes a gamepad button: Start cancels, North binds.
+        page.Press(ControlBindings.Dynamite, ControlBindings.PadSlot);
+        play.Play(2);
+        Tap(Key.K);
+        Assert.NotNull(page.Waiting);
+        input.SetButton(GamepadButton.North, true);
+        play.Play(1);
+        input.SetButton(GamepadButton.North, false);
+        play.Play(1);
+        Assert.Null(page.Waiting);
+        Assert.Equal(ControlInput.Of(GamepadButton.North), KeyBindings.Get(play.Host).SlotsOf(ControlBindings.Dynamite)[ControlBindings.PadSlot]);
+
         page.Press(ControlBindings.Dynamite, ControlBindings.SlotCount);
         Assert.True(KeyBindings.Get(play.Host).IsDefault(ControlBindings.Dynamite));
         Assert.True(KeyBindings.Get(play.Host).IsDefault(ControlBindings.Lamp));

@@ -21,6 +21,23 @@ public sealed class TerrainSwitchPlayTests
     internal static string PitSettings(int kind) =>
         "{\"MaxHealth\":{\"float\":100},\"ShovelSize\":{\"float\":1.2},\"ShovelDelay\":{\"float\":0.15},\"TerrainKind\":{\"int\":" + kind + "}}";
 
+    [Fact]
+    public void M_hiding_the_sculpted_terrain_is_logged_as_it_goes_out_of_view()
+    {
+        using var play = PlaySession.Start("switch-terrain-in-a-pit.replay", PitSettings(DigModeKey.Sculpted), frameSeconds: Frame);
+        var pass = new Spadework.Engine.Rendering.VisibilityPass();
+        play.PlayTo(419);
+        pass.Run(play.Host, Spadework.Engine.Rendering.Camera.Main, 16f / 9f);
+        Assert.True(play.Host.Logger.Contains("Mesh is visible!"));
+        Assert.False(play.Host.Logger.Contains("Mesh became invisible!"));
+
+        play.PlayTo(422);
+        pass.Run(play.Host, Spadework.Engine.Rendering.Camera.Main, 16f / 9f);
+
+        Assert.Equal(DigModeKey.Voxel, play.Find<DigModeKey>().ActiveKind);
+        Assert.True(play.Host.Logger.Contains("Mesh became invisible!"));
+    }
+
     [Theory]
     [InlineData(DigModeKey.Voxel)]
     [InlineData(DigModeKey.Sculpted)]

@@ -99,4 +99,62 @@ public sealed class LodAndVisibilityTests
         Assert.True(afterFirstLook);
         Assert.True(t.Host.Logger.Contains("Mesh became invisible!"));
     }
+
+    [Fact]
+    public void A_heap_without_a_renderer_of_its_own_is_logged_through_its_children_once_per_change()
+    {
+        using var t = HeadlessHost.Create();
+        Camera camera = null!;
+        t.Host.Scenes.LoadNow("T", scene =>
+        {
+            camera = scene.CreateObject("Camera").AddComponent<Camera>();
+            var heap = scene.CreateObject("Heap");
+            heap.Transform.Position = new Vector3(0f, 0f, 5f);
+            for (var i = 0; i < 3; i++)
+            {
+                var rock = Primitives.CreateObject(scene, "Rock", Primitives.Cube(), Vector4.One, heap.Transform);
+                rock.Transform.LocalPosition = new Vector3(i - 1f, 0f, 0f);
+            }
+
+            heap.AddComponent<ForceRenderMesh>();
+        });
+        t.Host.RunFrame(0.02f);
+        var pass = new VisibilityPass();
+
+        pass.Run(t.Host, camera, 1f);
+        Assert.Equal(1, t.Host.Logger.Count("Mesh is visible!"));
+        camera.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        pass.Run(t.Host, camera, 1f);
+
+        Assert.Equal(1, t.Host.Logger.Count("Mesh is visible!"));
+        Assert.Equal(1, t.Host.Logger.Count("Mesh became invisible!"));
+    }
+
+    [Fact]
+    public void Switching_the_object_off_is_logged_as_it_goes_out_of_view()
+    {
+        using var t = HeadlessHost.Create();
+        Camera camera = null!;
+        SceneObject rock = null!;
+        t.Host.Scenes.LoadNow("T", scene =>
+        {
+            camera = scene.CreateObject("Camera").AddComponent<Camera>();
+            rock = Primitives.CreateObject(scene, "Rock", Primitives.Cube(), Vector4.One);
+            rock.Transform.Position = new Vector3(0f, 0f, 5f);
+            rock.AddComponent<ForceRenderMesh>();
+        });
+        t.Host.RunFrame(0.02f);
+        var pass = new VisibilityPass();
+        pass.Run(t.Host, camera, 1f);
+
+        rock.SetActive(false);
+        t.Host.RunFrame(0.02f);
+        pass.Run(t.Host, camera, 1f);
+        Assert.True(t.Host.Logger.Contains("Mesh became invisible!"));
+
+        rock.SetActive(true);
+        t.Host.RunFrame(0.02f);
+        pass.Run(t.Host, camera, 1f);
+        Assert.Equal(2, t.Host.Logger.Count("Mesh is visible!"));
+    }
 }

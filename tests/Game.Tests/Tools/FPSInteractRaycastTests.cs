@@ -9,11 +9,11 @@ namespace Spadework.Game.Tests.Tools;
 public sealed class FPSInteractRaycastTests
 {
     [Theory]
-    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 5, 0.75f)]
-    [InlineData(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, 3, 0.5f)]
-    [InlineData(new[] { 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f }, 5, 0.9f)]
-    [InlineData(new[] { 1.5f, 0.1f, 0.1f }, 2, 0f)]
-    public void The_countdown_sums_frame_durations_from_the_frame_of_detection(float[] durations, int useFrame, float lastFill)
+    [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 5)]
+    [InlineData(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, 3)]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f, 0.3f, 0.3f, 0.3f }, 5)]
+    [InlineData(new[] { 1.5f, 0.1f, 0.1f }, 2)]
+    public void The_countdown_sums_frame_durations_from_the_frame_of_detection(float[] durations, int useFrame)
     {
         using var rig = new InteractRig();
         var thing = rig.Place<CountingInteractable>(2f);
@@ -26,8 +26,8 @@ public sealed class FPSInteractRaycastTests
         Assert.Equal(1, thing.detections);
         Assert.False(rig.Backdrop.ActiveSelf);
 
-        // The ring keeps its last fill until the detection is cleared.
-        Assert.Equal(lastFill, rig.Ring.FillAmount, 4);
+        // Used, the ring is empty, though the object stays detected.
+        Assert.Equal(0f, rig.Ring.FillAmount);
         rig.LookAway();
         rig.Frames(1);
         Assert.Equal(0f, rig.Ring.FillAmount);
@@ -93,7 +93,7 @@ public sealed class FPSInteractRaycastTests
     }
 
     [Fact]
-    public void The_key_during_the_countdown_uses_at_once_and_the_countdown_then_only_hides_the_backdrop()
+    public void The_key_during_the_countdown_uses_at_once_and_ends_the_countdown()
     {
         using var rig = new InteractRig();
         var thing = rig.Place<CountingInteractable>(2f);
@@ -102,7 +102,8 @@ public sealed class FPSInteractRaycastTests
         rig.Frames(1);
         rig.Host.Input.SetKey(Key.E, false);
         Assert.Equal([3], thing.interactFrames);
-        Assert.True(rig.Backdrop.ActiveSelf);
+        Assert.False(rig.Backdrop.ActiveSelf);
+        Assert.Equal(0f, rig.Ring.FillAmount);
 
         rig.Frames(5);
         Assert.Equal(1, thing.interacts);

@@ -15,7 +15,8 @@ public sealed class BatteryEmptyNoticeTests
         test.Host.Resources.RegisterAsset(PlayerStatsManager.AssetName, stats);
         test.Host.Scenes.LoadNow("T", scene => scene.CreateObject("Notice").AddComponent<BatteryEmptyNotice>());
         test.Host.RunFrame(0.02f);
-        int Toasts() => OpenWindows.All.Count(w => w is ToastModalWindow);
+        // A toast shown again while the first is up folds into it: count the showings.
+        int Toasts() => OpenWindows.All.OfType<ToastModalWindow>().Sum(t => t.Count);
 
         void Battery(float value)
         {
@@ -33,6 +34,6 @@ public sealed class BatteryEmptyNoticeTests
         Battery(stats.maxEnergyBattery * 0.5f);
         Battery(0f);
         Assert.Equal(2, Toasts());
-        Assert.Equal("Battery empty", ((ToastModalWindow)OpenWindows.All[^1]).headerText!.Value);
+        Assert.Equal("Battery empty \u00d72", ((ToastModalWindow)OpenWindows.All[^1]).headerText!.Value);
     }
 }
