@@ -131,7 +131,9 @@ public sealed class CrashReportTests(ITestOutputHelper output) : IDisposable
 
                 bodiesDrift ??= f + 1;
                 widest = MathF.Max(widest, Vector3.Distance(position, other));
-                if (Vector3.Distance(position, a[f].Player) < 1f)
+                // Near any part of the capsule (1.8 tall over the player's feet), not only its feet: freed ore rests in the pit
+                // the player walks through, and one the capsule brushes at the hip nudges the walk just the same.
+                if (DistanceToBody(position, a[f].Player) < 1f)
                 {
                     touch ??= f + 1;
                 }
@@ -147,6 +149,12 @@ public sealed class CrashReportTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"bodies drift from frame {bodiesDrift?.ToString(CultureInfo.InvariantCulture) ?? "none"}, by up to {widest:0.000} units; " +
             $"the player is the same through frame {playerSame} of {a.Count}; first touch of a drifted body: {touch?.ToString(CultureInfo.InvariantCulture) ?? "none"}");
         Assert.True(playerSame >= 640, $"the player's path parted at frame {playerSame + 1}, before the walk across the dug pit");
+    }
+
+    private static float DistanceToBody(Vector3 point, Vector3 feet)
+    {
+        var height = Math.Clamp(point.Y - feet.Y, 0f, 1.8f);
+        return Vector3.Distance(point, feet + new Vector3(0f, height, 0f));
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spadework.App.Level;
 using Spadework.Engine.Meshes;
+using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
@@ -47,6 +48,27 @@ public sealed class WorldPlayTests
         Assert.Equal(lamps, restored.Select(l => l.Transform.Position));
         Assert.All(restored, l => Assert.True(l.GetComponentInChildren<Light>()!.IsActiveAndEnabled));
         Assert.Equal(2, PlayerStatsManager.Instance!.lampAmount);
+    }
+
+    [Fact]
+    public void Aimed_at_the_feet_the_throw_line_ends_on_the_ground()
+    {
+        using var play = Start("throw-line-at-the-feet.replay", Stocked);
+        play.PlayTo(60);
+        var dynamite = DynamiteController.Instance!;
+        Assert.True(dynamite.IsThrowMode);
+        var line = dynamite.Trajectory.ToArray();
+        Assert.True(dynamite.throwPoint!.Forward.Y < -0.5f, $"the throw points along {dynamite.throwPoint.Forward}, not down at the feet");
+
+        Assert.InRange(line.Length, 2, 24);
+        Assert.All(line, p => Assert.True(p.Y >= GroundUnder(play, p) - 0.02f, $"a point of the line lies under the ground at {p}"));
+        Assert.InRange(line[^1].Y - GroundUnder(play, line[^1]), -0.02f, 0.21f);
+    }
+
+    private static float GroundUnder(PlaySession play, Vector3 p)
+    {
+        Assert.True(play.Host.Physics.Raycast(new Ray(p + new Vector3(0f, 30f, 0f), -Vector3.UnitY), out var ground, 60f, LayerMask.GetMask("Terrain")));
+        return ground.Point.Y;
     }
 
     [Theory]
