@@ -27,6 +27,7 @@ public sealed class CommandLine
           --record FILE            Write live input to a replay file.
           --headless               Run without a window (needs --frames).
           --bench-frames N         Run N frames without vsync and print the frame rate.
+          --bench-launch           Start as usual, quit at the first frame of the play scene in which the player can move, print the time to it.
           --bench-at PLACE         Where the Game scene's bench stands: spawn (default) or shaft (the bottom of a shaft dug there).
           --no-vsync               Do not wait for the display between frames.
           --quality N              Start at quality level N (0 to 2); the start-up scene still picks its own.
@@ -75,6 +76,9 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>Quit at the first playable frame of the play scene and print how long it took from the start.</summary>
+    public bool BenchLaunch { get; private set; }
 
     /// <summary>With <c>--bench-at shaft</c>: the player starts at the bottom of a shaft dug at the spawn.</summary>
     public bool BenchInShaft { get; private set; }
@@ -166,6 +170,9 @@ public sealed class CommandLine
                         o.Frames = Count(name, Value());
                         o.Bench = true;
                         o.VSync = false;
+                        break;
+                    case "--bench-launch":
+                        o.BenchLaunch = true;
                         break;
                     case "--bench-at":
                         o.BenchInShaft = Value() switch

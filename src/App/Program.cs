@@ -155,6 +155,7 @@ public static class Program
 
     private static int RunWindow(GameHost host, CommandLine options, ReplayPlayer? replay, ReplayWriter? recorder, InputHistory history)
     {
+        var launch = options.BenchLaunch ? new LaunchProbe(host) : null;
         var window = new RaylibWindow(new WindowOptions
         {
             Width = options.Width,
@@ -168,6 +169,7 @@ public static class Program
             Replay = replay,
             Recorder = recorder,
             History = history,
+            FrameShown = launch is null ? null : launch.FrameShown,
             EmptyFrames = options.Bench ? 120 : 0,
             ReferenceFrames = options.Bench ? 300 : 0,
             IconRgba = GameIcon.Rgba(64),
@@ -181,6 +183,7 @@ public static class Program
 
         var result = window.Run(host);
         host.Quit();
+        launch?.Print();
         if (options.Bench)
         {
             FrameReport.Print(result, host.Profile, options.Width, options.Height);

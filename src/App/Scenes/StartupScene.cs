@@ -54,7 +54,8 @@ public static class StartupScene
 
         var loader = scene.CreateObject("Start-up");
         var starter = loader.AddComponent<startingScene_I>();
-        starter.waitTime = 3f;
+        // The bar shows the real load: no wait of its own.
+        starter.waitTime = 0f;
         starter.nextSceneName = GameScene.Name;
         starter.loadingSlider = slider;
     }

@@ -21,6 +21,11 @@ internal sealed class RaylibRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int TrianglesPerFlush = 6000;
+    private const double WarmUpMillisecondsPerFrame = 50;
+
+    // The 16-light variants take software GL the longest to compile (about 0.4 s each on a first
+    // launch) and are needed only where more than 8 lamps reach one draw: they compile when first used.
+    private const int WarmedBound = 8;
 
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
@@ -41,6 +46,9 @@ internal sealed class RaylibRenderer : IDisposable
     private int warmedFrame = -1;
     private QualityLevel? warmedFor;
     private readonly List<Mesh> unusedMeshes = new();
+    private readonly List<(SurfaceTextures Textures, int Bound)> warmUpList = new();
+    private readonly Mesh warmUpMesh = WarmUpTriangle();
+    private readonly Rendering.Texture warmUpTexture = new("Warm-up", 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
     private readonly List<LineRenderer> unusedLines = new();
     private RenderTexture2D target;
     private int frame;
@@ -141,6 +149,100 @@ internal sealed class RaylibRenderer : IDisposable
         Evict();
     }
 
+    /// <summary>
+    /// One step of the warm-up a loading screen asked for: into the target the play view will use, with
+    /// its state, each lit variant up to the level's light bound draws a triangle out of sight, as many
+    /// as fit in <see cref="WarmUpMillisecondsPerFrame"/>, so the bar keeps moving.
+    /// </summary>
+    public void WarmUp(GameHost host, RenderWarmUp request, int width, int height)
+    {
+        var quality = QualitySettings.Get(host).Current;
+        if (!ReferenceEquals(quality, warmedFor))
+        {
+            warmed.Clear();
+            warmedFor = quality;
+            warmUpList.Clear();
+        }
+
+        if (warmUpList.Count == 0)
+        {
+            var max = Math.Min(ShaderSource.BoundFor(Math.Min(quality.PixelLightCount, ShaderSource.MaxPointLights)), WarmedBound);
+            foreach (var bound in ShaderSource.PointBounds.Where(b => b <= max))
+            {
+                foreach (var set in (SurfaceTextures[])[SurfaceTextures.MainAndDug, SurfaceTextures.Main, SurfaceTextures.None])
+                {
+                    warmUpList.Add((set, bound));
+                }
+            }
+        }
+
+        var smoothing = quality.Msaa > 0 && IsSoftwareRenderer(quality.Msaa);
+        var scale = Math.Clamp(quality.RenderScale, 0.25f, 1f);
+        var offscreen = scale < 0.999f || smoothing;
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (offscreen)
+        {
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(target);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        GlNative.FrontFace(GlNative.Clockwise);
+        Rlgl.DisableColorBlend();
+        GlNative.Disable(GlNative.Multisample);
+        lights.BeginFrame(host, RenderSettings.Get(host), Vector3.Zero, quality.PixelLightCount, quality.DrawDistance);
+        current = null;
+        var gpu = meshes.TryGetValue(warmUpMesh, out var known) ? known : meshes[warmUpMesh] = new GpuMesh(warmUpMesh);
+        gpu.Sync();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var done = warmed.Count(warmUpList.Contains);
+        foreach (var (set, bound) in warmUpList)
+        {
+            if (clock.Elapsed.TotalMilliseconds > WarmUpMillisecondsPerFrame || !warmed.Add((set, bound)))
+            {
+                continue;
+            }
+
+            var shader = shaders.Get(isUnlit: false, set, bound);
+            if (shader.IsValid)
+            {
+                Use(shader);
+                lights.ApplyPoints(shader, bound);
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(textures.Get(warmUpTexture));
+                if (set == SurfaceTextures.MainAndDug)
+                {
+                    Rlgl.ActiveTextureSlot(1);
+                    Rlgl.EnableTexture(textures.Get(warmUpTexture));
+                    Rlgl.ActiveTextureSlot(0);
+                }
+
+                // All four corners of a zero matrix are the origin with w = 0: nothing is drawn.
+                shader.SetMatrix("uModel", default);
+                gpu.DrawFirstTriangle();
+            }
+
+            done++;
+        }
+
+        Rlgl.DisableShader();
+        current = null;
+        Rlgl.EnableColorBlend();
+        GlNative.FrontFace(GlNative.CounterClockwise);
+        Rlgl.DisableDepthTest();
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        request.Progress = warmUpList.Count == 0 ? 1f : Math.Min(1f, done / (float)warmUpList.Count);
+    }
+
     public void Dispose()
     {
         foreach (var m in meshes.Values)
@@ -204,7 +306,7 @@ internal sealed class RaylibRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        maxBound = ShaderSource.BoundFor(lights.MaxCount);
+        maxBound = Math.Min(ShaderSource.BoundFor(lights.MaxCount), WarmedBound);
         warmOpaque = true;
         var flushedAt = Triangles;
         foreach (var (_, r) in opaque)
@@ -557,6 +659,21 @@ internal sealed class RaylibRenderer : IDisposable
 
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>A triangle with every attribute a terrain has (vertex colours too), for warm-up draws.</summary>
+    private static Mesh WarmUpTriangle()
+    {
+        var mesh = new Mesh
+        {
+            Name = "Warm-up triangle",
+            Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)],
+            Uv = [new(0, 0), new(0, 1), new(1, 0)],
+            Triangles = [0, 1, 2],
+        };
+        mesh.Colors = [Vector4.One, Vector4.One, Vector4.One];
+        mesh.RecalculateNormals();
+        return mesh;
     }
 
     private static Mesh SpriteQuad()

@@ -55,6 +55,8 @@ public sealed class RaylibWindow(WindowOptions options)
         RaylibAudioBackend.Install(host);
         var input = new RaylibInput();
         var renderer = new RaylibRenderer();
+        var warmUp = RenderWarmUp.Get(host);
+        warmUp.HasRenderer = true;
         var ui = new UiPass();
         var frame = 0;
         var clock = Stopwatch.StartNew();
@@ -116,6 +118,11 @@ public sealed class RaylibWindow(WindowOptions options)
                 tickSeconds += ticked - started;
 
                 Raylib.BeginDrawing();
+                if (warmUp is { Requested: true, IsDone: false })
+                {
+                    renderer.WarmUp(host, warmUp, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                }
+
                 renderer.Draw(host, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ui.Draw(host);
                 drawSeconds += clock.Elapsed.TotalSeconds - ticked;
@@ -129,6 +136,7 @@ public sealed class RaylibWindow(WindowOptions options)
                 }
 
                 Raylib.EndDrawing();
+                options.FrameShown?.Invoke();
                 if (frame == 1)
                 {
                     using var process = Process.GetCurrentProcess();

@@ -42,6 +42,9 @@ public sealed class WindowOptions
     /// <summary>After the last frame, this many frames with only the clear, the UI and the swap (a bench's floor).</summary>
     public int EmptyFrames { get; init; }
 
+    /// <summary>Called right after each frame is shown (its buffers swapped).</summary>
+    public Action? FrameShown { get; init; }
+
     /// <summary>
     /// This many frames of a bare reference mesh, half before the first frame and half after the last
     /// (so a change in the machine's load meets both sides), for a bench's ratio.

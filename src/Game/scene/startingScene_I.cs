@@ -8,7 +8,10 @@ namespace Spadework.Game.SceneControl;
 /// <summary>
 /// Runs the loading scene: applies the stored quality level, or picks and stores one by memory when none
 /// is stored, fills the loading bar over
-/// <see cref="waitTime"/> seconds, then loads the next scene. The bar only shows time passing.
+/// <see cref="waitTime"/> seconds, then loads the next scene. With a wait of 0 the bar shows the real
+/// loading instead of time passing: the renderer's warm-up (its shaders for the quality level chosen,
+/// compiled before play rather than in its first frames) up to <see cref="WarmUpShare"/>, then the
+/// scene load.
 /// </summary>
 public sealed class startingScene_I : Component
 {
@@ -20,6 +23,11 @@ public sealed class startingScene_I : Component
     public string nextSceneName = string.Empty;
 
     public Slider? loadingSlider;
+
+    /// <summary>The share of the bar the renderer's warm-up fills when the bar shows the real loading.</summary>
+    public const float WarmUpShare = 0.8f;
+
+    private SceneLoadOperation? loading;
 
     /// <summary>Applies a quality level and remembers it.</summary>
     public void changeQuality(int qualityNo)
@@ -65,6 +73,13 @@ public sealed class startingScene_I : Component
 
     protected override void Start()
     {
+        if (waitTime <= 0f)
+        {
+            // A fixed wait only keeps the player from the game: the bar follows the real work.
+            RenderWarmUp.Get(Host).Request();
+            return;
+        }
+
         if (loadingSlider is { } bar)
         {
             Tweens.To(() => bar.Value, v => bar.Value = v, bar.MaxValue, waitTime).SetLink(SceneObject);
@@ -73,5 +88,25 @@ public sealed class startingScene_I : Component
         Invoke(nameof(loadNextScene), waitTime);
     }
 
-    private void loadNextScene() => Host.Scenes.LoadSceneAsync(nextSceneName);
+    protected override void Update()
+    {
+        if (waitTime > 0f)
+        {
+            return;
+        }
+
+        var warmUp = RenderWarmUp.Get(Host);
+        if (warmUp.IsDone && loading is null)
+        {
+            loadNextScene();
+        }
+
+        if (loadingSlider is { } bar)
+        {
+            var share = loading is null ? WarmUpShare * warmUp.Progress : WarmUpShare + (1f - WarmUpShare) * loading.Progress;
+            bar.Value = bar.MinValue + (bar.MaxValue - bar.MinValue) * share;
+        }
+    }
+
+    private void loadNextScene() => loading = Host.Scenes.LoadSceneAsync(nextSceneName);
 }

@@ -95,6 +95,40 @@ public sealed class QualityByMemoryTests
     }
 
     [Fact]
+    public void Without_a_wait_the_next_scene_loads_at_once_and_the_bar_ends_full()
+    {
+        // Headless there is no renderer to warm up: the bar goes straight to the scene load.
+        using var t = HeadlessHost.Create();
+        var loaded = false;
+        t.Host.Scenes.Register("Next", _ => loaded = true);
+        Slider slider = null!;
+        t.Host.Scenes.LoadNow("Startup", scene =>
+        {
+            slider = scene.CreateObject("Bar").AddComponent<Slider>();
+            slider.MinValue = 0f;
+            slider.MaxValue = 1f;
+            var start = scene.CreateObject("Start-up").AddComponent<startingScene_I>();
+            start.waitTime = 0f;
+            start.nextSceneName = "Next";
+            start.loadingSlider = slider;
+        });
+
+        var values = new List<float>();
+        for (var i = 0; i < 2 && !loaded; i++)
+        {
+            t.Host.RunFrame(0.02f);
+            values.Add(slider.Value);
+        }
+
+        t.Host.RunFrames(2, 0.02f);
+
+        Assert.True(loaded);
+        Assert.Equal("Next", t.Host.Scenes.ActiveSceneName);
+        Assert.Equal(values.Order(), values);
+        Assert.InRange(values[^1], startingScene_I.WarmUpShare, 1f);
+    }
+
+    [Fact]
     public void An_unknown_quality_level_is_clamped_and_logged()
     {
         using var t = HeadlessHost.Create();
