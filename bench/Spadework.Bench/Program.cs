@@ -23,6 +23,7 @@ public static class Program
         ["voxel"] = VoxelEditBench.Run,
         ["ore"] = BuriedOreBench.Run,
         ["ore-free"] = OreFreeBench.Run,
+        ["economy"] = EconomyReport.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
