@@ -87,6 +87,7 @@ public sealed class PauseMenu : Component
         var canvas = UiStyle.Canvas(scene, "Pause Button", UiStyle.HudSortOrder + 1);
         var button = MenuWidgets.Button(canvas, "Pause", new Vector2(1f, 1f), new Vector2(-30f, -140f), new Vector2(96f, 96f), "II");
         button.OnClick.AddListener(Pause);
+        ToastRoom.KeepClearOf(button.GetComponent<RectTransform>()!);
         return button;
     }
 
