@@ -23,12 +23,14 @@ public static class Program
         ["voxel"] = VoxelEditBench.Run,
         ["ore"] = BuriedOreBench.Run,
         ["ore-free"] = OreFreeBench.Run,
+        ["economy"] = EconomyReport.Run,
         ["bdn"] = RunBenchmarkDotNet,
         ["physics-first-build"] = PhysicsBench.FirstBuild,
         ["world"] = WorldBench.Run,
         ["game-update"] = GameUpdateBench.Run,
         ["save"] = SaveBench.Run,
         ["music"] = Spadework.Bench.Audio.MusicBench.Run,
+        ["level-reload"] = Spadework.Bench.Levels.LevelReloadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,19 @@ public static class AdsContent
     public static readonly Vector3 ResetterCentre = new(0f, -45f, 0f);
     public static readonly Vector3 ResetterSize = new(400f, 20f, 400f);
 
+    /// <summary>
+    /// Seconds of the advert countdown: the first interstitial after 5 minutes of play, and the next ones 5 minutes
+    /// 25 seconds apart (the countdown and the 25 s after each advert). The economy report's figures decide it:
+    /// none in the first 3 minutes, at most one in any 5.
+    /// </summary>
+    public const float TimeToShowAd = 300f;
+
+    /// <summary>
+    /// Coins of the gift that follows one advert in four: about one sale of ore in the first half hour (the economy
+    /// report's median sale was 18 coins), so ore stays the main income.
+    /// </summary>
+    public const int GiftCoins = 20;
+
     public static void Build(Scene scene)
     {
         ModalWindowTemplates.Register(scene.Host);
@@ -78,9 +91,12 @@ public static class AdsContent
     private static void BuildAdClock(Scene scene, SceneObject hud)
     {
         var clock = scene.CreateObject(AdClockName).AddComponent<AdsTunnorGame>();
+        clock.timeToShowAd = TimeToShowAd;
+        clock.giftCoins = GiftCoins;
         // Under the banner strip, left of the pause button, on a panel of its own so it reads over the sky; seen only in the last
         // seconds before the interstitial, as a warning.
         var panel = UiStyle.Panel(hud, "AdClockPanel", new Vector2(1, 1), new Vector2(-150, -124), new Vector2(240, 64)).SceneObject;
+        ToastRoom.KeepClearOf(panel.GetComponent<RectTransform>()!);
         var label = UiStyle.StretchedLabel(panel, "AdClockLabel", "", UiStyle.FontHud, TextAnchor.MiddleCenter, color: UiStyle.WarningColor);
         clock.myCashText = label;
         panel.SetActive(false);

@@ -25,7 +25,6 @@ public sealed class AdsTunnorGame : Component
     private const float GiftDelay = 2.5f;
     private const float NextCountdownDelay = 25f;
     private const float WarningSeconds = 5f;
-    private const int GiftCoins = 100;
 
     private static readonly HostLocal<AdsTunnorGame> Current = new();
 
@@ -40,6 +39,9 @@ public sealed class AdsTunnorGame : Component
 
     public float timeToShowAd = 30f;
     public float timeRemaining;
+
+    /// <summary>Coins of the gift that comes one time in four.</summary>
+    public int giftCoins = 100;
 
     /// <summary>The callback handed to the last <see cref="CallRewardedAd"/>.</summary>
     public IRewardedCallback? rewardedCallback;
@@ -152,8 +154,8 @@ public sealed class AdsTunnorGame : Component
         }
         else
         {
-            IndicationMessageSystem.ShowToastMessage(title, "Here is a gift for you : 100 coins");
-            PlayerStatsManager.Instance?.AddMoney(GiftCoins);
+            IndicationMessageSystem.ShowToastMessage(title, "Here is a gift for you : " + giftCoins.ToString(CultureInfo.InvariantCulture) + " coins");
+            PlayerStatsManager.Instance?.AddMoney(giftCoins);
         }
 
         PlayerStatsManager.Instance?.MaxEnergyBattery();

@@ -10,13 +10,30 @@ using Spadework.Sdk.Consent;
 namespace Spadework.App.Tests.PlayTests;
 
 /// <summary>
-/// Adverts that wait their turn, on the offline network with every advert filled: the timed interstitial never takes
-/// the place of a rewarded advert the player asked for, waits for the consent answer, and leaves a quiet spell after
-/// a paid or watched reset.
+/// Adverts that wait their turn, on the offline network with every advert filled: the timed interstitial keeps away
+/// from a new player's first minutes, never takes the place of a rewarded advert the player asked for, waits for the
+/// consent answer, and leaves a quiet spell after a paid or watched reset.
 /// </summary>
 public sealed class AdvertTurnPlayTests
 {
     private const string NewPlayer = """{"MaxHealth":{"float":100},"ShowHints":{"int":0}}""";
+
+    [Fact]
+    public void A_new_player_sees_no_timed_advert_in_the_first_three_minutes_and_at_most_one_in_any_five()
+    {
+        using var play = PlaySession.Start("first-minutes.replay", NewPlayer);
+        var shown = new List<(float Seconds, FullScreenAd Ad)>();
+
+        Watch(play, shown, () => play.Frame >= 33000, "eleven minutes of play", gameSeconds: 700f);
+
+        var timed = shown.Where(s => s.Ad is InterstitialAd).Select(s => s.Seconds).ToList();
+        Assert.NotEmpty(timed);
+        Assert.True(timed[0] >= 180f, $"the first timed advert came at {timed[0]} s");
+        for (var i = 1; i < timed.Count; i++)
+        {
+            Assert.True(timed[i] - timed[i - 1] > 300f, $"timed adverts at {timed[i - 1]} s and {timed[i]} s");
+        }
+    }
 
     [Fact]
     public void Sell_all_with_the_advert_plays_the_rewarded_advert_and_pays_double_even_as_the_advert_clock_runs_out()

@@ -127,8 +127,11 @@ public sealed class ResetPlayTests
         using var play = PlaySession.Start("look.replay", "{\"adsRemoved\":{\"int\":" + adsRemoved + "}}");
         var clock = play.Find<AdsTunnorGame>();
         var panel = clock.myCashText!.SceneObject.Transform.Parent!.SceneObject;
+        // Five minutes of countdown skipped to its last seconds.
+        play.PlayUntil(() => clock.IsCounting, "the advert countdown to start", gameSeconds: 2f);
+        clock.timeRemaining = 8f;
 
-        play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 40f);
+        play.PlayUntil(() => clock.timeRemaining is > 0f and < 3f, "the last seconds of the advert countdown", gameSeconds: 10f);
         Assert.Equal(warned, panel.ActiveSelf);
         var shown = new List<string>();
         play.PlayUntil(() =>
