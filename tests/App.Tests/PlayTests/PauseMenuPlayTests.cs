@@ -134,6 +134,13 @@ public sealed class PauseMenuPlayTests
                 }
             }
         }
+
+        // However long the table grows, its last row stays above the buttons at the bottom.
+        Spadework.Engine.UI.UiRect RectOf(string name) => play.Scene.AllObjects().Single(o => o.Name == name && o.ActiveInHierarchy)
+            .GetComponent<Spadework.Engine.UI.RectTransform>()!.CanvasRect;
+        var lastRow = play.Scene.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Spadework.Engine.UI.Text>()?.Value == ControlBindings.All[^1].Action)
+            .Select(o => o.GetComponent<Spadework.Engine.UI.RectTransform>()!.CanvasRect).Single();
+        Assert.True(lastRow.Min.Y > RectOf("All Defaults").Max.Y, $"the last row ({lastRow}) runs into the buttons ({RectOf("All Defaults")})");
     }
 
     [Fact]
