@@ -30,6 +30,7 @@ public static class Program
         ["game-update"] = GameUpdateBench.Run,
         ["save"] = SaveBench.Run,
         ["music"] = Spadework.Bench.Audio.MusicBench.Run,
+        ["level-reload"] = Spadework.Bench.Levels.LevelReloadBench.Run,
     };
 
     public static int Main(string[] args)

@@ -96,6 +96,7 @@ public static class AdsContent
         // Under the banner strip, left of the pause button, on a panel of its own so it reads over the sky; seen only in the last
         // seconds before the interstitial, as a warning.
         var panel = UiStyle.Panel(hud, "AdClockPanel", new Vector2(1, 1), new Vector2(-150, -124), new Vector2(240, 64)).SceneObject;
+        ToastRoom.KeepClearOf(panel.GetComponent<RectTransform>()!);
         var label = UiStyle.StretchedLabel(panel, "AdClockLabel", "", UiStyle.FontHud, TextAnchor.MiddleCenter, color: UiStyle.WarningColor);
         clock.myCashText = label;
         panel.SetActive(false);

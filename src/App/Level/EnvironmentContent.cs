@@ -18,23 +18,10 @@ public static class EnvironmentContent
     public static void Build(Scene scene, PlayedLevel level)
     {
         var sky = level.Definition.Sky;
-        var settings = RenderSettings.Get(scene.Host);
-        settings.SkyColor = sky.Horizon;
-        settings.AmbientLight = sky.Ambient;
-        settings.Fog = true;
-        settings.FogMode = FogMode.ExponentialSquared;
-        // Fog fades into the sky, so the far edge of the ground does not show.
-        settings.FogColor = sky.Horizon;
-        settings.FogDensity = sky.FogDensity;
-        settings.SkyZenithColor = sky.Zenith;
-
         var sun = scene.CreateObject(SunName);
-        sun.Transform.EulerAngles = new Vector3(sky.SunPitch, sky.SunYaw, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = sky.SunColor;
-        light.Intensity = sky.SunIntensity;
-        settings.Sun = light;
+        ApplySky(scene, sky, light);
 
         BuildPlaceholderGround(scene);
 
@@ -45,6 +32,24 @@ public static class EnvironmentContent
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = sky.Horizon;
         cameraObject.AddComponent<FallbackCamera>();
+    }
+
+    /// <summary>The level's sky, fog, ambient light and sun, on the scene's settings and its sun.</summary>
+    public static void ApplySky(Scene scene, SkyDefinition sky, Light sun)
+    {
+        var settings = RenderSettings.Get(scene.Host);
+        settings.SkyColor = sky.Horizon;
+        settings.AmbientLight = sky.Ambient;
+        settings.Fog = true;
+        settings.FogMode = FogMode.ExponentialSquared;
+        // Fog fades into the sky, so the far edge of the ground does not show.
+        settings.FogColor = sky.Horizon;
+        settings.FogDensity = sky.FogDensity;
+        settings.SkyZenithColor = sky.Zenith;
+        sun.Transform.EulerAngles = new Vector3(sky.SunPitch, sky.SunYaw, 0f);
+        sun.Color = sky.SunColor;
+        sun.Intensity = sky.SunIntensity;
+        settings.Sun = sun;
     }
 
     private static void BuildPlaceholderGround(Scene scene)

@@ -68,6 +68,7 @@ public static class HudContent
         // Top left, on one backing panel so it reads over the bright sky: the three bars, the ore count,
         // the coins and the height. The top right belongs to the banner advert and the pause button.
         var stats = UiStyle.Panel(canvas, "Stats", TopLeft, new Vector2(24, -24), new Vector2(540, 276), UiStyle.PanelColor with { W = 0.7f }).SceneObject;
+        ToastRoom.KeepClearOf(stats.GetComponent<RectTransform>()!);
         stats.GetComponent<Image>()!.RaycastTarget = false;
         hud.healthBar = BarRow(stats, 0, "HEALTH", UiStyle.HealthColor);
         hud.staminaBar = BarRow(stats, 1, "BATTERY", UiStyle.EnergyColor);

@@ -22,7 +22,7 @@ public static class LevelBounds
 
     public static void Build(Scene scene, LevelDefinition level)
     {
-        var edge = scene.CreateObject(ObjectName);
+        var edge = LevelPart.Mark(scene.CreateObject(ObjectName));
         var reach = ReachOf(level);
         var (bottom, top) = (level.Bounds.Bottom, level.Bounds.Top);
         var length = 2f * (reach + Thickness);

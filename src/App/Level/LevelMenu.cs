@@ -2,7 +2,9 @@ using Spadework.App.LevelFormat;
 using Spadework.Engine.Core;
 using Spadework.Engine.Hosting;
 using Spadework.Engine.Logging;
+using Spadework.Game.Digging;
 using Spadework.Game.Progression;
+using Spadework.Sdk.Voxel;
 using Spadework.Game.UI.Menus;
 
 namespace Spadework.App.Level;
@@ -49,14 +51,32 @@ public static class LevelMenu
             .OrderBy(f => f == first ? 0 : 1).ThenBy(f => f, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>Saves what the player did here, then plays <paramref name="level"/> from the next frame.</summary>
-    public static void Switch(GameHost host, PlayedLevel level)
+    /// <summary>
+    /// Before the scene is left for another level (or built again): the stats, the dug mesh and every changed voxel
+    /// chunk are written; the leaving scene's terrains finish their writes as they go.
+    /// </summary>
+    public static void SaveBeforeLeaving(GameHost host)
     {
         foreach (var writer in host.Scenes.FindObjectsOfType<SettingsWriteData>())
         {
             writer.WriteData();
         }
 
+        foreach (var dig in host.Scenes.FindObjectsOfType<TunnorMobileControlTest>())
+        {
+            dig.SaveMesh();
+        }
+
+        foreach (var voxel in host.Scenes.FindObjectsOfType<VoxelTerrainRuntime>())
+        {
+            voxel.PersistAllModifiedData();
+        }
+    }
+
+    /// <summary>Saves what the player did here, then plays <paramref name="level"/> from the next frame.</summary>
+    public static void Switch(GameHost host, PlayedLevel level)
+    {
+        SaveBeforeLeaving(host);
         Log.Info($"Switching to the level \"{level.Definition.Name}\" ({level.Path})");
         PlayedLevel.Choose(host, level);
         host.Scenes.LoadScene(host.Scenes.ActiveSceneName);

@@ -20,7 +20,8 @@ public static class MenuContent
 {
     /// <summary>The widgets that only touch play needs.</summary>
     private static readonly string[] TouchOnly =
-        ["JumpButton", "JetpackButton", "RunButton", "CrouchButton", "UseButton", "JoystickArea", "JoystickBase", "JoystickKnob", "Dig Button", "Auto Dig Button"];
+        ["JumpButton", "JetpackButton", "RunButton", "CrouchButton", "UseButton", "JoystickArea", "JoystickBase", "JoystickKnob", "Dig Button", "Auto Dig Button",
+            "Dynamite Button", "Lamp Button"];
 
     public static void Build(Scene scene)
     {

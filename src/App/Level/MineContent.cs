@@ -23,6 +23,12 @@ internal static class MineContent
         var mine = scene.CreateObject("Old Mine").AddComponent<OldMine>();
         mine.terrain = voxel;
         mine.spheres = LevelCarves.Spheres(level.Carves).ToList();
+        BuildPlaced(scene, level);
+    }
+
+    /// <summary>The level's hazards, chests and old crates, marked as the level's parts.</summary>
+    public static void BuildPlaced(Scene scene, LevelDefinition level)
+    {
         foreach (var hazard in level.Hazards)
         {
             if (hazard.Kind == HazardKind.Lava)
@@ -48,7 +54,7 @@ internal static class MineContent
 
     private static void BuildOldCrate(Scene scene, Vector3 at, float yaw)
     {
-        var crate = scene.CreateObject("Old Crate");
+        var crate = LevelPart.Mark(scene.CreateObject("Old Crate"));
         crate.Layer = LayerMask.NameToLayer("Destroyable");
         crate.Transform.Position = at;
         crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
@@ -61,7 +67,7 @@ internal static class MineContent
     private static void BuildLava(Scene scene, HazardDefinition definition)
     {
         var at = definition.At;
-        var lava = scene.CreateObject("Lava Pocket");
+        var lava = LevelPart.Mark(scene.CreateObject("Lava Pocket"));
         lava.Layer = LayerMask.NameToLayer("Hazard");
         lava.Transform.Position = at + new Vector3(0f, -0.55f, 0f);
         var pool = TemplateModels.Part(lava, "Lava", Primitives.Sphere(20, 10), LavaColor, Vector3.Zero, new Vector3(2.3f, 0.35f, 2.3f), unlit: true);
@@ -87,7 +93,7 @@ internal static class MineContent
     private static void BuildSpikes(Scene scene, HazardDefinition definition)
     {
         var at = definition.At;
-        var pit = scene.CreateObject("Spike Pit");
+        var pit = LevelPart.Mark(scene.CreateObject("Spike Pit"));
         pit.Layer = LayerMask.NameToLayer("Hazard");
         pit.Transform.Position = at + new Vector3(0f, -1.2f, 0f);
         var iron = new Vector4(0.5f, 0.5f, 0.52f, 1f);
@@ -112,7 +118,7 @@ internal static class MineContent
 
     private static void BuildChest(Scene scene, Vector3 at, int coins)
     {
-        var chest = scene.CreateObject($"Treasure Chest ({coins})");
+        var chest = LevelPart.Mark(scene.CreateObject($"Treasure Chest ({coins})"));
         chest.Tag = TreasureChest.ChestTag;
         chest.Layer = LayerMask.NameToLayer("Interactable");
         chest.Transform.Position = at;

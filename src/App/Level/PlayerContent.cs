@@ -100,15 +100,24 @@ public static class PlayerContent
         interact.crosshairBG = hud.RingBackdrop;
 
         MoveDigControllerOnto(scene, player, camera);
-        foreach (var sign in level.Definition.Signposts)
+        BuildPlaced(scene, level.Definition, hud.HelpLine);
+    }
+
+    /// <summary>The level's signposts and props, marked as the level's parts.</summary>
+    public static List<SceneObject> BuildPlaced(Scene scene, LevelDefinition level, Text? helpLine)
+    {
+        var placed = new List<SceneObject>();
+        foreach (var sign in level.Signposts)
         {
-            BuildSignpost(scene, sign, hud.HelpLine);
+            placed.Add(LevelPart.Mark(BuildSignpost(scene, sign, helpLine)));
         }
 
-        foreach (var prop in level.Definition.Props)
+        foreach (var prop in level.Props)
         {
-            BuildProp(scene, prop);
+            placed.Add(LevelPart.Mark(BuildProp(scene, prop)));
         }
+
+        return placed;
     }
 
     /// <summary>The camera that the environment put up until the player existed steps aside.</summary>
@@ -155,7 +164,7 @@ public static class PlayerContent
         }
     }
 
-    private static void BuildSignpost(Scene scene, SignpostDefinition definition, Text helpLine)
+    private static SceneObject BuildSignpost(Scene scene, SignpostDefinition definition, Text? helpLine)
     {
         var sign = scene.CreateObject(SignpostBoard.SignpostName);
         sign.Layer = LayerMask.NameToLayer("Interactable");
@@ -182,10 +191,11 @@ public static class PlayerContent
         var interactable = sign.AddComponent<InteractableObjectSceneEvent>();
         interactable.outline = outline;
         interactable.OnInteract.Bind(help, nameof(HelpSign.ShowHelp));
+        return sign;
     }
 
     /// <summary>A solid box standing on the ground, such as the crate by the spawn.</summary>
-    private static void BuildProp(Scene scene, PropDefinition definition)
+    private static SceneObject BuildProp(Scene scene, PropDefinition definition)
     {
         var size = definition.Size;
         var prop = Primitives.CreateObject(scene, definition.Name, Primitives.Cube(), definition.Color);
@@ -195,5 +205,6 @@ public static class PlayerContent
         snap.settle = true;
         prop.Transform.LocalScale = size;
         prop.AddComponent<BoxCollider>();
+        return prop;
     }
 }

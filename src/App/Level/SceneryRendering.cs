@@ -14,14 +14,20 @@ public static class SceneryRendering
     public static void Build(Scene scene)
     {
         var small = PlayedLevel.Of(scene.Host).Definition.Props.Select(p => p.Name).Append(SignpostBoard.SignpostName).ToHashSet(StringComparer.Ordinal);
-        foreach (var prop in scene.AllObjects().Where(o => small.Contains(o.Name)).ToList())
-        {
-            prop.AddComponent<LODGroupSetup>();
-        }
+        Cull(scene.AllObjects().Where(o => small.Contains(o.Name)).ToList());
 
         if (scene.AllObjects().FirstOrDefault(o => o.Name == TerrainContent.TerrainName) is { } terrain)
         {
             terrain.AddComponent<ForceRenderMesh>();
+        }
+    }
+
+    /// <summary>Small props are culled when they cover less than a tenth of the screen height.</summary>
+    public static void Cull(IEnumerable<SceneObject> props)
+    {
+        foreach (var prop in props)
+        {
+            prop.AddComponent<LODGroupSetup>();
         }
     }
 }

@@ -25,9 +25,10 @@ public static class SignpostBoard
         }
     }
 
-    private static void Write(Scene scene, SceneObject sign, string text)
+    /// <summary>Writes <paramref name="text"/> on the board of <paramref name="sign"/>; the label goes with the level's parts.</summary>
+    public static void Write(Scene scene, SceneObject sign, string text)
     {
-        var canvas = UiStyle.Canvas(scene, "Signpost Text", 0);
+        var canvas = LevelPart.Mark(UiStyle.Canvas(scene, "Signpost Text", 0));
         var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
         // The level's text may name keys ("{Dig}"): the board shows the player's own and follows a rebind.
         BoundLabel.On(label, text);

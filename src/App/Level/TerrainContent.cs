@@ -42,8 +42,7 @@ public static class TerrainContent
         voxel.HeightSource = level.Heights.Height;
         if (level.Saves.Scope.Length > 0)
         {
-            // Another level's chunks are its own; the first level keeps the folder it always had.
-            voxel.StorageName = $"{VoxelTerrainName} ({level.Saves.Scope})";
+            voxel.StorageName = VoxelStorageName(level);
         }
         voxel.Material = material;
         voxel.TerrainLayer = terrainLayer;
@@ -71,6 +70,10 @@ public static class TerrainContent
 
         DigControls.Build(scene, controller);
     }
+
+    /// <summary>The folder name of the level's voxel chunks: another level's are its own, the first level keeps the one it always had.</summary>
+    public static string VoxelStorageName(PlayedLevel level) =>
+        level.Saves.Scope.Length > 0 ? $"{VoxelTerrainName} ({level.Saves.Scope})" : VoxelTerrainName;
 
     private static void BuildOreSpawner(Scene scene, PlayedLevel level)
     {

@@ -23,12 +23,14 @@ internal static class ToolHud
         Caption(dynamiteButton, "DYNAMITE ({Dynamite})");
         dynamiteButton.OnClick.Bind(keys, nameof(ToolKeys.PressDynamite));
         dynamite.dynamiteButton = dynamiteButton.SceneObject;
+        ToastRoom.KeepClearOf(dynamiteButton.GetComponent<RectTransform>()!);
         dynamite.dynamiteCountText = CountBadge(dynamiteButton.SceneObject);
 
         var lampButton = UiStyle.Button(canvas, "Lamp Button", new Vector2(1f, 1f), new Vector2(-300f, -390f), ToolButtonSize, "LAMP", ModalButtonType.Normal, UiStyle.FontSmall);
         Caption(lampButton, "LAMP ({Lamp})");
         lampButton.OnClick.Bind(keys, nameof(ToolKeys.PressLamp));
         lamps.lampButton = lampButton.SceneObject;
+        ToastRoom.KeepClearOf(lampButton.GetComponent<RectTransform>()!);
         lamps.lampCountText = CountBadge(lampButton.SceneObject);
 
         var throwPanel = ActionPanel(canvas, "Throw Panel", "Throw where the line ends", out _);

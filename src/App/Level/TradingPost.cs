@@ -30,8 +30,13 @@ public static class TradingPost
         scene.CreateObject("Ore Bag").AddComponent<PlayerInventory>();
         var inventoryScreen = InventoryUIView.Build(scene);
         var shop = UpgradeUIView.Build(scene);
+        BuildStations(scene, level.Definition, inventoryScreen, shop);
+    }
 
-        var post = level.Definition.TradingPost;
+    /// <summary>The counter, the terminal and the sign where the level puts them, marked as the level's parts.</summary>
+    public static void BuildStations(Scene scene, LevelDefinition level, InventoryUI inventoryScreen, UpgradeUI shop)
+    {
+        var post = level.TradingPost;
         var turn = post.Yaw == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, post.Yaw * MathF.PI / 180f);
         Vector3 Place(Vector3 offset) => post.Yaw == 0f ? post.At + offset : post.At + Vector3.Transform(offset, turn);
         BuildCounter(scene, Place(post.Counter), turn, inventoryScreen);
@@ -82,7 +87,7 @@ public static class TradingPost
     /// <summary>Text on a board, readable from in front of it (the side facing the spawn).</summary>
     private static void WriteOnBoard(Scene scene, SceneObject board, string text, Vector3 offset)
     {
-        var canvas = UiStyle.Canvas(scene, board.Name + " Text", 0);
+        var canvas = LevelPart.Mark(UiStyle.Canvas(scene, board.Name + " Text", 0));
         var label = UiFactory.Widget(canvas, "Board Text", Vector2.Zero, Vector2.Zero, new Vector2(1400f, 600f)).AddComponent<Text>();
         label.Value = text;
         label.Alignment = TextAnchor.MiddleCenter;
@@ -99,7 +104,7 @@ public static class TradingPost
     /// <summary>An object on the interactable layer that stands on the ground, with a box to be looked at and an outline.</summary>
     private static SceneObject Station(Scene scene, string name, Vector3 foot, Quaternion turn, Vector3 size, out Outline outline)
     {
-        var o = scene.CreateObject(name);
+        var o = LevelPart.Mark(scene.CreateObject(name));
         o.Layer = LayerMask.NameToLayer("Interactable");
         o.Transform.Position = foot;
         if (turn != Quaternion.Identity)

@@ -43,6 +43,12 @@ public static class WorldContent
         var overlay = scene.CreateObject("Light Overlay").AddComponent<LightOverlayController>();
         overlay.player = player.Transform;
         overlay.directionalLight = scene.AllObjects().FirstOrDefault(o => o.Name == EnvironmentContent.SunName)?.GetComponent<Light>();
+        ApplyDepthLight(overlay, level);
+    }
+
+    /// <summary>The level's light and fog below ground.</summary>
+    public static void ApplyDepthLight(LightOverlayController overlay, LevelDefinition level)
+    {
         // Above ground the fog melts into the sky, as the level was lit before.
         overlay.aboveGroundFogColor = level.Sky.Horizon;
         var dark = level.Darkness;

@@ -20,11 +20,16 @@ public sealed class PlayedLevel
     private static PlayedLevel? shippedDefault;
 
     private PlayedLevel(string path, LevelDefinition definition, bool isFirst)
+        : this(path, definition, isFirst ? LevelSaves.Original : LevelSaves.For(ScopeOf(path)))
+    {
+    }
+
+    private PlayedLevel(string path, LevelDefinition definition, LevelSaves saves)
     {
         Path = path;
         Definition = definition;
         Heights = new LevelHeights(definition.Terrain);
-        Saves = isFirst ? LevelSaves.Original : LevelSaves.For(ScopeOf(path));
+        Saves = saves;
     }
 
     public string Path { get; }
@@ -60,6 +65,9 @@ public sealed class PlayedLevel
         var full = System.IO.Path.GetFullPath(path);
         return new PlayedLevel(full, LevelLoader.Load(full), IsFirstLevel(full, resourceRoot));
     }
+
+    /// <summary>The same level read again from its file, keeping its saves (a <see cref="LevelFileException"/> when it is not usable now).</summary>
+    public PlayedLevel Reread() => new(Path, LevelLoader.Load(Path), Saves);
 
     /// <summary>Plays <paramref name="level"/> on <paramref name="host"/> from its next scene load.</summary>
     public static void Choose(GameHost host, PlayedLevel level) => Chosen.AddOrUpdate(host, level);

@@ -16,6 +16,7 @@ public static class GameScene
     {
         var level = PlayedLevel.Of(scene.Host);
         level.UseSaves();
+        LevelReload.BeforeBuild(scene.Host);
         EnvironmentContent.Build(scene, level);
         TerrainContent.Build(scene, level);
         PlayerContent.Build(scene, level);
@@ -27,6 +28,7 @@ public static class GameScene
         SceneryRendering.Build(scene);
         TradingPost.Build(scene, level);
         PerformanceContent.Build(scene);
+        LevelReload.Build(scene);
         Crash.CrashNotice.Build(scene);
         RunSeed.Apply(scene);
     }

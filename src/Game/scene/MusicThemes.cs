@@ -11,10 +11,35 @@ public static class MusicThemes
     public const string SurfaceName = "Surface theme";
     public const string BelowName = "Below theme";
 
-    private static readonly Lazy<Task<AudioClip[]>> Rendered = new(() => Task.Run(() => new[] { Surface(), Below() }));
+    private static readonly Lazy<Task<AudioClip[]>> Rendered = new(RenderOnOwnThread);
 
     /// <summary>Both themes, [surface, below], rendered once per run on a worker.</summary>
     public static Task<AudioClip[]> Both => Rendered.Value;
+
+    // A thread of its own at low priority, not the pool: the pool's workers mesh the voxel terrain in the first
+    // frames, and the music can wait a moment longer.
+    private static Task<AudioClip[]> RenderOnOwnThread()
+    {
+        var done = new TaskCompletionSource<AudioClip[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult([Surface(), Below()]);
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Music renderer",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return done.Task;
+    }
 
     /// <summary>Sixteen bars at 84 beats a minute: chords, a walking arpeggio and, in the second half, a bell tune.</summary>
     public static AudioClip Surface()

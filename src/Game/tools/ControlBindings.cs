@@ -33,6 +33,7 @@ public static class ControlBindings
     public static readonly Binding CancelTool = new("CancelTool", "Leave aiming or placing", [Key.Escape], Screen: "CANCEL", Fixed: true);
     public static readonly Binding SwitchTerrain = new("SwitchTerrain", "Switch sculpted / voxel terrain", [Key.M]);
     public static readonly Binding CaptureMouse = new("CaptureMouse", "Free or capture the mouse", [Key.Tab], HasPadSlot: false);
+    public static readonly Binding ReloadLevel = new("ReloadLevel", "Reload the level from its file", [Key.F4], HasPadSlot: false);
     public static readonly Binding Pause = new("Pause", "Pause menu (again: resume)", [Key.Escape, GamepadButton.Start], Screen: "II (top right)", Fixed: true);
     public static readonly Binding Fullscreen = new("Fullscreen", "Fullscreen", [Key.F11], Mouse: "or Alt+Enter", Fixed: true);
     public static readonly Binding MenuMove = new("MenuMove", "Menus, screens, windows: move the focus", [Key.UpArrow, Key.DownArrow, Key.Tab], Gamepad: "D-pad or left stick", Fixed: true);
@@ -44,7 +45,7 @@ public static class ControlBindings
     public static readonly IReadOnlyList<Binding> All =
     [
         WalkForward, WalkBack, StepLeft, StepRight, Look, Run, Crouch, Jump, Dig, Use, Dynamite, Lamp, ThrowOrPlace, CancelTool,
-        SwitchTerrain, CaptureMouse, Pause, Fullscreen, MenuMove, MenuChange, MenuPress, MenuBack,
+        SwitchTerrain, CaptureMouse, ReloadLevel, Pause, Fullscreen, MenuMove, MenuChange, MenuPress, MenuBack,
     ];
 
     /// <summary>The actions the player may bind to other keys.</summary>

@@ -41,6 +41,8 @@ public sealed class KeyBindings
     /// <summary>What the action is bound to, slot by slot; a fixed row gives its defaults.</summary>
     public IReadOnlyList<ControlInput?> SlotsOf(Binding binding) => slots.TryGetValue(binding, out var s) ? s : binding.DefaultSlots;
 
+    private ControlInput?[] SlotArray(Binding binding) => slots.TryGetValue(binding, out var s) ? s : binding.DefaultSlots;
+
     public IEnumerable<ControlInput> InputsOf(Binding binding) => SlotsOf(binding).OfType<ControlInput>();
 
     public bool IsDefault(Binding binding) => SlotsOf(binding).SequenceEqual(binding.DefaultSlots);
@@ -57,11 +59,32 @@ public sealed class KeyBindings
     }
 
     /// <summary>Held this frame; a mouse button counts only while the pointer is captured (else it clicks the UI or captures).</summary>
-    public bool Held(Binding binding, InputState input) =>
-        InputsOf(binding).Any(i => Counts(i, input) && i.IsHeld(input));
+    public bool Held(Binding binding, InputState input)
+    {
+        // Read every frame by several components: a plain loop, no allocation.
+        foreach (var slot in SlotArray(binding))
+        {
+            if (slot is { } i && Counts(i, input) && i.IsHeld(input))
+            {
+                return true;
+            }
+        }
 
-    public bool WentDown(Binding binding, InputState input) =>
-        InputsOf(binding).Any(i => Counts(i, input) && i.WentDown(input));
+        return false;
+    }
+
+    public bool WentDown(Binding binding, InputState input)
+    {
+        foreach (var slot in SlotArray(binding))
+        {
+            if (slot is { } i && Counts(i, input) && i.WentDown(input))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The keys and mouse buttons of the action for a sentence, mouse first: "left mouse or I".</summary>
     public string Describe(Binding binding, bool keysOnly = false)

@@ -107,6 +107,54 @@ public sealed class ToastModalWindow : ModalWindow<ToastModalWindow>
         return Instance;
     }
 
+    /// <summary>Keeps the toast in the room between the HUD's side pieces, whatever the UI scale and window size.</summary>
+    protected override void LateUpdate() => FitBetweenHud();
+
+    private void FitBetweenHud()
+    {
+        if (panel is null || GetComponent<Canvas>() is not { } canvas || canvas.ScaleFactor <= 0f)
+        {
+            return;
+        }
+
+        var scale = canvas.ScaleFactor;
+        var room = canvas.Rect;
+        var band = panel.CanvasRect;
+        var middle = room.Width / 2f;
+        var (left, right) = (0f, room.Width);
+        foreach (var piece in ToastRoom.OnScreen())
+        {
+            var (x0, x1, y0, y1) = (piece.X / scale, piece.Max.X / scale, piece.Y / scale, piece.Max.Y / scale);
+            if (y1 <= band.Y || y0 >= band.Max.Y)
+            {
+                continue;
+            }
+
+            if ((x0 + x1) / 2f < middle)
+            {
+                left = MathF.Max(left, x1 + ToastRoom.Gap);
+            }
+            else
+            {
+                right = MathF.Min(right, x0 - ToastRoom.Gap);
+            }
+        }
+
+        var full = ModalWindowTemplates.ToastSize.X;
+        var width = Math.Clamp(right - left, full * ToastRoom.NarrowestShare, full);
+        // Centred when it fits there; else in the middle of the room it has.
+        var centre = middle - width / 2f >= left && middle + width / 2f <= right ? middle : (left + right) / 2f;
+        panel.SizeDelta = panel.SizeDelta with { X = width };
+        panel.AnchoredPosition = panel.AnchoredPosition with { X = centre - middle };
+        foreach (var label in new[] { headerText, bodyText })
+        {
+            if (label?.GetComponent<RectTransform>() is { } r)
+            {
+                r.SizeDelta = r.SizeDelta with { X = width - (2 * UiStyle.Padding) };
+            }
+        }
+    }
+
     /// <summary>Shows the toast below any open ones and, with a positive delay, closes it after that many seconds.</summary>
     public override ToastModalWindow Show()
     {

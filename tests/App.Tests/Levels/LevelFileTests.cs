@@ -131,6 +131,23 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void The_example_in_the_README_loads_and_keeps_to_the_schema()
+    {
+        var example = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Levels", "example.level.json"));
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "README.md")))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        Assert.Contains(example, File.ReadAllText(Path.Combine(folder.FullName, "README.md")));
+        var level = LevelLoader.Parse(Encoding.UTF8.GetBytes(example), "example.level.json");
+        Assert.Equal(200, level.Chests.Single().Coins);
+        Assert.Null(SchemaChecker.FirstFault(Schema, LevelJsonReader.Parse(Encoding.UTF8.GetBytes(example), "example.level.json")));
+    }
+
+    [Fact]
     public void A_level_of_few_lines_takes_the_defaults_for_the_rest()
     {
         const string small = """

@@ -47,7 +47,14 @@ public sealed class DeformerShowcasePlayTests
         play.PlayTo(279);
         var ground = CentreHit(play);
         Assert.Contains("Voxel Chunk", ground.SceneObject.Name, StringComparison.Ordinal);
+        var preview = play.Scene.AllObjects().Single(o => o.Name == "Dig Preview Sphere");
+        Assert.True(preview.ActiveSelf);
+        var radius = preview.GetComponent<MeshFilter>()!.SharedMesh!.Bounds.Extents.X * preview.Transform.LossyScale.X;
         var edits = voxel.EditCount;
+        // The red sphere shows how deep one edit digs there: the first one does.
+        play.PlayTo(280);
+        Assert.Equal(edits + 1, voxel.EditCount);
+        Assert.Equal(radius, CentreHit(play).Distance - ground.Distance, 2);
         play.PlayTo(300);
         Assert.InRange(voxel.EditCount - edits, 3, 10);
         Assert.False(voxel.IsSolid(ground.Point - new Vector3(0f, 0.3f, 0f)));

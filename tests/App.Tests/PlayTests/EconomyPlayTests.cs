@@ -103,6 +103,39 @@ public sealed class EconomyPlayTests
     }
 
     [Fact]
+    public void A_freed_ore_looked_at_after_out_of_energy_keeps_its_line_while_it_is_looked_at()
+    {
+        using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);
+        play.Play(1);
+        play.Find<OreSpawner>().Random = new Random(3);
+        var stats = PlayerStatsManager.Instance!;
+        // A long look-at countdown: the ore stays looked at, uncollected, and the bar names it all that time.
+        play.Find<FPSInteractRaycast>().interactDelay = 30f;
+        var bar = play.Find<QuickInfoBar>(includeInactive: true);
+        play.PlayUntil(() => OreSpawner.Instance!.SpawnedOres.Any(o => o.GetComponent<UncoverDetection>()!.IsPickable), "an ore to come free", gameSeconds: 9f);
+        play.Play(30);
+        Assert.False(bar.IsShown, "the freed ore was looked at before the battery ran out");
+
+        // The battery runs out with the dig key held: the timed "Out of energy" line. A recharge a moment later,
+        // and the digging goes on and brings the ore under the crosshair: its name, kept while it is looked at.
+        stats.energyBattery = 0f;
+        play.PlayUntil(() => bar.IsShown && bar.bodyText!.Value.StartsWith("Out of energy", StringComparison.Ordinal), "the out-of-energy line", gameSeconds: 1f);
+        var cue = play.Frame;
+        stats.MaxEnergyBattery();
+        play.PlayUntil(() => bar.IsShown && !bar.bodyText!.Value.StartsWith("Out of energy", StringComparison.Ordinal), "the looked-at ore's name", gameSeconds: 3f);
+        var name = bar.bodyText!.Value;
+        Assert.Contains(OreSpawner.Instance!.orePrefabs, kind => kind.oreType == name);
+        Assert.True(play.Frame < cue + 100, $"the ore was looked at {play.Frame - cue} frames after the out-of-energy line, after its hide");
+
+        // Still looked at, past the time the out-of-energy line was to hide (2 s after it): the name stays.
+        while (play.Frame < cue + 130)
+        {
+            play.Play(1);
+            Assert.True(bar.IsShown && bar.bodyText!.Value == name, $"frame {play.Frame}: the bar shows \"{(bar.IsShown ? bar.bodyText!.Value : "nothing")}\" while {name} is looked at");
+        }
+    }
+
+    [Fact]
     public void Ore_never_floats_and_ore_in_a_hole_that_vanishes_with_the_terrain_switch_comes_up_onto_the_ground()
     {
         using var play = PlaySession.Start("economy-dig.replay", settingsJson: StartingCoins);

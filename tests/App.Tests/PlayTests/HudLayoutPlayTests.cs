@@ -15,14 +15,38 @@ namespace Spadework.App.Tests.PlayTests;
 /// </summary>
 public sealed class HudLayoutPlayTests
 {
+    private const string Stocked = """{"MaxHealth":{"float":100},"DynamiteAmount":{"int":2},"LampAmount":{"int":2}""";
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1000, 800)]
-    public void Nothing_on_the_game_screen_overlaps(int width, int height)
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1000, 800, 1f)]
+    [InlineData(1920, 1080, 1.1f)]
+    [InlineData(1000, 800, 1.1f)]
+    [InlineData(1280, 720, 1.25f)]
+    public void Nothing_on_the_game_screen_overlaps(int width, int height, float uiScale)
     {
-        using var play = PlaySession.Start(settingsJson: """{"MaxHealth":{"float":100},"DynamiteAmount":{"int":2},"LampAmount":{"int":2}}""");
+        var scale = uiScale.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var play = PlaySession.Start(settingsJson: Stocked + ""","UiScale":{"float":""" + scale + "}}");
         play.Host.Input.ScreenSize = new Vector2(width, height);
+        // At 100 % nothing overlaps anything; at a larger scale (the HUD's own panels grow into each other as designed
+        // for the window), the toast still keeps clear of all of it.
+        AssertNothingOverlaps(play, $"{width}x{height} at {uiScale:P0}", toastOnly: uiScale != 1f);
+    }
+
+    [Fact]
+    public void At_110_percent_set_in_the_settings_the_toast_stays_clear_of_the_hud()
+    {
+        using var play = PlaySession.Start("ui-scale-110.replay", Stocked + "}");
+        var menu = play.Find<Spadework.Game.UI.Menus.PauseMenu>();
+        play.PlayUntil(() => play.Frame > 100 && !menu.IsPaused, "the menu to close", gameSeconds: 5f);
+        Assert.Equal(1.1f, Spadework.Game.UI.Menus.GameSettings.Get(play.Host).UiScale, 3);
+        AssertNothingOverlaps(play, "1280x720 at 110 %", toastOnly: true);
+    }
+
+    private static void AssertNothingOverlaps(PlaySession play, string where, bool toastOnly)
+    {
+        var (width, height) = (play.Host.Input.ScreenSize.X, play.Host.Input.ScreenSize.Y);
         play.PlayUntil(() => play.Host.Scenes.FindObject("Banner spadework/banner") is { ActiveInHierarchy: true }, "the advert banner");
 
         // Every warning at once, the longest save reason, the gift clock, a toast and a hint.
@@ -51,14 +75,19 @@ public sealed class HudLayoutPlayTests
             for (var j = i + 1; j < rects.Count; j++)
             {
                 var (a, b) = (rects[i], rects[j]);
-                Assert.False(Overlap(a.Rect, b.Rect), $"at {width}x{height}, {a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+                if (toastOnly && a.Name != "Toast" && b.Name != "Toast")
+                {
+                    continue;
+                }
+
+                Assert.False(Overlap(a.Rect, b.Rect), $"at {where}, {a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
             }
         }
 
         // All of it on screen.
         foreach (var (name, rect) in rects)
         {
-            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Max.X <= width + 0.5f && rect.Max.Y <= height + 0.5f, $"at {width}x{height}, {name} {rect} leaves the screen");
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Max.X <= width + 0.5f && rect.Max.Y <= height + 0.5f, $"at {where}, {name} {rect} leaves the screen");
         }
     }
 

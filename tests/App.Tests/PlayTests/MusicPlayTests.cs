@@ -11,7 +11,9 @@ public sealed class MusicPlayTests
     {
         using var play = PlaySession.Start(settingsJson: """{"MasterVolume": {"float": 0.5}}""");
         var music = play.Find<DepthMusic>();
-        play.PlayUntil(() => music.Mixer is not null, "the music to be rendered", gameSeconds: 30f);
+        // The themes render on a worker, in wall-clock time however fast the frames run.
+        Assert.True(SpinWait.SpinUntil(() => MusicThemes.Both.IsCompleted, TimeSpan.FromSeconds(120)), "the themes were not rendered in 2 minutes");
+        play.PlayUntil(() => music.Mixer is not null, "the music to start", gameSeconds: 2f);
         var player = AudioService.Get(play.Host).Music;
         Assert.Same(music.Mixer, player.Mixer);
         Assert.Equal(0f, music.Mix);

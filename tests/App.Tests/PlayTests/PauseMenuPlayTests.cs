@@ -134,6 +134,13 @@ public sealed class PauseMenuPlayTests
                 }
             }
         }
+
+        // However long the table grows, its last row stays above the buttons at the bottom.
+        Spadework.Engine.UI.UiRect RectOf(string name) => play.Scene.AllObjects().Single(o => o.Name == name && o.ActiveInHierarchy)
+            .GetComponent<Spadework.Engine.UI.RectTransform>()!.CanvasRect;
+        var lastRow = play.Scene.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<Spadework.Engine.UI.Text>()?.Value == ControlBindings.All[^1].Action)
+            .Select(o => o.GetComponent<Spadework.Engine.UI.RectTransform>()!.CanvasRect).Single();
+        Assert.True(lastRow.Min.Y > RectOf("All Defaults").Max.Y, $"the last row ({lastRow}) runs into the buttons ({RectOf("All Defaults")})");
     }
 
     [Fact]
@@ -165,5 +172,41 @@ public sealed class PauseMenuPlayTests
         play.PlayTo(80);
         var turned = (Yaw(play) - start + 360f) % 360f;
         Assert.InRange(turned, 134f, 154f);
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_going_back_keeps_the_game()
+    {
+        using var play = PlaySession.Start("quit-asks-first.replay");
+        var menu = play.Find<PauseMenu>();
+        play.PlayUntil(() => menu.CurrentPage == PauseMenu.Page.ConfirmQuit, "the question", gameSeconds: 2f);
+        Assert.True(play.Object("Confirm Quit Page").ActiveInHierarchy);
+        Assert.Equal(0, menu.Focus.Index);
+        Assert.False(play.Host.QuitRequested);
+
+        play.PlayUntil(() => play.Frame >= 65, "Escape on the question");
+        Assert.True(menu.IsPaused);
+        Assert.Equal(PauseMenu.Page.Main, menu.CurrentPage);
+        Assert.False(play.Host.QuitRequested);
+
+        play.PlayUntil(() => play.Host.QuitRequested, "Quit, answered", gameSeconds: 3f);
+        Assert.True(play.Frame >= 90, $"quit at frame {play.Frame}, before the question was answered");
+    }
+
+    [Fact]
+    public void A_click_on_a_settings_row_changes_it_and_moves_the_highlight_there()
+    {
+        using var play = PlaySession.Start("settings-row-click.replay");
+        var menu = play.Find<PauseMenu>();
+        var rows = GameSettings.Options.Select(o => o.Key).ToList();
+        play.PlayUntil(() => menu.CurrentPage == PauseMenu.Page.Settings, "the settings page", gameSeconds: 2f);
+        Assert.Equal(0, menu.Focus.Index);
+
+        play.PlayUntil(() => play.Frame >= 70, "the click");
+        Assert.Equal(70f, GameSettings.Get(play.Host).FieldOfView);
+        Assert.Equal(rows.IndexOf(GameSettings.FieldOfViewKey), menu.Focus.Index);
+
+        play.PlayUntil(() => play.Frame >= 85, "Down");
+        Assert.Equal(rows.IndexOf(GameSettings.FieldOfViewKey) + 1, menu.Focus.Index);
     }
 }

@@ -51,6 +51,32 @@ public sealed class WorldPlayTests
     }
 
     [Fact]
+    public void A_lamp_on_the_crate_is_stored_where_the_crate_settles_and_comes_back_there()
+    {
+        using var play = PlaySession.Start("lamp-on-the-crate.replay",
+            """{"MaxHealth":{"float":100},"MaxEnergyBattery":{"float":100},"LampAmount":{"int":4},"ShovelSize":{"float":1.2},"ShovelDelay":{"float":0.15}}""");
+        var crate = play.Object("Crate").Transform;
+        play.PlayTo(80);
+        var lamp = Assert.Single(LampController.Instance!.GetAllLamps());
+        Assert.Same(crate, lamp.Transform.Parent);
+        var placed = lamp.Transform.Position;
+        var crateAt = crate.Position;
+
+        // The ground dug from under it, the crate drops into the hole with the lamp: the stored place follows.
+        play.PlayTo(400);
+        Assert.True(crate.Position.Y < crateAt.Y - 0.5f, $"the crate is at {crate.Position}, was {crateAt}");
+        var rested = lamp.Transform.Position;
+        Assert.True(rested.Y < placed.Y - 0.5f, $"the lamp is at {rested}, was {placed}");
+        Assert.True(LampSaveSystem.TryParse(play.Host.Settings.GetString("PlacedLamps"), out var stored));
+        Assert.True(Vector3.Distance(rested, Assert.Single(stored).position) < 0.01f, $"stored at {stored[0].position}, the lamp is at {rested}");
+
+        // The next run brings it back where it came to rest, not in the air where it was placed.
+        play.Restart();
+        play.Play(2);
+        Assert.True(Vector3.Distance(rested, Assert.Single(LampController.Instance!.GetAllLamps()).Transform.Position) < 0.01f);
+    }
+
+    [Fact]
     public void Aimed_at_the_feet_the_throw_line_ends_on_the_ground()
     {
         using var play = Start("throw-line-at-the-feet.replay", Stocked);

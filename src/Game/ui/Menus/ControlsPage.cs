@@ -19,7 +19,10 @@ public sealed class ControlsPage
     public const string Empty = "—";
 
     private const float Width = 1800f;
-    private const float RowPitch = 35f;
+    private const float MostRowPitch = 35f;
+
+    /// <summary>Room for the rows between the column heads and the buttons at the bottom.</summary>
+    private const float RowsHeight = 770f;
     private const float FirstRowY = -150f;
     private const int ResetColumn = ControlBindings.SlotCount;
 
@@ -37,6 +40,9 @@ public sealed class ControlsPage
     private int clicksIgnoredUntil = -1;
     private int waitingSince;
     private int frame;
+
+    // A longer table packs its rows closer rather than running into the buttons.
+    private static float RowPitch => Math.Min(MostRowPitch, RowsHeight / ControlBindings.All.Count);
 
     public ControlsPage(KeyBindings bindings, Action back, Action<Button> remember)
     {

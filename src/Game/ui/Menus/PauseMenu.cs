@@ -51,6 +51,7 @@ public sealed class PauseMenu : Component
         Settings,
         Controls,
         Levels,
+        ConfirmQuit,
     }
 
     public bool IsPaused { get; private set; }
@@ -86,6 +87,7 @@ public sealed class PauseMenu : Component
         var canvas = UiStyle.Canvas(scene, "Pause Button", UiStyle.HudSortOrder + 1);
         var button = MenuWidgets.Button(canvas, "Pause", new Vector2(1f, 1f), new Vector2(-30f, -140f), new Vector2(96f, 96f), "II");
         button.OnClick.AddListener(Pause);
+        ToastRoom.KeepClearOf(button.GetComponent<RectTransform>()!);
         return button;
     }
 
@@ -247,6 +249,7 @@ public sealed class PauseMenu : Component
         pages[Page.Main] = BuildMain(root);
         pages[Page.Settings] = BuildSettings(root);
         pages[Page.Controls] = BuildControls(root);
+        pages[Page.ConfirmQuit] = BuildConfirmQuit(root);
         if (levels.Count > 1)
         {
             pages[Page.Levels] = BuildLevels(root);
@@ -273,7 +276,8 @@ public sealed class PauseMenu : Component
             entries.Add(("Levels", () => Show(Page.Levels)));
         }
 
-        entries.Add(("Quit", () => Host.Quit()));
+        // Quit is a step away from the others: it asks first, so a slip of the mouse does not end the game.
+        entries.Add(("Quit", () => Show(Page.ConfirmQuit)));
         // Grown downwards for each entry past four, so the first ones stay where they always were.
         var grow = (entries.Count - 4) * 115f;
         var panel = UiStyle.Panel(parent, "Main Page", new Vector2(0.5f, 0.5f), new Vector2(0f, -grow / 2f), new Vector2(700f, 700f + grow)).SceneObject;
@@ -313,11 +317,24 @@ public sealed class PauseMenu : Component
             rowValues[row] = valueLabels[option.Key] = MenuWidgets.Label(row.SceneObject, "Value", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(360f, 56f), string.Empty, UiStyle.FontBody, TextAnchor.MiddleRight, UiStyle.AccentColor);
             var key = option.Key;
             void Step(int steps) => settings!.Step(key, steps);
-            row.OnClick.AddListener(() => Step(1));
+            // A click on a row, or on its arrows, also moves the highlight there, so the keys go on from it.
+            row.OnClick.AddListener(() =>
+            {
+                focus.Focus(row);
+                Step(1);
+            });
             var less = MenuWidgets.Button(panel, option.Key + " -", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 160f, y), new Vector2(70f, MenuWidgets.RowHeight), "<");
-            less.OnClick.AddListener(() => Step(-1));
+            less.OnClick.AddListener(() =>
+            {
+                focus.Focus(row);
+                Step(-1);
+            });
             var more = MenuWidgets.Button(panel, option.Key + " +", new Vector2(0.5f, 1f), new Vector2((width / 2f) - 80f, y), new Vector2(70f, MenuWidgets.RowHeight), ">");
-            more.OnClick.AddListener(() => Step(1));
+            more.OnClick.AddListener(() =>
+            {
+                focus.Focus(row);
+                Step(1);
+            });
             Remember(row);
             focus.Add(row, () => Step(1), Step);
             ShowValue(key);
@@ -329,6 +346,27 @@ public sealed class PauseMenu : Component
         focus.Add(back, () => Show(Page.Main));
         return (panel, focus);
     }
+
+    /// <summary>"Quit the game?": Quit ends it (progress is saved on the way out), Cancel (where the focus starts) goes back.</summary>
+    private (SceneObject, MenuFocus) BuildConfirmQuit(SceneObject parent)
+    {
+        var panel = MenuWidgets.Panel(parent, "Confirm Quit Page", new Vector2(760f, 420f)).SceneObject;
+        MenuWidgets.Title(panel, QuitQuestion, 660f);
+        MenuWidgets.Label(panel, "Saved", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(660f, 50f), "Your progress is saved.",
+            UiStyle.FontBody, TextAnchor.MiddleCenter, UiStyle.TextMutedColor);
+        var focus = new MenuFocus();
+        var cancel = MenuWidgets.Button(panel, "Cancel Quit", new Vector2(0.5f, 0f), new Vector2(-170f, 40f), new Vector2(300f, 92f), "Cancel");
+        cancel.OnClick.AddListener(() => Show(Page.Main));
+        Remember(cancel);
+        focus.Add(cancel, () => Show(Page.Main));
+        var quit = MenuWidgets.Button(panel, "Confirm Quit", new Vector2(0.5f, 0f), new Vector2(170f, 40f), new Vector2(300f, 92f), "Quit");
+        quit.OnClick.AddListener(() => Host.Quit());
+        Remember(quit);
+        focus.Add(quit, () => Host.Quit());
+        return (panel, focus);
+    }
+
+    public const string QuitQuestion = "Quit the game?";
 
     /// <summary>One button per level; the one being played resumes it.</summary>
     private (SceneObject, MenuFocus) BuildLevels(SceneObject parent)
