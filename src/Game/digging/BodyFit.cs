@@ -28,8 +28,14 @@ public static class BodyFit
     /// <summary>How far under the soles a doorway's floor goes, so its sill is no step at all.</summary>
     public const float DoorwayFloorDrop = 0.1f;
 
-    /// <summary>What a stroke at <paramref name="hit"/> is to a capsule standing on <paramref name="feet"/>.</summary>
-    public static BodyFitKind Classify(Vector3 hit, Vector3 feet, float radius, float height)
+    /// <summary>A surface this steep (its normal this far from up) is a wall: dug low down, it still opens a doorway, not a hole at the knees.</summary>
+    public const float WallNormalY = 0.6f;
+
+    /// <summary>A wall stroke lower than this over the soles is the floor's edge: the shovel's own hole.</summary>
+    public const float WallFoot = 0.1f;
+
+    /// <summary>What a stroke at <paramref name="hit"/> on a surface facing <paramref name="normal"/> is to a capsule standing on <paramref name="feet"/>.</summary>
+    public static BodyFitKind Classify(Vector3 hit, Vector3 normal, Vector3 feet, float radius, float height)
     {
         var across = Vector2.Distance(new Vector2(hit.X, hit.Z), new Vector2(feet.X, feet.Z));
         var above = hit.Y - feet.Y;
@@ -38,12 +44,13 @@ public static class BodyFit
             return BodyFitKind.UnderFeet;
         }
 
-        if (across > radius && across <= radius + DoorwayReach && above >= DoorwaySill && above <= height + DoorwaySill)
+        if (across <= radius || across > radius + DoorwayReach || above > height + DoorwaySill)
         {
-            return BodyFitKind.Doorway;
+            return BodyFitKind.None;
         }
 
-        return BodyFitKind.None;
+        var wall = MathF.Abs(normal.Y) < WallNormalY;
+        return above >= DoorwaySill || (wall && above >= WallFoot) ? BodyFitKind.Doorway : BodyFitKind.None;
     }
 
     /// <summary>Radius of a hole the capsule drops or walks into without touching its sides.</summary>

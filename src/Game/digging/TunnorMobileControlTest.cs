@@ -120,7 +120,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
 
         stats.DecreaseEnergyBattery(stats.shovelEnergyConsumptionRate);
         var size = stats.shovelSize;
-        var fit = FitToBody(hit.Point, out var feet, out var fitRadius, out var height);
+        var fit = FitToBody(hit, out var feet, out var fitRadius, out var height);
         if (useMeshDeformation)
         {
             if (fit == BodyFitKind.UnderFeet)
@@ -160,10 +160,10 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
     }
 
     /// <summary>
-    /// How a stroke at <paramref name="point"/> lies against the body the controller rides on: its soles, the
+    /// How a stroke at <paramref name="hit"/> lies against the body the controller rides on: its soles, the
     /// radius of a hole that body fits through and its height now (lower while crouching).
     /// </summary>
-    private BodyFitKind FitToBody(Vector3 point, out Vector3 feet, out float fitRadius, out float height)
+    private BodyFitKind FitToBody(RaycastHit hit, out Vector3 feet, out float fitRadius, out float height)
     {
         body ??= GetComponentInParent<CharacterController>();
         if (body is not { IsActiveAndEnabled: true })
@@ -178,7 +178,7 @@ public sealed class TunnorMobileControlTest : Component, IDigMethodSwitch
         feet = body.Transform.Position + body.Center - new Vector3(0f, half, 0f);
         fitRadius = BodyFit.FitRadius(radius);
         height = body.Height;
-        return BodyFit.Classify(point, feet, radius, height);
+        return BodyFit.Classify(hit.Point, hit.Normal, feet, radius, height);
     }
 
     private void DigColumn(VoxelTerrainRuntime voxel, Vector3 centre, float size) =>

@@ -24,6 +24,38 @@ public sealed class RigidbodyTests
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(0f, 3f)]  // the library's own damping: the ball rolls on down the slope
+    [InlineData(25f, 1.5f)] // a high angular drag: it comes to rest near where it landed
+    public void Angular_drag_stops_a_ball_rolling_down_a_slope(float angularDrag, float farthest)
+    {
+        using var s = new PhysicsScene();
+        var slope = s.Box("Slope", Vector3.Zero, new Vector3(40, 1, 40));
+        slope.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
+        var ball = s.Scene.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0, 1.2f, 0);
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        var body = ball.AddComponent<Rigidbody>();
+        if (angularDrag > 0f)
+        {
+            body.AngularDrag = angularDrag;
+            body.Drag = 2f;
+            body.Friction = 1.5f;
+        }
+
+        s.Steps(150);
+
+        var moved = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Z).Length();
+        if (angularDrag > 0f)
+        {
+            Assert.True(moved < farthest, $"the ball went {moved} units");
+        }
+        else
+        {
+            Assert.True(moved > farthest, $"the ball went only {moved} units");
+        }
+    }
+
     [Fact]
     public void Landing_reports_the_collision_to_both_objects_once()
     {

@@ -5,19 +5,21 @@ namespace Spadework.Game.Tests.Digging;
 
 public sealed class BodyFitTests
 {
-    // The player's capsule: 0.4 in radius, 1.8 tall, standing on the origin.
+    // The player's capsule: 0.4 in radius, 1.8 tall, standing on the origin; a floor faces up, a wall faces the player.
     [Theory]
-    [InlineData(0.14f, -0.02f, BodyFitKind.UnderFeet)] // looking straight down
-    [InlineData(0.65f, 0f, BodyFitKind.UnderFeet)]     // at the edge of the soles
-    [InlineData(0.9f, 0f, BodyFitKind.None)]           // the ground ahead: a pit to step into
-    [InlineData(0.14f, 0.5f, BodyFitKind.None)]        // too high for the floor (a ledge)
-    [InlineData(1.2f, 1.6f, BodyFitKind.Doorway)]      // the wall ahead at eye level
-    [InlineData(2.1f, 0.6f, BodyFitKind.Doorway)]      // at the knees, at reach
-    [InlineData(1.2f, 0.3f, BodyFitKind.None)]         // the foot of the wall: a step
-    [InlineData(1.2f, 2.4f, BodyFitKind.None)]         // the roof
-    [InlineData(2.4f, 1.6f, BodyFitKind.None)]         // out of reach
-    public void A_stroke_is_told_by_where_it_lands_against_the_body(float ahead, float up, BodyFitKind expected) =>
-        Assert.Equal(expected, BodyFit.Classify(new Vector3(0f, up, ahead), Vector3.Zero, 0.4f, 1.8f));
+    [InlineData(0.14f, -0.02f, true, BodyFitKind.UnderFeet)] // looking straight down
+    [InlineData(0.65f, 0f, true, BodyFitKind.UnderFeet)]     // at the edge of the soles
+    [InlineData(0.9f, 0f, true, BodyFitKind.None)]           // the ground ahead: a pit to step into
+    [InlineData(0.14f, 0.5f, true, BodyFitKind.None)]        // too high for the floor (a ledge)
+    [InlineData(1.2f, 1.6f, false, BodyFitKind.Doorway)]     // the wall ahead at eye level
+    [InlineData(2.1f, 0.6f, false, BodyFitKind.Doorway)]     // at the knees, at reach
+    [InlineData(1.2f, 0.3f, false, BodyFitKind.Doorway)]     // low on a wall: a doorway, not a hole at the knees
+    [InlineData(1.2f, 0.3f, true, BodyFitKind.None)]         // a step up ahead
+    [InlineData(1.2f, 0.05f, false, BodyFitKind.None)]       // where the wall meets the floor
+    [InlineData(1.2f, 2.4f, false, BodyFitKind.None)]        // the roof
+    [InlineData(2.4f, 1.6f, false, BodyFitKind.None)]        // out of reach
+    public void A_stroke_is_told_by_where_it_lands_against_the_body(float ahead, float up, bool floor, BodyFitKind expected) =>
+        Assert.Equal(expected, BodyFit.Classify(new Vector3(0f, up, ahead), floor ? Vector3.UnitY : -Vector3.UnitZ, Vector3.Zero, 0.4f, 1.8f));
 
     [Fact]
     public void A_doorway_reaches_from_under_the_soles_to_over_the_head_along_the_way_to_the_wall()
