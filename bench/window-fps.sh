@@ -3,19 +3,21 @@
 # standing at the spawn and at the bottom of a dug shaft, with the same run's reference mesh (one plain
 # heightmap of 32768 triangles, the library's default shader) and the ratio play/reference.
 # RUNS (default 3) runs of FRAMES (default 600) frames each; QUALITIES (default "0 1 2"), PLACES
-# (default "spawn shaft"). Ends with a table: median and range over the runs.
+# (default "spawn shaft"). Ends with a table: median and range over the runs. DLL benches another
+# build (bench/window-fps.sh builds and runs this tree's); LOG keeps the runs' lines.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build src/App -c Release -v quiet >/dev/null
+dll="${DLL:-src/App/bin/Release/net10.0/Spadework.dll}"
+[ -n "${DLL:-}" ] || dotnet build src/App -c Release -v quiet >/dev/null
 export LP_NUM_THREADS="${LP_NUM_THREADS:-8}"
-log="$(mktemp)"
-trap 'rm -f "$log"' EXIT
+log="${LOG:-$(mktemp)}"
+[ -n "${LOG:-}" ] || trap 'rm -f "$log"' EXIT
 for place in ${PLACES:-spawn shaft}; do
     for quality in ${QUALITIES:-0 1 2}; do
         for ((run = 1; run <= ${RUNS:-3}; run++)); do
             data="$(mktemp -d)"
             echo "quality $quality at the $place, run $run:" | tee -a "$log"
-            xvfb-run -a -s "-screen 0 1280x720x24" dotnet src/App/bin/Release/net10.0/Spadework.dll \
+            xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" \
                 --data-dir "$data" --scene Game --quality "$quality" --bench-at "$place" --bench-frames "${FRAMES:-600}" \
                 | grep -E '^(([0-9]+ frames)|frame time|per frame|processor|submitted|empty frame|reference|ratio)' | tee -a "$log"
             rm -rf "$data"
