@@ -103,7 +103,9 @@ public sealed class CrashReportTests(ITestOutputHelper output) : IDisposable
     {
         const int crashFrame = 1300;
         var first = Path.Combine(folder, "first");
-        var crashed = Run(first, ["--frames", "1400", "--replay", PlaySession.ReplayPath(Replay)], $"main:{crashFrame}", trace: Path.Combine(folder, "first.trace"));
+        // A fixed seed puts the ore in the same places every time; only the physics library's drift differs between runs.
+        var crashed = Run(first, ["--frames", "1400", "--replay", PlaySession.ReplayPath(Replay), "--seed", "5"], $"main:{crashFrame}",
+            trace: Path.Combine(folder, "first.trace"));
         Assert.Equal(CrashHandler.ExitCode, crashed.Code);
         var report = File.ReadAllText(Assert.Single(Directory.GetFiles(first, "crash-*.txt")));
         var seed = System.Text.RegularExpressions.Regex.Match(report, @"Seed: (\d+)").Groups[1].Value;

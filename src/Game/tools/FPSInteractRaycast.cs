@@ -30,6 +30,9 @@ public sealed class FPSInteractRaycast : Component
 
     /// <summary>Told when the key is pressed at something usable farther than the reach: {0} its name, {1} the reach.</summary>
     public const string OutOfReachMessage = "{0} is out of reach: step closer (within {1:0.#} units)";
+
+    /// <summary>Told when the key is pressed at something usable that is not free yet (an ore in the ground): {0} its name.</summary>
+    public const string StuckMessage = "{0} is still stuck in the ground: dig around it";
     public int interactLayer = LayerMask.GetMask("Default", "Interactable", "Terrain");
     public Image? crosshair;
     public SceneObject? crosshairBG;
@@ -69,13 +72,24 @@ public sealed class FPSInteractRaycast : Component
         Use(interactable);
     }
 
-    /// <summary>The key pressed at something usable beyond reach: the player is told so instead of nothing happening.</summary>
+    /// <summary>
+    /// The key pressed at something usable that cannot be used: beyond reach, or not yet on the layers the ray uses (an
+    /// ore still stuck in the ground). The player is told so instead of nothing happening.
+    /// </summary>
     private void TellIfOutOfReach()
     {
         if (CastRay(QueryTriggerInteraction.UseGlobal, out var far, outOfReachRange) && far.Distance > interactRange
             && far.SceneObject.GetComponent<IInteractable>() is not null)
         {
             IndicationMessageSystem.ShowQuickInfo(string.Format(OutOfReachMessage, far.SceneObject.Name, interactRange));
+            return;
+        }
+
+        var notPlayer = LayerMask.Everything & ~(1 << SceneObject.Layer);
+        if (CastRay(QueryTriggerInteraction.Ignore, out var near, interactRange, notPlayer) && (interactLayer & (1 << near.SceneObject.Layer)) == 0
+            && near.SceneObject.GetComponent<IInteractable>() is not null)
+        {
+            IndicationMessageSystem.ShowQuickInfo(string.Format(StuckMessage, near.SceneObject.Name));
         }
     }
 
@@ -201,7 +215,7 @@ public sealed class FPSInteractRaycast : Component
         interactionCoroutine = null;
     }
 
-    private bool CastRay(QueryTriggerInteraction triggers, out RaycastHit hit, float range)
+    private bool CastRay(QueryTriggerInteraction triggers, out RaycastHit hit, float range, int? layers = null)
     {
         if (playerCamera is not { IsAlive: true } camera)
         {
@@ -210,7 +224,7 @@ public sealed class FPSInteractRaycast : Component
         }
 
         var origin = camera.Transform;
-        return Physics.Raycast(new Ray(origin.Position, origin.Forward), out hit, range, interactLayer, triggers);
+        return Physics.Raycast(new Ray(origin.Position, origin.Forward), out hit, range, layers ?? interactLayer, triggers);
     }
 
     /// <summary>A scene component that was destroyed (or is being destroyed this frame) no longer exists.</summary>

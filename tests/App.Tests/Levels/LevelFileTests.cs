@@ -131,6 +131,38 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void Every_number_of_the_format_has_a_range()
+    {
+        var unranged = new List<string>();
+        void Walk(Type type, string path)
+        {
+            foreach (var (property, field) in LevelBinder.FieldsOf(type))
+            {
+                var t = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+                var at = path + "." + LevelBinder.JsonName(property);
+                if (t == typeof(float) || t == typeof(int) || t.Namespace == "System.Numerics")
+                {
+                    if (double.IsNaN(field.Min) || double.IsNaN(field.Max))
+                    {
+                        unranged.Add(at);
+                    }
+                }
+                else if (t.IsGenericType)
+                {
+                    Walk(t.GetGenericArguments()[0], at + "[]");
+                }
+                else if (t.IsClass && t != typeof(string))
+                {
+                    Walk(t, at);
+                }
+            }
+        }
+
+        Walk(typeof(LevelDefinition), "");
+        Assert.Empty(unranged);
+    }
+
+    [Fact]
     public void The_example_in_the_README_loads_and_keeps_to_the_schema()
     {
         var example = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Levels", "example.level.json"));

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Spadework.Engine.Core;
 using Spadework.Engine.Input;
+using Spadework.Engine.Physics;
 using Spadework.Engine.Rendering;
+using Spadework.Engine.UI;
 using Spadework.Game.Tools;
+using Spadework.Game.UI;
 
 namespace Spadework.Game.Tests.Tools;
 
@@ -60,6 +63,34 @@ public sealed class FPSInteractRaycastTests
 
         Assert.Single(thing.interactFrames);
         Assert.InRange(thing.interactFrames[0] - stoppedAt, 50, 52);
+    }
+
+    [Theory]
+    [InlineData(5f, "Interactable", "Thing is out of reach: step closer (within 3 units)")]
+    [InlineData(2f, "Ore", "Thing is still stuck in the ground: dig around it")]
+    [InlineData(5f, "Ore", null)]
+    public void The_key_at_something_usable_it_cannot_use_says_why(float distance, string layer, string? told)
+    {
+        using var rig = new InteractRig();
+        var canvas = UiStyle.Canvas(rig.Host.Scenes.Active, "Messages", UiStyle.HudSortOrder);
+        var bar = UiFactory.Widget(canvas, "Quick Info", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900, 100)).AddComponent<QuickInfoBar>();
+        bar.bodyText = UiStyle.StretchedLabel(bar.SceneObject, "Text", "");
+        bar.SceneObject.SetActive(false);
+        canvas.AddComponent<IndicationMessageSystem>().quickInfoBar = bar;
+        var thing = rig.Place<CountingInteractable>(distance);
+        thing.SceneObject.Layer = LayerMask.NameToLayer(layer);
+        rig.Frames(1, 0.02f);
+
+        rig.Host.Input.SetKey(Key.E, true);
+        rig.Frames(1, 0.02f);
+        rig.Host.Input.SetKey(Key.E, false);
+
+        Assert.Equal(0, thing.interacts);
+        Assert.Equal(told is not null, bar.IsShown);
+        if (told is not null)
+        {
+            Assert.Equal(told, bar.bodyText.Value);
+        }
     }
 
     [Fact]
