@@ -6,6 +6,7 @@ using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
+using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
@@ -81,12 +82,16 @@ public sealed class LevelReloadPlayTests : IDisposable
         using var play = PlaySession.Start(level: file);
         var (_, _, at, ore) = Prepare(play);
         var before = play.Scene;
+        // Saved while the game stands paused: the level comes back running.
+        play.Find<PauseMenu>().Pause();
 
         Save(original.Replace("\"base\": 4.5", "\"base\": 6"));
         play.PlayUntil(() => play.Scene != before && play.Host.Scenes.FindFirstObjectOfType<LevelReload>() is { Reloads: 1 }, "the level with its new ground", gameSeconds: 1.5f);
         play.Play(2);
 
         Assert.Equal(6f, PlayedLevel.Of(play.Host).Definition.Terrain.Hills.Base);
+        Assert.False(play.Find<PauseMenu>().IsPaused);
+        Assert.Equal(1f, play.Host.Time.TimeScale);
         Assert.True(Vector3.Distance(at, play.Object(PlayerContent.PlayerName).Transform.Position) < 0.1f);
         Assert.Equal(1, PlayerInventory.Instance!.GetOreCount(ore));
         var voxels = Path.Combine(play.DataDirectory, VoxelTerrainRuntime.StorageFolder);
