@@ -61,7 +61,7 @@ public sealed class LevelReload : Component
     public static void Build(Scene scene)
     {
         var canvas = UiStyle.Canvas(scene, "Level Error", UiStyle.ScreenSortOrder + 2);
-        var panel = UiStyle.Panel(canvas, "Level Error Panel", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1500f, 150f), UiStyle.PanelColor with { W = 0.92f });
+        var panel = UiStyle.Panel(canvas, "Level Error Panel", new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(1350f, 150f), UiStyle.PanelColor with { W = 0.92f });
         panel.RaycastTarget = false;
         var text = UiStyle.StretchedLabel(panel.SceneObject, "Text", "", UiStyle.FontSmall, TextAnchor.MiddleCenter, 16, UiStyle.CriticalColor);
         panel.SceneObject.SetActive(false);

@@ -10,7 +10,8 @@ namespace Spadework.Game.Ads;
 /// <summary>
 /// The game's advert clock and its one door to rewarded adverts. It counts down on screen, asks for an
 /// interstitial when the count reaches zero, thanks the player 2.5 seconds later with a gift (a full battery and
-/// full health, one time in four also 100 coins) and starts the next countdown 25 seconds after the request.
+/// full health, one time in four also <see cref="giftCoins"/> coins) and starts the next countdown 25 seconds
+/// after the request.
 /// <see cref="CallRewardedAd"/> asks for a rewarded advert on a caller's behalf and registers its callback with
 /// the second ads manager.
 /// </summary>
