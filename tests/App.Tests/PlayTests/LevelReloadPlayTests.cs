@@ -90,7 +90,9 @@ public sealed class LevelReloadPlayTests : IDisposable
         Assert.True(Vector3.Distance(at, play.Object(PlayerContent.PlayerName).Transform.Position) < 0.1f);
         Assert.Equal(1, PlayerInventory.Instance!.GetOreCount(ore));
         var voxels = Path.Combine(play.DataDirectory, VoxelTerrainRuntime.StorageFolder);
-        Assert.Contains(Directory.GetDirectories(voxels), d => Path.GetFileName(d).StartsWith("Voxel Terrain (edited).before-reload-", StringComparison.Ordinal));
+        var scope = PlayedLevel.Of(play.Host).Saves.Scope;
+        Assert.Matches("^edited-[0-9a-f]{8}$", scope);
+        Assert.Contains(Directory.GetDirectories(voxels), d => Path.GetFileName(d).StartsWith($"Voxel Terrain ({scope}).before-reload-", StringComparison.Ordinal));
     }
 
     /// <summary>A few frames in, a hole dug, the player moved off the spawn and an ore in the bag.</summary>
