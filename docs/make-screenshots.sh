@@ -31,5 +31,6 @@ shot settings-fov 130 --scene Game --replay "$replays/settings-live.replay"
 shot settings-ui-scale 265 --scene Game --replay "$replays/settings-live.replay"
 shot controls 50 --scene Game --replay "$replays/controls-page.replay"
 shot deformers 40 --scene Deformers
+shot levels 55 --scene Game --replay "$replays/levels-page.replay"
 shot quarry-spawn 90 --scene Game --level src/App/Resources/Levels/quarry.level.json
 shot quarry 240 --scene Game --level src/App/Resources/Levels/quarry.level.json --replay "$replays/quarry-rim.replay"

@@ -13,6 +13,7 @@ using Spadework.Game.Progression;
 using Spadework.Game.SceneControl;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
+using Spadework.Game.UI.Menus;
 
 namespace Spadework.App.Level;
 
@@ -226,6 +227,8 @@ public sealed class LevelReload : Component
     /// <summary>The scene again on the new level, the player carried over; digging on changed ground is put aside.</summary>
     private void LoadAgain(PlayedLevel level, bool groundChanged, bool carvesChanged)
     {
+        // A menu left paused would stop time in the new scene too.
+        FindFirstObjectOfType<PauseMenu>()?.Resume();
         LevelMenu.SaveBeforeLeaving(Host);
         CarriedOver.Value = Carried.Take(Host, groundChanged, groundChanged || carvesChanged);
         Host.Scenes.LoadScene(Host.Scenes.ActiveSceneName);

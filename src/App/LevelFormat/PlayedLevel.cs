@@ -19,8 +19,8 @@ public sealed class PlayedLevel
     private static readonly Lock DefaultLock = new();
     private static PlayedLevel? shippedDefault;
 
-    private PlayedLevel(string path, LevelDefinition definition, bool isFirst)
-        : this(path, definition, isFirst ? LevelSaves.Original : LevelSaves.For(ScopeOf(path)))
+    private PlayedLevel(string path, LevelDefinition definition, bool isFirst, string resourceRoot)
+        : this(path, definition, isFirst ? LevelSaves.Original : LevelSaves.For(ScopeOf(path, resourceRoot)))
     {
     }
 
@@ -63,7 +63,7 @@ public sealed class PlayedLevel
     public static PlayedLevel Read(string path, string resourceRoot)
     {
         var full = System.IO.Path.GetFullPath(path);
-        return new PlayedLevel(full, LevelLoader.Load(full), IsFirstLevel(full, resourceRoot));
+        return new PlayedLevel(full, LevelLoader.Load(full), IsFirstLevel(full, resourceRoot), resourceRoot);
     }
 
     /// <summary>The same level read again from its file, keeping its saves (a <see cref="LevelFileException"/> when it is not usable now).</summary>
@@ -82,7 +82,7 @@ public sealed class PlayedLevel
         {
             if (shippedDefault is null || shippedDefault.Path != path)
             {
-                shippedDefault = new PlayedLevel(path, LevelLoader.Load(path), isFirst: true);
+                shippedDefault = new PlayedLevel(path, LevelLoader.Load(path), isFirst: true, resourceRoot);
             }
 
             return shippedDefault;
@@ -93,8 +93,12 @@ public sealed class PlayedLevel
     private static bool IsFirstLevel(string fullPath, string resourceRoot) =>
         string.Equals(fullPath, System.IO.Path.GetFullPath(DefaultPath(resourceRoot)), StringComparison.Ordinal);
 
-    /// <summary>A level's own save name from its file name: "quarry.level.json" keeps its saves as "quarry".</summary>
-    private static string ScopeOf(string path)
+    /// <summary>
+    /// A level's own save name from its file: a shipped "quarry.level.json" keeps its saves as "quarry"; a file
+    /// elsewhere adds a mark of its folder ("quarry-3f2a9c1e"), so a copy never writes over the shipped level's saves
+    /// or another copy's.
+    /// </summary>
+    private static string ScopeOf(string path, string resourceRoot)
     {
         var name = System.IO.Path.GetFileName(path);
         if (name.EndsWith(LevelLoader.Extension, StringComparison.OrdinalIgnoreCase))
@@ -103,6 +107,14 @@ public sealed class PlayedLevel
         }
 
         var safe = new string(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? char.ToLowerInvariant(c) : '_').Take(40).ToArray());
-        return safe.Length == 0 ? "level" : safe;
+        safe = safe.Length == 0 ? "level" : safe;
+        var shipped = System.IO.Path.GetFullPath(System.IO.Path.Combine(resourceRoot, Folder));
+        if (string.Equals(System.IO.Path.GetDirectoryName(path), shipped, StringComparison.Ordinal))
+        {
+            return safe;
+        }
+
+        var mark = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(path));
+        return $"{safe}-{Convert.ToHexStringLower(mark.AsSpan(0, 4))}";
     }
 }

@@ -1,5 +1,5 @@
 using System.Text;
-using System.Text.Json;
+using Json.Schema;
 using Spadework.App.LevelFormat;
 
 namespace Spadework.App.Tests.Levels;
@@ -9,7 +9,7 @@ public sealed class LevelFileTests
 {
     private static readonly string LevelsFolder = Path.Combine(AppContext.BaseDirectory, "Resources", "Levels");
     private static readonly string Crater = File.ReadAllText(Path.Combine(LevelsFolder, "crater.level.json"));
-    private static readonly JsonElement Schema = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelsFolder, LevelSchema.FileName))).RootElement;
+    private static readonly JsonSchema Schema = SchemaChecker.Load(Path.Combine(LevelsFolder, LevelSchema.FileName));
 
     /// <summary>
     /// One fault each, made by replacing a piece of the shipped first level: where the loader must point, what it
@@ -56,10 +56,11 @@ public sealed class LevelFileTests
         Assert.Contains(message, e.Problem);
         Assert.StartsWith($"bad.level.json:{e.Line}:{e.Column}: {e.FieldPath}", e.Message);
 
-        var fault = SchemaChecker.FirstFault(Schema, LevelJsonReader.Parse(Encoding.UTF8.GetBytes(text), "bad.level.json"));
+        var fault = SchemaChecker.FirstFault(Schema, text);
         if (schemaSees)
         {
-            Assert.True(fault is not null && e.FieldPath.StartsWith(fault, StringComparison.Ordinal), $"{what}: the schema says {fault ?? "all is well"}, the loader {e.FieldPath}");
+            // The schema points at the same value, or (for a field it does not know) at the object holding it.
+            Assert.True(fault is { Length: > 0 } && e.FieldPath.StartsWith(fault, StringComparison.Ordinal), $"{what}: the schema says {fault ?? "all is well"}, the loader {e.FieldPath}");
         }
         else
         {
@@ -113,7 +114,7 @@ public sealed class LevelFileTests
         {
             var level = LevelLoader.Load(file);
             Assert.False(string.IsNullOrWhiteSpace(level.Name), file);
-            Assert.Null(SchemaChecker.FirstFault(Schema, LevelJsonReader.Parse(File.ReadAllBytes(file), file)));
+            Assert.Null(SchemaChecker.FirstFault(Schema, File.ReadAllText(file)));
         }
     }
 
@@ -176,7 +177,7 @@ public sealed class LevelFileTests
         Assert.Contains(example, File.ReadAllText(Path.Combine(folder.FullName, "README.md")));
         var level = LevelLoader.Parse(Encoding.UTF8.GetBytes(example), "example.level.json");
         Assert.Equal(200, level.Chests.Single().Coins);
-        Assert.Null(SchemaChecker.FirstFault(Schema, LevelJsonReader.Parse(Encoding.UTF8.GetBytes(example), "example.level.json")));
+        Assert.Null(SchemaChecker.FirstFault(Schema, example));
     }
 
     [Fact]
@@ -190,6 +191,6 @@ public sealed class LevelFileTests
         Assert.Equal(50f, level.Terrain.HalfSize);
         Assert.Empty(level.Chests);
         Assert.Equal(0f, new LevelHeights(level.Terrain).Height(10f, -7f));
-        Assert.Null(SchemaChecker.FirstFault(Schema, LevelJsonReader.Parse(Encoding.UTF8.GetBytes(small), "flat.level.json")));
+        Assert.Null(SchemaChecker.FirstFault(Schema, small));
     }
 }

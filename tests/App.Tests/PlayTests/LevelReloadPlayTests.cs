@@ -6,6 +6,7 @@ using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Tools;
 using Spadework.Game.UI;
+using Spadework.Game.UI.Menus;
 using Spadework.Sdk.Voxel;
 
 namespace Spadework.App.Tests.PlayTests;
@@ -81,16 +82,22 @@ public sealed class LevelReloadPlayTests : IDisposable
         using var play = PlaySession.Start(level: file);
         var (_, _, at, ore) = Prepare(play);
         var before = play.Scene;
+        // Saved while the game stands paused: the level comes back running.
+        play.Find<PauseMenu>().Pause();
 
         Save(original.Replace("\"base\": 4.5", "\"base\": 6"));
         play.PlayUntil(() => play.Scene != before && play.Host.Scenes.FindFirstObjectOfType<LevelReload>() is { Reloads: 1 }, "the level with its new ground", gameSeconds: 1.5f);
         play.Play(2);
 
         Assert.Equal(6f, PlayedLevel.Of(play.Host).Definition.Terrain.Hills.Base);
+        Assert.False(play.Find<PauseMenu>().IsPaused);
+        Assert.Equal(1f, play.Host.Time.TimeScale);
         Assert.True(Vector3.Distance(at, play.Object(PlayerContent.PlayerName).Transform.Position) < 0.1f);
         Assert.Equal(1, PlayerInventory.Instance!.GetOreCount(ore));
         var voxels = Path.Combine(play.DataDirectory, VoxelTerrainRuntime.StorageFolder);
-        Assert.Contains(Directory.GetDirectories(voxels), d => Path.GetFileName(d).StartsWith("Voxel Terrain (edited).before-reload-", StringComparison.Ordinal));
+        var scope = PlayedLevel.Of(play.Host).Saves.Scope;
+        Assert.Matches("^edited-[0-9a-f]{8}$", scope);
+        Assert.Contains(Directory.GetDirectories(voxels), d => Path.GetFileName(d).StartsWith($"Voxel Terrain ({scope}).before-reload-", StringComparison.Ordinal));
     }
 
     /// <summary>A few frames in, a hole dug, the player moved off the spawn and an ore in the bag.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spadework.App.Level;
 using Spadework.App.LevelFormat;
 using Spadework.Engine.Input;
+using Spadework.Engine.UI;
 using Spadework.Game.Economy;
 using Spadework.Game.Progression;
 using Spadework.Game.Tools;
@@ -59,18 +60,19 @@ public sealed class QuarryPlayTests
     [Fact]
     public void The_pause_menu_lists_the_shipped_levels_and_switches_to_the_quarry()
     {
-        using var play = PlaySession.Start();
+        using var play = PlaySession.Start("levels-page.replay");
         play.Play(2);
         var menu = play.Find<PauseMenu>();
         Assert.Equal([("Crater", true), ("Quarry", false)], menu.Levels.Select(l => (l.Name, l.Playing)));
-        menu.Pause();
-        menu.Show(PauseMenu.Page.Levels);
-        play.Play(1);
+        play.PlayTo(52);
+        Assert.True(menu.IsPaused);
+        Assert.Equal(PauseMenu.Page.Levels, menu.CurrentPage);
         Assert.True(play.Object("Level Quarry").ActiveInHierarchy);
+        Assert.Equal("Crater (playing)", play.Object("Level Crater").GetComponentInChildren<Text>()!.Value);
 
-        menu.Focus.Move(1);
-        menu.Focus.Press();
-        play.Play(3);
+        play.PlayTo(62);
+        Assert.Equal(1, menu.Focus.Index);
+        play.PlayTo(75);
         Assert.Equal("Quarry", PlayedLevel.Of(play.Host).Definition.Name);
         Assert.False(play.Find<PauseMenu>().IsPaused);
         Assert.InRange(play.Object(PlayerContent.PlayerName).Transform.Position.Z, -60.5f, -59.5f);
