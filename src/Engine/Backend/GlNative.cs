@@ -31,6 +31,8 @@ internal static unsafe partial class GlNative
     public const int Nearest = 0x2600;
     public const int Renderer = 0x1F01;
     public const int Version = 0x1F02;
+    public const int SamplesPassed = 0x8914;
+    private const int QueryResult = 0x8866;
 
     private const string Library = "spadework-gl";
 
@@ -46,6 +48,12 @@ internal static unsafe partial class GlNative
     private static delegate* unmanaged<int, uint, void> bindRenderbuffer;
     private static delegate* unmanaged<int, int, int, int, int, void> renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> blitFramebuffer;
+    private static bool queriesLooked;
+    private static delegate* unmanaged<int, uint*, void> genQueries;
+    private static delegate* unmanaged<int, uint*, void> deleteQueries;
+    private static delegate* unmanaged<int, uint, void> beginQuery;
+    private static delegate* unmanaged<int, void> endQuery;
+    private static delegate* unmanaged<uint, int, uint*, void> getQueryObject;
 
     static GlNative() => NativeLibrary.SetDllImportResolver(typeof(GlNative).Assembly, Resolve);
 
@@ -95,6 +103,46 @@ internal static unsafe partial class GlNative
 
             return blitFramebuffer != null;
         }
+    }
+
+    /// <summary>True when the query calls below were all found (needs a current GL context).</summary>
+    public static bool HasQueries
+    {
+        get
+        {
+            if (!queriesLooked)
+            {
+                queriesLooked = true;
+                genQueries = (delegate* unmanaged<int, uint*, void>)Proc("glGenQueries");
+                deleteQueries = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteQueries");
+                beginQuery = (delegate* unmanaged<int, uint, void>)Proc("glBeginQuery");
+                endQuery = (delegate* unmanaged<int, void>)Proc("glEndQuery");
+                getQueryObject = (delegate* unmanaged<uint, int, uint*, void>)Proc("glGetQueryObjectuiv");
+            }
+
+            return genQueries != null && deleteQueries != null && beginQuery != null && endQuery != null && getQueryObject != null;
+        }
+    }
+
+    public static uint GenQuery()
+    {
+        uint id;
+        genQueries(1, &id);
+        return id;
+    }
+
+    public static void DeleteQuery(uint id) => deleteQueries(1, &id);
+
+    public static void BeginQuery(int target, uint id) => beginQuery(target, id);
+
+    public static void EndQuery(int target) => endQuery(target);
+
+    /// <summary>The query's result, waiting for it if the GL has not finished the draws it counts.</summary>
+    public static uint QueryResultOf(uint id)
+    {
+        uint value;
+        getQueryObject(id, QueryResult, &value);
+        return value;
     }
 
     public static uint GenFramebuffer()

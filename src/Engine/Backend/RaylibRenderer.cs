@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly VisibilityPass visibility = new();
     private readonly LightSetup lights = new();
     private readonly SkyPass sky = new();
+    private readonly SkyOrder skyOrder = new();
     private readonly Dictionary<LineRenderer, LineRibbon> lines = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh quad = SpriteQuad();
     private readonly List<(float Distance, Action Draw)> blended = new();
@@ -115,6 +116,7 @@ internal sealed class RaylibRenderer : IDisposable
         // The sky is scene-wide, whichever camera is the main one.
         Raylib.ClearBackground(ToColor(settings.SkyColor));
         sky.Update(camera, settings, w, h);
+        skyOrder.BeginFrame(frame, w * h * (multisampled ? samples : 1));
         visibility.Run(host, camera, w / (float)h);
         if (shaders.IsValid)
         {
@@ -254,6 +256,7 @@ internal sealed class RaylibRenderer : IDisposable
         textures.Dispose();
         shaders.Dispose();
         multisample.Dispose();
+        skyOrder.Dispose();
         edgeSmoothing.Dispose();
         if (target.Id != 0)
         {
@@ -306,6 +309,11 @@ internal sealed class RaylibRenderer : IDisposable
         // Opaque surfaces replace what is behind them: blending would only read the target for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (skyOrder.First)
+        {
+            DrawSkyFade();
+        }
+
         maxBound = Math.Min(ShaderSource.BoundFor(lights.MaxCount), WarmedBound);
         warmOpaque = true;
         var flushedAt = Triangles;
@@ -364,7 +372,28 @@ internal sealed class RaylibRenderer : IDisposable
         DrawMesh(mesh, renderer.Transform.LocalToWorldMatrix, surface, lit);
     }
 
-    /// <summary>The sky on the far plane, where the opaque geometry left the cleared depth.</summary>
+    /// <summary>The sky's fade over the whole view before any geometry, without the depth test.</summary>
+    private void DrawSkyFade()
+    {
+        if (!sky.HasSky)
+        {
+            return;
+        }
+
+        var unlit = shaders.Get(isUnlit: true, SurfaceTextures.None, points: 0);
+        Use(unlit);
+        unlit.SetMatrix("uViewProjection", Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawMesh(sky.Sky, Matrix4x4.Identity, new Surface(Vector4.One, null, null, Unlit: true) { TintByVertexColor = true }, default);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        unlit.SetMatrix("uViewProjection", viewProjection);
+    }
+
+    /// <summary>The sky on the far plane, where the opaque geometry left the cleared depth (the fade only when not drawn first).</summary>
     private void DrawSky()
     {
         if (!sky.HasSky)
@@ -380,7 +409,16 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var surface = new Surface(Vector4.One, null, null, Unlit: true) { TintByVertexColor = true };
-        DrawMesh(sky.Sky, Matrix4x4.Identity, surface, default);
+        if (!skyOrder.First)
+        {
+            var counting = skyOrder.BeginCount();
+            DrawMesh(sky.Sky, Matrix4x4.Identity, surface, default);
+            if (counting)
+            {
+                skyOrder.EndCount();
+            }
+        }
+
         if (sky.HasSun)
         {
             DrawMesh(sky.Sun, Matrix4x4.Identity, surface, default);
