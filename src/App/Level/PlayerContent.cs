@@ -44,6 +44,10 @@ public static class PlayerContent
         controller.Height = 1.8f;
         controller.Radius = 0.4f;
         controller.Center = new Vector3(0f, 0.9f, 0f);
+        // The player walks through ore, buried or loose: loose ore settles a little differently in every
+        // process, and a walk it nudged could not be replayed. The capsule still shoves loose ore aside.
+        controller.CollisionMask = LayerMask.Everything & ~LayerMask.GetMask("Player", "Ore");
+        controller.CollidesWithDynamicBodies = false;
 
         var controls = player.AddComponent<PlayerMovementInput>();
         var movement = player.AddComponent<MovementController>();
