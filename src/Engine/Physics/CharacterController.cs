@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Spadework.Engine.Meshes;
 
 namespace Spadework.Engine.Physics;
@@ -48,8 +49,8 @@ public sealed class CharacterController : Collider
     public int CollisionMask { get; set; } = LayerMask.Everything;
 
     /// <summary>
-    /// Whether dynamic rigid bodies stop the capsule. Off, it passes through them (the solver still pushes
-    /// them out of it), so loose bodies, which settle differently from run to run, never steer the walk.
+    /// Whether dynamic rigid bodies stop the capsule. Off, it passes through them and they through it (it does
+    /// not push them either), so loose bodies, which settle differently from run to run, never steer the walk.
     /// </summary>
     public bool CollidesWithDynamicBodies { get; set; } = true;
 
@@ -109,6 +110,11 @@ public sealed class CharacterController : Collider
 
         return Physics.Raycast(this, ray, out hit, maxDistance);
     }
+
+    /// <summary>Whether the capsule stops at (and pushes) <paramref name="other"/>.</summary>
+    internal bool CollidesWith(Collider other) =>
+        (CollisionMask & (1 << (other.SceneObject.Layer & 31))) != 0
+        && (CollidesWithDynamicBodies || other.Binding?.Body.MotionType != MotionType.Dynamic);
 
     internal void SetQueryFilter(QueryFilter filter) =>
         filter.Set(CollisionMask, triggers: false, ignore: SceneObject, dynamicBodies: CollidesWithDynamicBodies);

@@ -286,6 +286,8 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
+        // In a fixed order, not the tree's (which moving bodies reshape): pushes out of several shapes add up the same way every run.
+        accepted.Sort(static (a, b) => a.ShapeId.CompareTo(b.ShapeId));
         return accepted;
     }
 
