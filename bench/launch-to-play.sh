@@ -3,11 +3,17 @@
 # published folder in a 1280x720 window under Xvfb: on a first launch (no data folder, no compiled
 # shaders kept by the GL driver) and with stored data (a data folder and the shader cache of an earlier
 # run). RUNS (default 5) of each; prints each run and the median (lowest-highest).
-#   bench/launch-to-play.sh [PUBLISHED_FOLDER]   (default: publishes to dist/spadework-linux-x64 when it is missing)
+#   bench/launch-to-play.sh [PUBLISHED_FOLDER]   (default: the Linux folder scripts/publish.sh makes in dist/,
+#                                                 published first when it is missing)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dist="${1:-dist/spadework-linux-x64}"
-[ -x "$dist/Spadework" ] || scripts/publish.sh "$dist" >/dev/null
+if [ "$#" -gt 0 ]; then
+    dist="$1"
+else
+    dist="dist/spadework-$(dotnet msbuild src/App/Spadework.App.csproj -getProperty:Version)-linux-x64"
+    [ -x "$dist/Spadework" ] || DIST=dist scripts/publish.sh linux-x64 >/dev/null
+fi
+[ -x "$dist/Spadework" ] || { echo "no Spadework executable in $dist" >&2; exit 1; }
 export LP_NUM_THREADS="${LP_NUM_THREADS:-8}"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
