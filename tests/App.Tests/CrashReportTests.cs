@@ -94,9 +94,9 @@ public sealed class CrashReportTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// The crash's replay, played in a new process with the run's seed, walks the player the same way frame by frame
-    /// to the last bit, as long as the player touches no loose body that has drifted: the physics library orders
-    /// its contact pairs by a hash seeded anew in each process, so ore that rolls and piles up comes to rest a little
-    /// differently in each run (printed below).
+    /// to the last bit, all the way to the crash. Loose ore need not: the physics library orders its contact pairs by
+    /// a hash seeded anew in each process, so ore that rolls and piles up comes to rest a little differently in each
+    /// run (printed below); the player walks through ore, so that drift never reaches the player's path.
     /// </summary>
     [Fact]
     public void The_crash_replay_played_in_a_new_process_walks_the_player_the_same_way()
@@ -133,24 +133,19 @@ public sealed class CrashReportTests(ITestOutputHelper output) : IDisposable
 
                 bodiesDrift ??= f + 1;
                 widest = MathF.Max(widest, Vector3.Distance(position, other));
-                // Near any part of the capsule (1.8 tall over the player's feet), not only its feet: freed ore rests in the pit
-                // the player walks through, and one the capsule brushes at the hip nudges the walk just the same.
+                // Within reach of any part of the capsule (1.8 tall over the feet): where the walk used to part.
                 if (DistanceToBody(position, a[f].Player) < 1f)
                 {
                     touch ??= f + 1;
                 }
             }
-
-            if (touch is null || f + 1 < touch)
-            {
-                Assert.True(a[f].Player == b[f].Player, $"frame {f + 1}: the player stands at {a[f].Player} in the crashed run and at {b[f].Player} in its replay");
-            }
         }
 
         var playerSame = a.Select((s, i) => (s, i)).TakeWhile(x => x.s.Player == b[x.i].Player).Count();
         output.WriteLine($"bodies drift from frame {bodiesDrift?.ToString(CultureInfo.InvariantCulture) ?? "none"}, by up to {widest:0.000} units; " +
-            $"the player is the same through frame {playerSame} of {a.Count}; first touch of a drifted body: {touch?.ToString(CultureInfo.InvariantCulture) ?? "none"}");
-        Assert.True(playerSame >= 640, $"the player's path parted at frame {playerSame + 1}, before the walk across the dug pit");
+            $"the player is the same through frame {playerSame} of {a.Count}; first time a drifted body is by the player: frame {touch?.ToString(CultureInfo.InvariantCulture) ?? "none"}");
+        Assert.True(playerSame == a.Count,
+            $"frame {playerSame + 1}: the player stands at {a[Math.Min(playerSame, a.Count - 1)].Player} in the crashed run and at {b[Math.Min(playerSame, b.Count - 1)].Player} in its replay");
     }
 
     private static float DistanceToBody(Vector3 point, Vector3 feet)

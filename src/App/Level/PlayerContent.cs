@@ -44,6 +44,10 @@ public static class PlayerContent
         controller.Height = 1.8f;
         controller.Radius = 0.4f;
         controller.Center = new Vector3(0f, 0.9f, 0f);
+        // The player walks through ore, buried or loose, and leaves it lying: loose ore settles a little differently
+        // in every process, so a walk it nudged could not be replayed, and ore the capsule shoved could go through the floor.
+        controller.CollisionMask = LayerMask.Everything & ~LayerMask.GetMask("Player", "Ore");
+        controller.CollidesWithDynamicBodies = false;
 
         var controls = player.AddComponent<PlayerMovementInput>();
         var movement = player.AddComponent<MovementController>();

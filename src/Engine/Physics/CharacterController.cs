@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Spadework.Engine.Meshes;
 
 namespace Spadework.Engine.Physics;
@@ -44,6 +45,15 @@ public sealed class CharacterController : Collider
 
     public float SkinWidth { get; set; } = 0.02f;
 
+    /// <summary>Layers the capsule collides with; the others it passes through.</summary>
+    public int CollisionMask { get; set; } = LayerMask.Everything;
+
+    /// <summary>
+    /// Whether dynamic rigid bodies stop the capsule. Off, it passes through them and they through it (it does
+    /// not push them either), so loose bodies, which settle differently from run to run, never steer the walk.
+    /// </summary>
+    public bool CollidesWithDynamicBodies { get; set; } = true;
+
     public bool IsGrounded { get; private set; }
 
     public CollisionFlags CollisionFlags { get; private set; }
@@ -85,6 +95,29 @@ public sealed class CharacterController : Collider
         Velocity = Time.DeltaTime > 0 ? (Transform.Position - start) / Time.DeltaTime : Vector3.Zero;
         return CollisionFlags;
     }
+
+    /// <summary>
+    /// The closest hit along the ray of what this capsule collides with (its mask, not itself, no triggers,
+    /// no dynamic bodies unless it collides with them): the probes for ground and headroom.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        if (SceneObject.Scene is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return Physics.Raycast(this, ray, out hit, maxDistance);
+    }
+
+    /// <summary>Whether the capsule stops at (and pushes) <paramref name="other"/>.</summary>
+    internal bool CollidesWith(Collider other) =>
+        (CollisionMask & (1 << (other.SceneObject.Layer & 31))) != 0
+        && (CollidesWithDynamicBodies || other.Binding?.Body.MotionType != MotionType.Dynamic);
+
+    internal void SetQueryFilter(QueryFilter filter) =>
+        filter.Set(CollisionMask, triggers: false, ignore: SceneObject, dynamicBodies: CollidesWithDynamicBodies);
 
     /// <summary>Radius and half length of the straight part.</summary>
     internal (float Radius, float HalfLength) CapsuleSize => ShapeFactory.CapsuleSize(radius, height);

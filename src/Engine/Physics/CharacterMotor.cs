@@ -57,7 +57,7 @@ internal sealed class CharacterMotor
         (radius, halfLength) = cc.CapsuleSize;
         skin = MathF.Max(cc.SkinWidth, 1e-4f);
         walkable = MathF.Cos(Math.Clamp(cc.SlopeLimit, 0f, 90f) * MathF.PI / 180f) - 1e-4f;
-        world.Filter.Set(LayerMask.Everything, triggers: false, ignore: cc.SceneObject);
+        cc.SetQueryFilter(world.Filter);
         hits.Clear();
 
         var start = cc.Transform.Position + cc.Center;

@@ -38,12 +38,18 @@ internal sealed class ChunkedTriangleMesh
     private Quaternion rotation = Quaternion.Identity;
     private Matrix4x4 toWorld = Matrix4x4.Identity;
 
+    private static int made;
+
     public ChunkedTriangleMesh(World world, MeshCollider collider, Vector3 scale)
     {
         this.world = world;
         Collider = collider;
         Scale = scale;
+        Order = Interlocked.Increment(ref made);
     }
+
+    /// <summary>Which was made first: a fixed order for triangles met at once, whatever order the broad phase lists them in.</summary>
+    public int Order { get; }
 
     public MeshCollider Collider { get; }
 

@@ -92,9 +92,30 @@ public sealed class PhysicsWorld : IDisposable
 
         SyncTransforms();
         filter.Set(layerMask, HitsTriggers(triggers));
+        return CastRay(ray, length, maxDistance, out hit);
+    }
+
+    /// <summary>The closest hit along the ray of what the controller's capsule collides with (never itself, never a trigger).</summary>
+    internal bool Raycast(CharacterController controller, Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var length = ray.Direction.Length();
+        if (world is null || Colliders.Count == 0 || !(length > 0f) || !float.IsFinite(length) || !(maxDistance > 0f) || !Finite(ray.Origin))
+        {
+            return false;
+        }
+
+        SyncTransforms();
+        controller.SetQueryFilter(filter);
+        return CastRay(ray, length, maxDistance, out hit);
+    }
+
+    private bool CastRay(Ray ray, float length, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
         var dir = ray.Direction / length;
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!world.DynamicTree.RayCast(ray.Origin, dir, max, filter.RayPre, filter.RayPost, out var proxy, out var normal, out var lambda)
+        if (!Tree.RayCast(ray.Origin, dir, max, filter.RayPre, filter.RayPost, out var proxy, out var normal, out var lambda)
             || QueryFilter.ColliderOf(proxy) is not { } collider)
         {
             return false;
@@ -265,6 +286,8 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
+        // In a fixed order, not the tree's (which moving bodies reshape): pushes out of several shapes add up the same way every run.
+        accepted.Sort(static (a, b) => a.ShapeId.CompareTo(b.ShapeId));
         return accepted;
     }
 

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Spadework.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -35,6 +36,9 @@ internal sealed class QueryFilter
 
     public SceneObject? Ignore { get; private set; }
 
+    /// <summary>Whether bodies the solver moves (dynamic rigid bodies) are met.</summary>
+    public bool DynamicBodies { get; private set; } = true;
+
     /// <summary>The collider a tree entry belongs to.</summary>
     public static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
     {
@@ -50,17 +54,19 @@ internal sealed class QueryFilter
         _ => null,
     };
 
-    public void Set(int mask, bool triggers, SceneObject? ignore = null)
+    public void Set(int mask, bool triggers, SceneObject? ignore = null, bool dynamicBodies = true)
     {
         Mask = mask;
         Triggers = triggers;
         Ignore = ignore;
+        DynamicBodies = dynamicBodies;
     }
 
     public static bool IsHidden(Collider c) => c.Binding is { Hidden: true };
 
     public bool Accepts(Collider c) =>
-        !IsHidden(c) && (Mask & (1 << (c.SceneObject.Layer & 31))) != 0 && (Triggers || !c.IsTrigger) && !ReferenceEquals(c.SceneObject, Ignore);
+        !IsHidden(c) && (Mask & (1 << (c.SceneObject.Layer & 31))) != 0 && (Triggers || !c.IsTrigger) && !ReferenceEquals(c.SceneObject, Ignore)
+        && (DynamicBodies || c.Binding?.Body.MotionType != MotionType.Dynamic);
 
     public bool Accepts(IDynamicTreeProxy proxy) => proxy is not TerrainTriangleShape { Enabled: false } && ColliderOf(proxy) is { } c && Accepts(c);
 }

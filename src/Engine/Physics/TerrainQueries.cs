@@ -14,6 +14,9 @@ internal sealed class TerrainQueries(PhysicsWorld world)
     private readonly List<int> ids = new();
     private readonly List<(ChunkedTriangleMesh Owner, int Id)> near = new();
 
+    private static readonly Comparison<(ChunkedTriangleMesh Owner, int Id)> ByOrder = static (a, b) =>
+        a.Owner.Order != b.Owner.Order ? a.Owner.Order.CompareTo(b.Owner.Order) : a.Id.CompareTo(b.Id);
+
     /// <summary>Triangles accepted by the current filter whose boxes touch the world box (a list reused by the next call).</summary>
     public List<(ChunkedTriangleMesh Owner, int Id)> Near(Vector3 min, Vector3 max)
     {
@@ -40,6 +43,9 @@ internal sealed class TerrainQueries(PhysicsWorld world)
             }
         }
 
+        // The broad phase's order follows its tree, which loose bodies reshape as they move, so it differs from run
+        // to run; of triangles met at the same distance (a capsule resting on several) the first one listed wins.
+        near.Sort(ByOrder);
         return near;
     }
 

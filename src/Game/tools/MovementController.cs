@@ -150,14 +150,13 @@ public sealed class MovementController : Component
     /// </summary>
     public bool TryFindSafeFoothold(out Vector3 ground)
     {
-        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
         for (var i = 0; i < footholdCount; i++)
         {
             var foothold = footholds[(footholdNext - 1 - i + Footholds) % Footholds];
             // Rays meet only the faces turned towards them, so a ray down from above meets floors: the first one must
             // be the foothold's own, not the surface of ground that now lies over it.
             var from = foothold + Vector3.UnitY * FootholdProbeHeight;
-            if (Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, FootholdProbeHeight + FootholdTolerance, mask, QueryTriggerInteraction.Ignore)
+            if (Probe(new Ray(from, -Vector3.UnitY), FootholdProbeHeight + FootholdTolerance, out var hit)
                 && MathF.Abs(hit.Point.Y - foothold.Y) <= FootholdTolerance)
             {
                 ground = hit.Point + Vector3.UnitY * 0.05f;
@@ -276,9 +275,8 @@ public sealed class MovementController : Component
     private Vector3? GroundNormal()
     {
         var reach = (m_CharacterController?.StepOffset ?? 0.3f) + 0.2f;
-        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
         var from = Transform.Position + Vector3.UnitY * 0.1f;
-        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, reach, mask, QueryTriggerInteraction.Ignore) ? hit.Normal : null;
+        return Probe(new Ray(from, -Vector3.UnitY), reach, out var hit) ? hit.Normal : null;
     }
 
     private void VerticalMovement(float dt)
@@ -376,9 +374,8 @@ public sealed class MovementController : Component
             return true;
         }
 
-        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
         var from = Transform.Position + Vector3.UnitY * (top - 0.05f);
-        return !Physics.Raycast(new Ray(from, Vector3.UnitY), out _, missing + 0.1f, mask, QueryTriggerInteraction.Ignore);
+        return !Probe(new Ray(from, Vector3.UnitY), missing + 0.1f, out _);
     }
 
     private void Footsteps(bool stepped)
@@ -409,10 +406,17 @@ public sealed class MovementController : Component
         }
 
         var reach = (m_CharacterController?.StepOffset ?? 0.3f) + 0.3f;
-        var mask = LayerMask.Everything & ~(1 << SceneObject.Layer);
         var from = Transform.Position + Vector3.UnitY * 0.1f;
-        return Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, reach, mask, QueryTriggerInteraction.Ignore) ? ground.Classify(hit) : null;
+        return Probe(new Ray(from, -Vector3.UnitY), reach, out var hit) ? ground.Classify(hit) : null;
     }
+
+    /// <summary>
+    /// A ray that meets what the body collides with: what the capsule passes through (loose ore) is no
+    /// ground, foothold or ceiling either.
+    /// </summary>
+    private bool Probe(Ray ray, float reach, out RaycastHit hit) => m_CharacterController is { } controller
+        ? controller.Raycast(ray, out hit, reach)
+        : Physics.Raycast(ray, out hit, reach, LayerMask.Everything & ~(1 << SceneObject.Layer), QueryTriggerInteraction.Ignore);
 
     /// <summary>A hard landing dips the camera and lets it spring back.</summary>
     private void LandingBob(float dt)

@@ -286,6 +286,50 @@ public sealed class CharacterControllerTests
         Assert.True(cc.Transform.Position.Z > 3.5f);
     }
 
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, true, true)]
+    [InlineData(false, true, false, false)]
+    public void What_the_controller_passes_through_neither_blocks_it_nor_is_pushed_nor_is_its_ground(
+        bool loose, bool collidesWithLoose, bool layerInMask, bool blocks)
+    {
+        using var s = new PhysicsScene();
+        s.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var block = s.Box("Block", new Vector3(0, 0.5f, 2), new Vector3(4, 1, 1));
+        block.SceneObject.Layer = LayerMask.NameToLayer("Water");
+        if (loose)
+        {
+            block.SceneObject.AddComponent<Rigidbody>();
+            s.Steps(50);
+        }
+
+        var cc = s.Add<CharacterController>("Player", new Vector3(0, 0.05f, 0));
+        cc.CollidesWithDynamicBodies = collidesWithLoose;
+        cc.CollisionMask = layerInMask ? LayerMask.Everything : ~LayerMask.GetMask("Water");
+        Settle(cc);
+        var rest = block.Transform.Position;
+
+        for (var i = 0; i < 40; i++)
+        {
+            cc.Move(new Vector3(0, -0.05f, 0.1f));
+            s.Steps(1);
+        }
+
+        if (blocks)
+        {
+            Assert.InRange(cc.Transform.Position.Z, 0.9f, 1.1f);
+            return;
+        }
+
+        Assert.True(cc.Transform.Position.Z > 3.5f, $"stopped at {cc.Transform.Position}");
+        Assert.InRange(cc.Transform.Position.Y, -0.01f, 0.05f);
+        Assert.True(Vector3.Distance(rest, block.Transform.Position) < 1e-3f, $"the block moved from {rest} to {block.Transform.Position}");
+        // The probes for ground under the feet meet only what the capsule stands on.
+        Assert.True(cc.Raycast(new Ray(new Vector3(0, 3, 2), -Vector3.UnitY), out var ground, 5f));
+        Assert.Equal("Ground", ground.Collider.SceneObject.Name);
+    }
+
     [Fact]
     public void The_controller_walks_on_a_mesh_terrain_and_into_a_dug_hole()
     {
