@@ -23,6 +23,9 @@ public sealed class DigFeedback : Component
     public int particlesPerStroke = 18;
     public float particleSeconds = 0.8f;
 
+    /// <summary>Dirt bits at most: strokes as fast as the last shovel upgrade's would otherwise keep adding objects.</summary>
+    public int maxParticles = 72;
+
     /// <summary>Degrees the camera dips on a stroke.</summary>
     public float nudgeDegrees = 1.6f;
     public float nudgeSeconds = 0.14f;
@@ -118,12 +121,20 @@ public sealed class DigFeedback : Component
 
     private Particle FreeParticle()
     {
+        Particle? nearestEnd = null;
         foreach (var p in particles)
         {
             if (p.Left <= 0f)
             {
                 return p;
             }
+
+            nearestEnd = nearestEnd is null || p.Left < nearestEnd.Left ? p : nearestEnd;
+        }
+
+        if (particles.Count >= maxParticles && nearestEnd is not null)
+        {
+            return nearestEnd;
         }
 
         var shade = 0.8f + ((float)random.NextDouble() * 0.4f);

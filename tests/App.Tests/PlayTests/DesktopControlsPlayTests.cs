@@ -153,6 +153,23 @@ public sealed class DesktopControlsPlayTests
     }
 
     [Fact]
+    public void Strokes_faster_than_the_dirt_falls_reuse_its_bits_instead_of_adding_objects_without_end()
+    {
+        using var play = PlaySession.Start("dig.replay");
+        var feel = play.Find<DigFeedback>();
+        var dig = play.Find<TunnorMobileControlTest>();
+
+        // A second of the fastest shovel: a hundred strokes while the first dirt is still in the air.
+        for (var stroke = 0; stroke < 100; stroke++)
+        {
+            dig.onDig.Invoke();
+        }
+
+        Assert.Equal(feel.maxParticles, play.Scene.AllObjects().Count(o => o.Name == "Dirt"));
+        Assert.Equal(feel.maxParticles, feel.LiveParticles);
+    }
+
+    [Fact]
     public void A_dig_stroke_throws_dirt_at_a_varying_pitch_and_an_empty_battery_says_so()
     {
         using var play = PlaySession.Start("dig.replay");
