@@ -128,8 +128,20 @@ public sealed class FPSInteractRaycast : Component
             return;
         }
 
-        // A collider without an interactable leaves the current detection (and its countdown) alone.
-        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable || ReferenceEquals(interactable, lastInteractable))
+        if (hit.SceneObject.GetComponent<IInteractable>() is not { } interactable)
+        {
+            // A collider without an interactable leaves a running countdown alone (the ray slips onto the ground at a
+            // station's edge), but ends a detection already used: the counter, used and closed, then the ground
+            // beside it dug for minutes, would otherwise refuse the key and the ring when the player looks back.
+            if (hasInteracted)
+            {
+                ClearLastInteractable();
+            }
+
+            return;
+        }
+
+        if (ReferenceEquals(interactable, lastInteractable))
         {
             return;
         }

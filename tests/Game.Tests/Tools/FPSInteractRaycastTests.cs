@@ -194,11 +194,44 @@ public sealed class FPSInteractRaycastTests
         var thing = rig.Place<CountingInteractable>(3f);
         rig.Frames(2);
         rig.PlaceBox(1.5f, "Rock");
-        rig.Frames(4);
-
-        Assert.Equal(1, thing.interacts);
+        rig.Frames(1);
         Assert.Equal(0, thing.losses);
         Assert.Same(thing, rig.Ray.LastInteractable);
+
+        rig.Frames(3);
+        Assert.Equal(1, thing.interacts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_used_thing_is_used_again_after_the_look_rested_on_a_collider_without_an_interactable(bool byKey)
+    {
+        // The ore counter, used and closed, then the ground beside it dug for a while: looking back is a new look.
+        using var rig = new InteractRig();
+        var thing = rig.Place<CountingInteractable>(3f);
+        rig.Frames(6);
+        Assert.Equal(1, thing.interacts);
+
+        var ground = rig.PlaceBox(1.5f, "Ground");
+        rig.Frames(8);
+        Assert.Equal(1, thing.losses);
+        Assert.Null(rig.Ray.LastInteractable);
+        ground.Destroy();
+        rig.Frames(1);
+        if (byKey)
+        {
+            rig.Host.Input.SetKey(Key.E, true);
+            rig.Frames(1);
+            Assert.Equal(2, thing.interacts);
+        }
+        else
+        {
+            rig.Frames(5);
+            Assert.Equal(2, thing.interacts);
+        }
+
+        Assert.Equal(2, thing.detections);
     }
 
     [Fact]
