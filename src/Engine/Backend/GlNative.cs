@@ -33,6 +33,7 @@ internal static unsafe partial class GlNative
     public const int Version = 0x1F02;
     public const int SamplesPassed = 0x8914;
     private const int QueryResult = 0x8866;
+    private const int QueryResultAvailable = 0x8867;
 
     private const string Library = "spadework-gl";
 
@@ -143,6 +144,14 @@ internal static unsafe partial class GlNative
         uint value;
         getQueryObject(id, QueryResult, &value);
         return value;
+    }
+
+    /// <summary>True when the query's result can be read without waiting.</summary>
+    public static bool QueryReady(uint id)
+    {
+        uint value;
+        getQueryObject(id, QueryResultAvailable, &value);
+        return value != 0;
     }
 
     public static uint GenFramebuffer()

@@ -15,6 +15,7 @@ internal sealed class SkyOrder : IDisposable
     private uint query;
     private bool pending;
     private int pixels;
+    private int countedPixels;
     private int nextSample;
     private bool failed;
 
@@ -26,11 +27,14 @@ internal sealed class SkyOrder : IDisposable
     {
         if (pending)
         {
-            pending = false;
-            // The count is of the frame before, which the swap has finished, so this does not wait.
-            var share = GlNative.QueryResultOf(query) / (float)Math.Max(1, pixels);
-            First = share > FirstAboveShare;
-            nextSample = frame + SampleEveryFrames;
+            // A GPU may still be drawing that frame: the order stays until the count is in, never waiting for it.
+            if (GlNative.QueryReady(query))
+            {
+                pending = false;
+                var share = GlNative.QueryResultOf(query) / (float)Math.Max(1, countedPixels);
+                First = share > FirstAboveShare;
+                nextSample = frame + SampleEveryFrames;
+            }
         }
         else if (First && frame >= nextSample)
         {
@@ -67,6 +71,7 @@ internal sealed class SkyOrder : IDisposable
     {
         GlNative.EndQuery(GlNative.SamplesPassed);
         pending = true;
+        countedPixels = pixels;
     }
 
     public void Dispose()
