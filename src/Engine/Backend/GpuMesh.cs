@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Spadework.Engine.Meshes;
@@ -52,6 +53,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int dirtyLast = -1;
     private bool dugDirty = true;
     private (float Min, float Max) dugRange;
+    private bool splitDirty;
+    private (int MainEnd, int DugStart) split;
+    private int[] splitIndices = [];
 
     public GpuMesh(Mesh mesh)
     {
@@ -80,6 +84,25 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
 
             return dugRange;
+        }
+    }
+
+    /// <summary>
+    /// Where an untiled mesh with colours keeps its triangles by dug share: the indices before
+    /// <c>MainEnd</c> belong to triangles not dug at all, from <c>DugStart</c> on to triangles dug
+    /// through, and the ones between are blended. One texture is enough for either end, so a partly
+    /// dug chunk samples two only where it has to. (0, <see cref="IndexCount"/>) when not split.
+    /// </summary>
+    public (int MainEnd, int DugStart) DugSplit
+    {
+        get
+        {
+            if (splitDirty)
+            {
+                Resplit();
+            }
+
+            return split;
         }
     }
 
@@ -133,6 +156,19 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         Rlgl.EnableVertexArray(vao);
         DrawRange(0, IndexCount);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws <paramref name="count"/> indices from <paramref name="first"/> on.</summary>
+    public void DrawPart(int first, int count)
+    {
+        if (count <= 0 || first < 0 || first + count > IndexCount)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(vao);
+        DrawRange(first, count);
         Rlgl.DisableVertexArray();
     }
 
@@ -301,6 +337,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
         wide = mesh.IndexFormat == IndexFormat.UInt32 || vertexCount > ushort.MaxValue + 1;
         tiles = [];
+        split = (0, IndexCount);
+        splitDirty = false;
         if (IndexCount / 3 >= TiledFrom)
         {
             if (GridTerrainTiles.TryBuild(triangles[..IndexCount], vertexCount) is { } grid)
@@ -314,35 +352,130 @@ internal sealed unsafe class GpuMesh : IDisposable
 
             triangles = tiledIndices.AsSpan(0, IndexCount);
         }
+        else if (HasColors)
+        {
+            triangles = SplitByDug(triangles[..IndexCount]);
+        }
 
+        indices = wide
+            ? Rlgl.LoadVertexBufferElement(Indices32(triangles), IndexCount * sizeof(uint), dynamic)
+            : Rlgl.LoadVertexBufferElement(Indices16(triangles), IndexCount * sizeof(ushort), dynamic);
+        Rlgl.DisableVertexArray();
+    }
+
+    // Shared by every mesh: GL is driven from one thread, and GL copies the indices at once.
+    private static uint[] indexScratch32 = [];
+    private static ushort[] indexScratch16 = [];
+
+    private void* Indices32(ReadOnlySpan<int> triangles)
+    {
+        if (indexScratch32.Length < IndexCount)
+        {
+            indexScratch32 = GC.AllocateArray<uint>(IndexCount, pinned: true);
+        }
+
+        for (var i = 0; i < IndexCount; i++)
+        {
+            indexScratch32[i] = (uint)Math.Clamp(triangles[i], 0, vertexCount - 1);
+        }
+
+        return Unsafe.AsPointer(ref indexScratch32[0]);
+    }
+
+    private void* Indices16(ReadOnlySpan<int> triangles)
+    {
+        if (indexScratch16.Length < IndexCount)
+        {
+            indexScratch16 = GC.AllocateArray<ushort>(IndexCount, pinned: true);
+        }
+
+        for (var i = 0; i < IndexCount; i++)
+        {
+            indexScratch16[i] = (ushort)Math.Clamp(triangles[i], 0, vertexCount - 1);
+        }
+
+        return Unsafe.AsPointer(ref indexScratch16[0]);
+    }
+
+    /// <summary>The triangles reordered into not dug, blended and dug through (see <see cref="DugSplit"/>).</summary>
+    private ReadOnlySpan<int> SplitByDug(ReadOnlySpan<int> source)
+    {
+        if (splitIndices.Length < source.Length)
+        {
+            splitIndices = new int[source.Length];
+        }
+
+        var colors = mesh.ColorSpan;
+        var front = 0;
+        var back = source.Length;
+        // Blended triangles fill the middle from the front end of their own pass, keeping their order.
+        var blended = 0;
+        for (var i = 0; i + 2 < source.Length; i += 3)
+        {
+            var kind = Kind(colors, source[i]) + Kind(colors, source[i + 1]) + Kind(colors, source[i + 2]);
+            if (kind == 0)
+            {
+                splitIndices[front++] = source[i];
+                splitIndices[front++] = source[i + 1];
+                splitIndices[front++] = source[i + 2];
+            }
+            else if (kind == 6)
+            {
+                back -= 3;
+                splitIndices[back] = source[i];
+                splitIndices[back + 1] = source[i + 1];
+                splitIndices[back + 2] = source[i + 2];
+            }
+            else
+            {
+                blended += 3;
+            }
+        }
+
+        if (blended > 0)
+        {
+            var at = front;
+            for (var i = 0; i + 2 < source.Length; i += 3)
+            {
+                var kind = Kind(colors, source[i]) + Kind(colors, source[i + 1]) + Kind(colors, source[i + 2]);
+                if (kind is > 0 and < 6)
+                {
+                    splitIndices[at++] = source[i];
+                    splitIndices[at++] = source[i + 1];
+                    splitIndices[at++] = source[i + 2];
+                }
+            }
+        }
+
+        split = (front, back);
+        return splitIndices.AsSpan(0, source.Length);
+
+        // 0 not dug, 2 dug through, 1 between: a triangle is one way only when its three corners are.
+        static int Kind(ReadOnlySpan<Vector4> colors, int index)
+        {
+            var dug = (uint)index < (uint)colors.Length ? colors[index].X : 0.5f;
+            return dug <= 0f ? 0 : dug >= 1f ? 2 : 1;
+        }
+    }
+
+    /// <summary>Sorts the triangles again after the colours changed, keeping the index buffer's size.</summary>
+    private void Resplit()
+    {
+        splitDirty = false;
+        if (IndexCount == 0 || indices == 0)
+        {
+            return;
+        }
+
+        var triangles = SplitByDug(mesh.TriangleSpan[..IndexCount]);
         if (wide)
         {
-            var data = new uint[IndexCount];
-            for (var i = 0; i < IndexCount; i++)
-            {
-                data[i] = (uint)Math.Clamp(triangles[i], 0, vertexCount - 1);
-            }
-
-            fixed (uint* p = data)
-            {
-                indices = Rlgl.LoadVertexBufferElement(p, IndexCount * sizeof(uint), dynamic);
-            }
+            Rlgl.UpdateVertexBufferElements(indices, Indices32(triangles), IndexCount * sizeof(uint), 0);
         }
         else
         {
-            var data = new ushort[IndexCount];
-            for (var i = 0; i < IndexCount; i++)
-            {
-                data[i] = (ushort)Math.Clamp(triangles[i], 0, vertexCount - 1);
-            }
-
-            fixed (ushort* p = data)
-            {
-                indices = Rlgl.LoadVertexBufferElement(p, IndexCount * sizeof(ushort), dynamic);
-            }
+            Rlgl.UpdateVertexBufferElements(indices, Indices16(triangles), IndexCount * sizeof(ushort), 0);
         }
-
-        Rlgl.DisableVertexArray();
     }
 
     private void UpdateRange(int first, int last)
@@ -354,6 +487,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         dugDirty = true;
+        splitDirty = HasColors && tiles.Length == 0;
 
         Update(positions, Positions(first, count), first * 3);
         Update(normals, Normals(first, count), first * 3);

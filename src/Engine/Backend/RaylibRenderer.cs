@@ -521,12 +521,22 @@ internal sealed class RaylibRenderer : IDisposable
         gpu.LastUsedFrame = frame;
         gpu.Sync();
         var points = surface.Unlit ? 0 : lights.Select(box);
+        if (surface.Dug is not null && surface.BlendHeight is null && !gpu.Tiled && gpu.HasColors)
+        {
+            // Texture sampling is most of a software renderer's cost per pixel: the triangles not dug
+            // (or dug through) draw with that one texture, the same picture as the blend gives them.
+            var (mainEnd, dugStart) = gpu.DugSplit;
+            DrawPart(gpu, model, surface, points, SurfaceTextures.Main, surface.Main, 0, mainEnd);
+            DrawPart(gpu, model, surface, points, SurfaceTextures.MainAndDug, surface.Main, mainEnd, dugStart - mainEnd);
+            DrawPart(gpu, model, surface, points, SurfaceTextures.Main, surface.Dug, dugStart, gpu.IndexCount - dugStart);
+            return;
+        }
+
         var main = surface.Main;
         var set = surface.Dug is not null ? SurfaceTextures.MainAndDug : surface.Main is not null ? SurfaceTextures.Main : SurfaceTextures.None;
         if (set == SurfaceTextures.MainAndDug && surface.BlendHeight is null)
         {
-            // Texture sampling is most of a software renderer's cost per pixel: a mesh that is all
-            // undug (or all dug) draws with that one texture, the same picture as the blend gives.
+            // A tiled mesh decides for the whole of it.
             var (lo, hi) = gpu.DugRange;
             if (hi <= 0f || lo >= 1f)
             {
@@ -535,10 +545,44 @@ internal sealed class RaylibRenderer : IDisposable
             }
         }
 
+        if (!Bind(gpu, model, surface, points, set, main))
+        {
+            return;
+        }
+
+        var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
+        Triangles += triangles;
+        DrawCalls += calls;
+        if (warmOpaque && !surface.Unlit)
+        {
+            Warm(set, ShaderSource.BoundFor(points), gpu);
+        }
+    }
+
+    /// <summary>Draws one range of an untiled mesh's indices with the variant <paramref name="set"/>.</summary>
+    private void DrawPart(GpuMesh gpu, Matrix4x4 model, in Surface surface, int points, SurfaceTextures set, Rendering.Texture? main, int first, int count)
+    {
+        if (count <= 0 || !Bind(gpu, model, surface, points, set, main))
+        {
+            return;
+        }
+
+        gpu.DrawPart(first, count);
+        Triangles += count / 3;
+        DrawCalls++;
+        if (warmOpaque && !surface.Unlit)
+        {
+            Warm(set, ShaderSource.BoundFor(points), gpu);
+        }
+    }
+
+    /// <summary>Binds the variant for <paramref name="set"/> and gives it the draw's uniforms and textures; false when it did not compile.</summary>
+    private bool Bind(GpuMesh gpu, Matrix4x4 model, in Surface surface, int points, SurfaceTextures set, Rendering.Texture? main)
+    {
         var shader = shaders.Get(surface.Unlit, set, points);
         if (!shader.IsValid)
         {
-            return;
+            return false;
         }
 
         Use(shader);
@@ -568,13 +612,7 @@ internal sealed class RaylibRenderer : IDisposable
         // Normals transform by the inverse transpose; GL's column form of that is the plain inverse.
         shader.SetRawMatrix("uNormalMatrix", Matrix4x4.Invert(model, out var inverse) ? inverse : Matrix4x4.Identity);
         shader.SetInt("uHasColors", gpu.HasColors ? 1 : 0);
-        var (triangles, calls) = gpu.Draw(in frustum, model, eye, far, frame);
-        Triangles += triangles;
-        DrawCalls += calls;
-        if (warmOpaque && !surface.Unlit)
-        {
-            Warm(set, ShaderSource.BoundFor(points), gpu);
-        }
+        return true;
     }
 
     /// <summary>
