@@ -55,7 +55,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     private (float Min, float Max) dugRange;
     private bool splitDirty;
     private (int MainEnd, int DugStart) split;
-    private int[] splitIndices = [];
+    private static int[] splitIndices = [];
 
     public GpuMesh(Mesh mesh)
     {
@@ -405,57 +405,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             splitIndices = new int[source.Length];
         }
 
-        var colors = mesh.ColorSpan;
-        var front = 0;
-        var back = source.Length;
-        // Blended triangles fill the middle from the front end of their own pass, keeping their order.
-        var blended = 0;
-        for (var i = 0; i + 2 < source.Length; i += 3)
-        {
-            var kind = Kind(colors, source[i]) + Kind(colors, source[i + 1]) + Kind(colors, source[i + 2]);
-            if (kind == 0)
-            {
-                splitIndices[front++] = source[i];
-                splitIndices[front++] = source[i + 1];
-                splitIndices[front++] = source[i + 2];
-            }
-            else if (kind == 6)
-            {
-                back -= 3;
-                splitIndices[back] = source[i];
-                splitIndices[back + 1] = source[i + 1];
-                splitIndices[back + 2] = source[i + 2];
-            }
-            else
-            {
-                blended += 3;
-            }
-        }
-
-        if (blended > 0)
-        {
-            var at = front;
-            for (var i = 0; i + 2 < source.Length; i += 3)
-            {
-                var kind = Kind(colors, source[i]) + Kind(colors, source[i + 1]) + Kind(colors, source[i + 2]);
-                if (kind is > 0 and < 6)
-                {
-                    splitIndices[at++] = source[i];
-                    splitIndices[at++] = source[i + 1];
-                    splitIndices[at++] = source[i + 2];
-                }
-            }
-        }
-
-        split = (front, back);
+        split = DugOrder.Split(source, mesh.ColorSpan, splitIndices);
         return splitIndices.AsSpan(0, source.Length);
-
-        // 0 not dug, 2 dug through, 1 between: a triangle is one way only when its three corners are.
-        static int Kind(ReadOnlySpan<Vector4> colors, int index)
-        {
-            var dug = (uint)index < (uint)colors.Length ? colors[index].X : 0.5f;
-            return dug <= 0f ? 0 : dug >= 1f ? 2 : 1;
-        }
     }
 
     /// <summary>Sorts the triangles again after the colours changed, keeping the index buffer's size.</summary>

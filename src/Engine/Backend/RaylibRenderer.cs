@@ -30,6 +30,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly ShaderVariants shaders = new();
     private readonly MultisampleTarget multisample = new();
     private readonly EdgeSmoothingPass edgeSmoothing = new();
+    private readonly UpscalePass upscale = new();
     private readonly TextureCache textures = new();
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly VisibilityPass visibility = new();
@@ -140,9 +141,7 @@ internal sealed class RaylibRenderer : IDisposable
             }
             else
             {
-                var source = new Rectangle(0, 0, w, -h);
-                Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
+                upscale.Draw(target.Texture, w, h, width, height);
             }
 
             Rlgl.EnableColorBlend();
@@ -258,6 +257,7 @@ internal sealed class RaylibRenderer : IDisposable
         multisample.Dispose();
         skyOrder.Dispose();
         edgeSmoothing.Dispose();
+        upscale.Dispose();
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
@@ -765,11 +765,12 @@ internal sealed class RaylibRenderer : IDisposable
         return mesh;
     }
 
+    // Rounded as GL stores a colour, so the clear matches the sky's fade where the fade is left out.
     private static Color ToColor(Vector4 c) => new(
-        (byte)Math.Clamp(c.X * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.Y * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.Z * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.W * 255f, 0f, 255f));
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Y * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.W * 255f + 0.5f, 0f, 255f));
 
     /// <summary>How one draw looks: colour, textures, lit or not, and the material's extras.</summary>
     private readonly record struct Surface(Vector4 Color, Rendering.Texture? Main, Rendering.Texture? Dug, bool Unlit)

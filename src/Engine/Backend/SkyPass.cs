@@ -7,8 +7,8 @@ namespace Spadework.Engine.Backend;
 /// <summary>
 /// The sky behind the 3D view: a fade from the horizon colour to the zenith colour by each screen
 /// row's elevation, and a soft sun disc where the sun light comes from. Both are meshes placed
-/// straight in clip space on the far plane, drawn after the opaque geometry with the depth test, so
-/// only the pixels that nothing covers pay for them.
+/// straight in clip space on the far plane. The rows below the horizon are left to the view's clear
+/// colour, which is the horizon's.
 /// </summary>
 internal sealed class SkyPass
 {
@@ -43,9 +43,8 @@ internal sealed class SkyPass
 
         for (var row = 0; row <= Bands; row++)
         {
-            var y = -1f + 2f * row / Bands;
-            skyVertices[row * 2] = new Vector3(-1f, y, 1f);
-            skyVertices[row * 2 + 1] = new Vector3(1f, y, 1f);
+            skyVertices[row * 2] = new Vector3(-1f, RowY(row), 1f);
+            skyVertices[row * 2 + 1] = new Vector3(1f, RowY(row), 1f);
         }
 
         Sky = new Mesh { Name = "Sky", Vertices = skyVertices, Colors = skyColors, Triangles = triangles };
@@ -89,12 +88,26 @@ internal sealed class SkyPass
         }
 
         var horizon = settings.SkyColor;
+        var flat = 0;
         for (var row = 0; row <= Bands; row++)
         {
-            var c = At(camera, row / (float)Bands, horizon, zenith);
+            var (c, below) = At(camera, row / (float)Bands, horizon, zenith);
             skyColors[row * 2] = skyColors[row * 2 + 1] = c;
+            skyVertices[row * 2].Y = skyVertices[row * 2 + 1].Y = RowY(row);
+            if (below && flat == row)
+            {
+                flat = row + 1;
+            }
         }
 
+        // The rows below the horizon are the horizon colour the view is cleared to: the bands between
+        // them fold into the lowest one that fades, so a software renderer does not fill them twice.
+        for (var row = 0; row < flat - 1; row++)
+        {
+            skyVertices[row * 2].Y = skyVertices[row * 2 + 1].Y = RowY(flat - 1);
+        }
+
+        Sky.Vertices = skyVertices;
         Sky.Colors = skyColors;
         if (settings.Sun is not { IsActiveAndEnabled: true } sun)
         {
@@ -132,12 +145,15 @@ internal sealed class SkyPass
         HasSun = true;
     }
 
-    private static Vector4 At(Camera camera, float viewportY, Vector4 horizon, Vector4 zenith)
+    private static float RowY(int row) => -1f + 2f * row / Bands;
+
+    /// <summary>The fade's colour at a row, and whether the row looks below the horizon (the horizon colour itself).</summary>
+    private static (Vector4 Color, bool Below) At(Camera camera, float viewportY, Vector4 horizon, Vector4 zenith)
     {
         var up = camera.ViewportPointToRay(new Vector2(0.5f, viewportY)).Direction.Y;
         var t = MathF.Pow(Math.Clamp(up, 0f, 1f), 0.55f);
         var c = Vector4.Lerp(horizon, zenith, t);
-        return new Vector4(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f), 1f);
+        return (new Vector4(Math.Clamp(c.X, 0f, 1f), Math.Clamp(c.Y, 0f, 1f), Math.Clamp(c.Z, 0f, 1f), 1f), up <= 0f);
     }
 
     private static Vector4 Rgba(int r, int g, int b, int a) => new Vector4(r, g, b, a) / 255f;

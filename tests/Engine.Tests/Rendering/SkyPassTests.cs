@@ -6,8 +6,8 @@ using Spadework.Engine.Rendering;
 namespace Spadework.Engine.Tests.Rendering;
 
 /// <summary>
-/// The sky is drawn after the scene on the far plane, so only uncovered pixels pay for it: its meshes
-/// must cover the whole view on that plane, fade the right way up, and put the sun where it is.
+/// The sky lies on the far plane behind the scene: its fade must cover every row that looks above the
+/// horizon (the rest is the clear colour, the horizon's), fade the right way up, and put the sun where it is.
 /// </summary>
 public sealed class SkyPassTests
 {
@@ -31,7 +31,19 @@ public sealed class SkyPassTests
         var vertices = sky.Sky.Vertices;
         Assert.All(vertices, v => Assert.Equal(1f, v.Z));
         Assert.Equal((-1f, 1f), (vertices.Min(v => v.X), vertices.Max(v => v.X)));
-        Assert.Equal((-1f, 1f), (vertices.Min(v => v.Y), vertices.Max(v => v.Y)));
+        Assert.Equal(1f, vertices.Max(v => v.Y));
+        // What the fade leaves out at the bottom is left to the clear colour: only rows that look
+        // below the horizon may be, and the fade's own lowest row is still the horizon colour there.
+        var bottom = vertices.Min(v => v.Y);
+        var lowest = camera.ViewportPointToRay(new Vector2(0.5f, (bottom + 1f) * 0.5f)).Direction.Y;
+        if (pitch < 0f)
+        {
+            Assert.Equal(-1f, bottom, 4);
+        }
+        else
+        {
+            Assert.True(bottom > -1f && lowest <= 0f, $"the fade starts at {bottom}, looking {lowest} up");
+        }
 
         // Towards the zenith row by row: never back towards the horizon.
         var colors = sky.Sky.Colors;
