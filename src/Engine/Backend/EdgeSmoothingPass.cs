@@ -23,10 +23,12 @@ internal sealed class EdgeSmoothingPass : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the near plane (depth 0): the second pass's depth test keys on the first pass's marks.
+            gl_Position.z = -gl_Position.w;
         }
         """;
 
-    private const string FragmentSource = """
+    private const string Header = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -45,41 +47,74 @@ internal sealed class EdgeSmoothingPass : IDisposable
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        void main()
+        // The pixel's own colour, and the brightness of it and of its four diagonal neighbours.
+        struct Around { vec3 middle; float m; float a; float b; float c; float d; };
+
+        Around look()
         {
             // Edges are found on whole source pixels: unfiltered reads cost a software rasteriser less.
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 p = clamp(ivec2(fragTexCoord / uTexel), ivec2(0), last);
-            vec3 middle = texelFetch(texture0, p, 0).rgb;
-            float m = luma(middle);
-            float a = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
-            float b = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
-            float c = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
-            float d = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
-            float lo = min(m, min(min(a, b), min(c, d)));
-            float hi = max(m, max(max(a, b), max(c, d)));
-            if (hi - lo < max(EdgeFloor, hi * EdgeShare))
+            Around k;
+            k.middle = texelFetch(texture0, p, 0).rgb;
+            k.m = luma(k.middle);
+            k.a = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            k.b = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            k.c = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            k.d = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
+            return k;
+        }
+
+        bool onEdge(Around k)
+        {
+            float lo = min(k.m, min(min(k.a, k.b), min(k.c, k.d)));
+            float hi = max(k.m, max(max(k.a, k.b), max(k.c, k.d)));
+            return hi - lo >= max(EdgeFloor, hi * EdgeShare);
+        }
+
+        """;
+
+    // The first pass copies every pixel and marks the edges in the depth buffer (1, else 0), so the
+    // second, whose quad lies at depth 0 behind a "less" test, is shaded only on the edges: a
+    // software rasteriser skips a fragment that fails the depth test before running its shader,
+    // where a branch in the shader would only have masked it.
+    private const string MarkSource = Header + """
+        void main()
+        {
+            Around k = look();
+            finalColor = vec4(k.middle, 1.0);
+            gl_FragDepth = onEdge(k) ? 1.0 : 0.0;
+        }
+        """;
+
+    private const string FragmentSource = Header + """
+        void main()
+        {
+            Around k = look();
+            if (!onEdge(k))
             {
-                finalColor = vec4(middle, 1.0);
+                finalColor = vec4(k.middle, 1.0);
                 return;
             }
 
             // The brightness gradient across the corners; the edge runs at right angles to it.
-            vec2 along = vec2((a + b) - (c + d), (b + d) - (a + c));
-            float floorLength = max((a + b + c + d) * 0.25 * DirectionShare, DirectionFloor);
+            vec2 along = vec2((k.a + k.b) - (k.c + k.d), (k.b + k.d) - (k.a + k.c));
+            float floorLength = max((k.a + k.b + k.c + k.d) * 0.25 * DirectionShare, DirectionFloor);
             float scale = 1.0 / (min(abs(along.x), abs(along.y)) + floorLength);
             along = clamp(along * scale, vec2(-Reach), vec2(Reach)) * uTexel;
 
-            // Two taps a third of the reach apart. A software rasteriser runs every line of this for
-            // every pixel, edge or not (its branches only mask), so a wider second pair of taps cost
-            // a third of the filter for a softening few would see.
+            // Two taps a third of the reach apart (a wider second pair cost a third of the filter
+            // for a softening few would see).
             finalColor = vec4(0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb
                 + texture(texture0, fragTexCoord + along / 6.0).rgb), 1.0);
         }
         """;
 
     private Shader shader;
+    private Shader mark;
     private int texelLocation = -1;
+    private int markTexelLocation = -1;
+    private bool marking;
     private bool loaded;
 
     /// <summary>False when the filter did not compile; the view is then copied out unfiltered.</summary>
@@ -87,23 +122,50 @@ internal sealed class EdgeSmoothingPass : IDisposable
 
     /// <summary>
     /// Draws <paramref name="view"/> (<paramref name="w"/> x <paramref name="h"/>, flipped as a
-    /// render texture is) through the filter over the bound target's <paramref name="width"/> x <paramref name="height"/>.
+    /// render texture is) through the filter over the bound target's <paramref name="width"/> x
+    /// <paramref name="height"/>, using (and leaving undefined) the target's depth buffer.
     /// </summary>
     public void Draw(Texture2D view, int w, int h, int width, int height)
     {
         Load();
-        if (IsValid)
+        var texel = new Vector2(1f / w, 1f / h);
+        if (!IsValid)
         {
-            Raylib.BeginShaderMode(shader);
-            Raylib.SetShaderValue(shader, texelLocation, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Copy(view, w, h, width, height);
+            return;
         }
 
+        if (marking)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            GlNative.DepthFunc(GlNative.Always);
+            Raylib.BeginShaderMode(mark);
+            Raylib.SetShaderValue(mark, markTexelLocation, texel, ShaderUniformDataType.Vec2);
+            Copy(view, w, h, width, height);
+            Raylib.EndShaderMode();
+            Rlgl.DisableDepthMask();
+            GlNative.DepthFunc(GlNative.Less);
+        }
+
+        // Without the marks (or a depth buffer) the filter itself leaves flat pixels as they are.
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, texelLocation, texel, ShaderUniformDataType.Vec2);
+        Copy(view, w, h, width, height);
+        Raylib.EndShaderMode();
+        if (marking)
+        {
+            GlNative.DepthFunc(GlNative.LessOrEqual);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    private static void Copy(Texture2D view, int w, int h, int width, int height)
+    {
         Raylib.DrawTexturePro(view, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
-        if (IsValid)
-        {
-            Raylib.EndShaderMode();
-        }
     }
 
     public void Dispose()
@@ -113,7 +175,13 @@ internal sealed class EdgeSmoothingPass : IDisposable
             Raylib.UnloadShader(shader);
         }
 
+        if (marking)
+        {
+            Raylib.UnloadShader(mark);
+        }
+
         IsValid = false;
+        marking = false;
     }
 
     private void Load()
@@ -126,13 +194,22 @@ internal sealed class EdgeSmoothingPass : IDisposable
         loaded = true;
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (IsValid)
+        if (!IsValid)
         {
-            texelLocation = Raylib.GetShaderLocation(shader, "uTexel");
+            Log.Error("The edge-smoothing filter did not compile; the 3D view is shown without antialiasing");
+            return;
+        }
+
+        texelLocation = Raylib.GetShaderLocation(shader, "uTexel");
+        mark = Raylib.LoadShaderFromMemory(VertexSource, MarkSource);
+        marking = mark.Id != 0 && mark.Id != Rlgl.GetShaderIdDefault();
+        if (marking)
+        {
+            markTexelLocation = Raylib.GetShaderLocation(mark, "uTexel");
         }
         else
         {
-            Log.Error("The edge-smoothing filter did not compile; the 3D view is shown without antialiasing");
+            Log.Warning("The edge-smoothing filter's marking pass did not compile; it filters every pixel");
         }
     }
 }

@@ -17,7 +17,9 @@ internal static unsafe partial class GlNative
     public const int Clockwise = 0x0900;
     public const int CounterClockwise = 0x0901;
     public const int Multisample = 0x809D;
+    public const int Less = 0x0201;
     public const int LessOrEqual = 0x0203;
+    public const int Always = 0x0207;
     public const int Framebuffer = 0x8D40;
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
