@@ -19,7 +19,7 @@ for place in ${PLACES:-spawn shaft}; do
             echo "quality $quality at the $place, run $run:" | tee -a "$log"
             xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" \
                 --data-dir "$data" --scene Game --quality "$quality" --bench-at "$place" --bench-frames "${FRAMES:-600}" \
-                | grep -E '^(([0-9]+ frames)|frame time|per frame|processor|submitted|empty frame|reference|ratio)' | tee -a "$log"
+                | grep -E '^(([0-9]+ frames)|frame time|per frame|processor|submitted|empty frame|bare frame|reference|ratio)' | tee -a "$log"
             rm -rf "$data"
         done
     done
@@ -48,12 +48,13 @@ function stat(k, name,    i, j, c, a, t, mid) {
 /^processor/ { add("cpu", field($0, "threads: ")) }
 /^frame time/ { add("max", field($0, "first second max ")); add("slow", field($0, "ms, ", "first second max ")) }
 /^empty frame/ { add("floor", field($0, "p50 ")) }
+/^bare frame/ { add("bare", field($0, "p50 ")); add("barecpu", field($0, "per frame ")) }
 END {
     print ""
-    print "| place, quality | play fps | reference fps | ratio (fps) | ratio (processor) | processor ms/frame | reference processor ms/frame | max ms after 1 s | frames > 33 ms | empty frame ms |"
-    print "|---|---|---|---|---|---|---|---|---|---|"
+    print "| place, quality | play fps | reference fps | ratio (fps) | ratio (processor) | processor ms/frame | reference processor ms/frame | max ms after 1 s | frames > 33 ms | empty frame ms | bare frame ms | bare frame processor ms |"
+    print "|---|---|---|---|---|---|---|---|---|---|---|---|"
     for (i = 1; i <= keys; i++) {
         k = order[i]
-        printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", k, stat(k, "fps"), stat(k, "ref"), stat(k, "ratio"), stat(k, "cpuratio"), stat(k, "cpu"), stat(k, "refcpu"), stat(k, "max"), stat(k, "slow"), stat(k, "floor")
+        printf "| %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s | %s |\n", k, stat(k, "fps"), stat(k, "ref"), stat(k, "ratio"), stat(k, "cpuratio"), stat(k, "cpu"), stat(k, "refcpu"), stat(k, "max"), stat(k, "slow"), stat(k, "floor"), stat(k, "bare"), stat(k, "barecpu")
     }
 }' "$log"

@@ -38,6 +38,13 @@ internal static class FrameReport
             Console.WriteLine($"empty frame (clear, UI, swap), the floor: p50 {floor:F2} ms ({1000 / Math.Max(floor, 1e-3):F0} fps), processor time per frame {floorProcessor:F2} ms");
         }
 
+        if (result.BareFrameMilliseconds.Length > 0)
+        {
+            var bare = Percentile(result.BareFrameMilliseconds, 0.5);
+            var bareProcessor = 1000 * result.BareProcessorSeconds / result.BareFrameMilliseconds.Length;
+            Console.WriteLine($"bare frame (a cleared window swapped), the physical limit: p50 {bare:F2} ms ({1000 / Math.Max(bare, 1e-3):F0} fps), processor time per frame {bareProcessor:F2} ms");
+        }
+
         PrintReference(result);
         var split = profile.PerFrame(frames).Take(8).Select(p => $"{p.System} {p.Milliseconds:F3}");
         Console.WriteLine($"game update by system, ms per frame: {string.Join(", ", split)}");

@@ -68,6 +68,8 @@ public sealed class RaylibWindow(WindowOptions options)
         var frameTimes = new List<double>();
         var empty = new List<double>();
         var emptyProcessor = TimeSpan.Zero;
+        var bare = new List<double>();
+        var bareProcessor = TimeSpan.Zero;
         long triangles = 0;
         long drawCalls = 0;
         var frameStart = clock.Elapsed.TotalSeconds;
@@ -169,6 +171,13 @@ public sealed class RaylibWindow(WindowOptions options)
                     using (var process = Process.GetCurrentProcess())
                     {
                         emptyProcessor = process.TotalProcessorTime - emptyProcessor;
+                        bareProcessor = process.TotalProcessorTime;
+                    }
+
+                    RunEmptyFrames(host, null, options.EmptyFrames, bare);
+                    using (var process = Process.GetCurrentProcess())
+                    {
+                        bareProcessor = process.TotalProcessorTime - bareProcessor;
                     }
 
                     host.Quit();
@@ -193,6 +202,8 @@ public sealed class RaylibWindow(WindowOptions options)
             DrawCalls = drawCalls,
             EmptyFrameMilliseconds = [.. empty],
             EmptyProcessorSeconds = emptyProcessor.TotalSeconds,
+            BareFrameMilliseconds = [.. bare],
+            BareProcessorSeconds = bareProcessor.TotalSeconds,
             FirstFrameSeconds = firstFrame,
             ProcessorSeconds = Math.Max(0, (processorAtLastFrame - processorAtFirstFrame).TotalSeconds),
             ReferenceFrameMilliseconds = [.. reference],
@@ -200,8 +211,11 @@ public sealed class RaylibWindow(WindowOptions options)
         };
     }
 
-    /// <summary>Frames with nothing but the clear, the UI and the swap: the floor a bench compares against.</summary>
-    private static void RunEmptyFrames(GameHost host, UiPass ui, int count, List<double> times)
+    /// <summary>
+    /// Frames with nothing but the clear, the UI and the swap: the floor a bench compares against;
+    /// without a UI, a cleared window swapped: what the window itself costs.
+    /// </summary>
+    private static void RunEmptyFrames(GameHost host, UiPass? ui, int count, List<double> times)
     {
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < count; i++)
@@ -209,7 +223,7 @@ public sealed class RaylibWindow(WindowOptions options)
             var start = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            ui.Draw(host);
+            ui?.Draw(host);
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
         }

@@ -35,6 +35,12 @@ public sealed record WindowRunResult(int Frames, double Seconds, string? Screens
     /// <summary>Processor seconds, every thread, the empty frames took.</summary>
     public double EmptyProcessorSeconds { get; init; }
 
+    /// <summary>Durations of the bare frames (a cleared window swapped) run after the empty ones.</summary>
+    public double[] BareFrameMilliseconds { get; init; } = [];
+
+    /// <summary>Processor seconds, every thread, the bare frames took.</summary>
+    public double BareProcessorSeconds { get; init; }
+
     /// <summary>Durations of the reference frames (see <see cref="WindowOptions.ReferenceFrames"/>).</summary>
     public double[] ReferenceFrameMilliseconds { get; init; } = [];
 
