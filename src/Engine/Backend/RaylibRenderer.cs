@@ -116,6 +116,11 @@ internal sealed class RaylibRenderer : IDisposable
             Rlgl.EnableColorBlend();
         }
 
+        // A software rasteriser starts on what it was given only at a flush: this one lets it fill the
+        // window with the view while this thread still builds the UI, instead of all at the swap.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+
         drawer.Evict();
         extras.Evict();
     }
